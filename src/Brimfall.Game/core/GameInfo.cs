@@ -1,0 +1,6 @@
+namespace Brimfall.Core;
+
+public static class GameInfo
+{
+    public const string Name = "Brimfall";
+}

@@ -1,0 +1,39 @@
+namespace Brimfall.Platform.Diagnostics;
+
+public enum LogLevel { Info, Warning, Error }
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>The debug log with three levels. One per scene; sinks decide where lines go.</summary>
+public sealed class Log
+{
+    private readonly List<ILogSink> _sinks = new();
+
+    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, message);
+    }
+}
+
+/// <summary>Keeps every line; tests read it.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    public List<(LogLevel Level, string Message)> Lines { get; } = new();
+    public void Write(LogLevel level, string message) => Lines.Add((level, message));
+    public bool Contains(LogLevel level, string fragment) => Lines.Exists(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+}
+
+/// <summary>Writes lines to standard error with a level prefix.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogLevel level, string message) => Console.Error.WriteLine($"[{level}] {message}");
+}
