@@ -1,0 +1,155 @@
+using Brimfall.Platform.Core;
+using Brimfall.Platform.Math;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Brimfall.Platform.Physics;
+
+/// <summary>Base of the circle and box colliders. A collider attaches to the nearest body up its
+/// parents; with none it gets a static body of its own that follows its transform.
+/// The shape follows the transform's scale, checked before every step.</summary>
+public abstract class Collider2D : Component
+{
+    private bool _isTrigger;
+    private Vec2 _offset;
+    private float _friction = 0.4f, _bounciness;
+    private Fixture? _fixture;
+    private Body? _ownStatic;
+    private Rigidbody2D? _attached;
+    private Vec3 _scaleAtBuild;
+    private int _layerAtBuild = -1, _layersVersionAtBuild = -1;
+    private Vec3 _staticSyncedPos;
+    private float _staticSyncedRot;
+
+    internal int Id;
+
+    public bool isTrigger { get => _isTrigger; set { _isTrigger = value; if (_fixture != null) _fixture.IsSensor = value; } }
+    public Vec2 offset { get => _offset; set { _offset = value; ShapeChanged(); } }
+    public float friction { get => _friction; set { _friction = value; if (_fixture != null) _fixture.Friction = value; } }
+    /// <summary>Restitution 0..1.</summary>
+    public float bounciness { get => _bounciness; set { _bounciness = value; if (_fixture != null) _fixture.Restitution = value; } }
+
+    public Rigidbody2D? attachedRigidbody => _attached;
+
+    /// <summary>Area of the shape at the current scale, for mass distribution.</summary>
+    internal abstract float Area { get; }
+    private protected abstract Shape CreateShape(Vec3 scale, Vec2 localOffset);
+
+    protected Collider2D() { }
+
+    private protected void ShapeChanged()
+    {
+        if (_fixture != null) Rebuild();
+    }
+
+    internal override void OnRuntimeEnable()
+    {
+        if (Id == 0) Id = scene.physics.NextColliderId();
+        Rebuild();
+    }
+
+    internal override void OnRuntimeDisable() => Detach();
+
+    internal void Rebuild()
+    {
+        Detach();
+        var rb = GetComponentInParent<Rigidbody2D>();
+        if (rb is { Body: not null } && rb.isActiveAndEnabled)
+        {
+            _attached = rb;
+            var rel = rb.transform.InverseTransformPoint(transform.position);
+            var relRb = rb.transform.lossyScale;
+            var scale = transform.lossyScale;
+            // Offset into the body's frame: position relative to the body plus our own offset, in world scale.
+            var off = new Vec2(rel.x * relRb.x, rel.y * relRb.y) + new Vec2(_offset.x * scale.x, _offset.y * scale.y);
+            _fixture = rb.Body.CreateFixture(CreateShape(scale, off));
+            rb.Colliders.Add(this);
+            Configure(_fixture);
+            rb.ApplyMass();
+        }
+        else
+        {
+            var p = transform.position;
+            _ownStatic = scene.physics.World.CreateBody(new AVec2(p.x, p.y), transform.rotation * Mathf.Deg2Rad, BodyType.Static);
+            var scale = transform.lossyScale;
+            _fixture = _ownStatic.CreateFixture(CreateShape(scale, new Vec2(_offset.x * scale.x, _offset.y * scale.y)));
+            Configure(_fixture);
+            _staticSyncedPos = p;
+            _staticSyncedRot = transform.rotation;
+            scene.physics.StaticColliders.Add(this);
+        }
+        _scaleAtBuild = transform.lossyScale;
+    }
+
+    private void Configure(Fixture f)
+    {
+        f.Tag = this;
+        f.IsSensor = _isTrigger;
+        f.Friction = _friction;
+        f.Restitution = _bounciness;
+        ApplyLayer(f);
+    }
+
+    private void ApplyLayer(Fixture f)
+    {
+        var world = scene.physics;
+        _layerAtBuild = gameObject.layer;
+        _layersVersionAtBuild = world.LayersVersion;
+        f.CollisionCategories = (Category)(1u << _layerAtBuild);
+        f.CollidesWith = world.MaskFor(_layerAtBuild);
+    }
+
+    internal void Detach()
+    {
+        if (_fixture != null)
+        {
+            if (_attached != null)
+            {
+                if (_attached.Body != null) { _attached.Body.Remove(_fixture); _attached.Colliders.Remove(this); _attached.ApplyMass(); }
+                else _attached.Colliders.Remove(this);
+            }
+            _fixture = null;
+        }
+        _attached = null;
+        if (_ownStatic != null)
+        {
+            scene.physics.World.Remove(_ownStatic);
+            scene.physics.StaticColliders.Remove(this);
+            _ownStatic = null;
+        }
+    }
+
+    internal void SetDensity(float density)
+    {
+        if (_fixture != null) _fixture.Shape.Density = density;
+    }
+
+    /// <summary>Keeps the shape, layer and (for static colliders) position in step with the object.</summary>
+    internal void SyncShape()
+    {
+        if (_fixture == null) return;
+        if (transform.lossyScale != _scaleAtBuild) { Rebuild(); return; }
+        if (gameObject.layer != _layerAtBuild || scene.physics.LayersVersion != _layersVersionAtBuild) ApplyLayer(_fixture);
+    }
+
+    internal void SyncStatic()
+    {
+        SyncShape();
+        if (_ownStatic == null) return;
+        var p = transform.position;
+        float r = transform.rotation;
+        if (p == _staticSyncedPos && r == _staticSyncedRot) return;
+        _ownStatic.SetTransform(new AVec2(p.x, p.y), r * Mathf.Deg2Rad);
+        _staticSyncedPos = p;
+        _staticSyncedRot = r;
+    }
+
+    /// <summary>True when a world point lies inside this collider.</summary>
+    public bool OverlapPoint(Vec2 point)
+    {
+        if (_fixture == null) return false;
+        var p = new AVec2(point.x, point.y);
+        return _fixture.TestPoint(ref p);
+    }
+}
