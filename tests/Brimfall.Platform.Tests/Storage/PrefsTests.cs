@@ -1,0 +1,99 @@
+using Brimfall.Platform.Diagnostics;
+using Brimfall.Platform.Storage;
+
+namespace Brimfall.Platform.Tests.Storage;
+
+/// <summary>Behaviour both stores share, and the game's conventions on top of them.</summary>
+public sealed class PrefsTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private IPrefs Create(string kind) =>
+        kind == "memory" ? new MemoryPrefs() : new FilePrefs(_dir.File("prefs.json"), new Log());
+
+    [Theory]
+    [InlineData("memory")]
+    [InlineData("file")]
+    public void TypedGettersAnswerTheirDefaultForMissingAndWrongTypedKeys(string kind)
+    {
+        var prefs = Create(kind);
+        prefs.SetInt("i", 3);
+        prefs.SetFloat("f", 2.5f);
+        prefs.SetString("s", "x");
+
+        foreach (string key in new[] { "missing", "f", "s" }) Assert.Equal(-7, prefs.GetInt(key, -7));
+        foreach (string key in new[] { "missing", "i", "s" }) Assert.Equal(9.5f, prefs.GetFloat(key, 9.5f));
+        foreach (string key in new[] { "missing", "i", "f" }) Assert.Equal("dflt", prefs.GetString(key, "dflt"));
+
+        Assert.Equal(3, prefs.GetInt("i", 0));
+        Assert.Equal(2.5f, prefs.GetFloat("f", 0));
+        Assert.Equal("x", prefs.GetString("s", ""));
+
+        // A key holds one type at a time: setting another type replaces it.
+        prefs.SetString("i", "now text");
+        Assert.Equal(0, prefs.GetInt("i", 0));
+        Assert.Equal("now text", prefs.GetString("i", ""));
+
+        prefs.DeleteKey("f");
+        Assert.False(prefs.HasKey("f"));
+        Assert.True(prefs.HasKey("s"));
+        prefs.DeleteAll();
+        Assert.False(prefs.HasKey("s"));
+        Assert.True(prefs.Save());
+    }
+
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData(null, true, true)]
+    [InlineData(1, false, true)]
+    [InlineData(0, true, false)]
+    [InlineData(5, false, true)]
+    public void BoolsAreStoredAsIntegers(int? stored, bool defaultValue, bool expected)
+    {
+        var prefs = new MemoryPrefs();
+        if (stored is int v) prefs.SetInt("b", v);
+        Assert.Equal(expected, prefs.GetBool("b", defaultValue));
+    }
+
+    [Fact]
+    public void SetBoolWritesOneOrZero()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetBool("on", true);
+        prefs.SetBool("off", false);
+        Assert.Equal(PrefValue.Of(1), prefs.Entries["on"]);
+        Assert.Equal(PrefValue.Of(0), prefs.Entries["off"]);
+    }
+
+    [Theory]
+    [InlineData(null, 0L)]
+    [InlineData("0", 0L)]
+    [InlineData("638412345678901234", 638412345678901234L)]
+    [InlineData("", 0L)]
+    [InlineData("soon", 0L)]
+    [InlineData("-5", 0L)]
+    [InlineData(" 12", 0L)]
+    [InlineData("12.5", 0L)]
+    [InlineData("99999999999999999999", 0L)]
+    [InlineData("3155378976000000000", 0L)] // one tick past the last representable date
+    public void TicksReadAsZeroUnlessAValidCount(string? stored, long expected)
+    {
+        var prefs = new MemoryPrefs();
+        if (stored != null) prefs.SetString("t", stored);
+        Assert.Equal(expected, prefs.GetTicks("t"));
+    }
+
+    [Fact]
+    public void TicksAreStoredAsDecimalText()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetTicks("t", 638412345678901234L);
+        Assert.Equal("638412345678901234", prefs.GetString("t", ""));
+        Assert.Equal(638412345678901234L, prefs.GetTicks("t"));
+
+        prefs.SetInt("wrongType", 5);
+        Assert.Equal(0L, prefs.GetTicks("wrongType"));
+    }
+}
