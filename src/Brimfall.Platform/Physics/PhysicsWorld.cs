@@ -81,7 +81,8 @@ public sealed class PhysicsWorld
     {
         (_previous, _current) = (_current, _previous);
         _current.Clear();
-        for (var c = World.ContactList; c != null; c = c.Next)
+        var head = World.ContactList;
+        for (var c = head.Next; c != null && c != head; c = c.Next)
         {
             if (!c.IsTouching || !c.Enabled) continue;
             if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;

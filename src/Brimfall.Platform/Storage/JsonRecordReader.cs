@@ -213,7 +213,7 @@ internal static class JsonRecordReader
     private static bool TryWholeNumber(JsonElement json, out double value)
     {
         value = 0;
-        return json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out value) && double.IsFinite(value) && Math.Floor(value) == value;
+        return json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out value) && double.IsFinite(value) && System.Math.Floor(value) == value;
     }
 
     private static bool TryNamedFloat(string? text, out double value)
