@@ -42,12 +42,13 @@ public static class RuntimeBench
     private static int _rawContacts;
     private static double _rawAlloc;
 
-    public static void Run(int frames)
+    public static void Run(int frames, bool allocProbe = false)
     {
         var host = new HeadlessHost(seed: 1);
         host.Build(s => BuildScene(s));
         host.Scene.physics.measureEngineAllocations = true;
         for (int i = 0; i < 600; i++) host.Step(); // warm up: JIT, pools, dictionary capacities
+        if (allocProbe) { AllocProbe.Run(host, frames); return; }
 
         host.Scene.physics.ResetEngineTicks();
         long engineBefore = host.Scene.physics.engineStepAllocatedBytes;

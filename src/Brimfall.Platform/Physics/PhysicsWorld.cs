@@ -31,8 +31,8 @@ public sealed class PhysicsWorld
         public Vec2 Point, Normal, RelativeVelocity;
     }
 
-    private Dictionary<long, Pair> _current = new(), _previous = new();
-    private readonly List<ContactEvent> _events = new();
+    private Dictionary<long, Pair> _current = new(256), _previous = new(256);
+    private readonly List<ContactEvent> _events = new(256);
     private int _nextColliderId;
 
     internal PhysicsWorld(Scene scene)
