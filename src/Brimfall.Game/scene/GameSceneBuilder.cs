@@ -20,6 +20,7 @@ public static class GameSceneBuilder
             ctx.Camera = cam.AddComponent<Camera>();
             ctx.Camera.orthographicSize = 6f;
             ctx.World = scene.CreateObject("World").transform;
+            ctx.Ship = ShipSceneBuilder.Build(ctx);
         }
         return ctx;
     }

@@ -12,4 +12,6 @@ public sealed class SceneContext(Scene scene, GameSetup setup)
     public Camera Camera { get; set; } = null!;
     /// <summary>Parent of the playfield's world objects.</summary>
     public Transform World { get; set; } = null!;
+    /// <summary>The ship's side: pool, laser, drone, hangar, boosts and their timer bars.</summary>
+    public ShipScene Ship { get; set; } = null!;
 }

@@ -16,8 +16,7 @@ public sealed class ShieldControl : Component
 
     /// <summary>The shield bubble; its opacity is the bubble's "_Globalopacity".</summary>
     public SpriteRenderer? shield;
-    /// <summary>The shield's sparkle, shown while the shield is up.</summary>
-    public GameObject? ps;
+    public ParticleBurst? ps;
     public bool active;
     /// <summary>Game time until which contacts are ignored (after a continue).</summary>
     private float _delayEnd = float.NegativeInfinity;
@@ -34,14 +33,14 @@ public sealed class ShieldControl : Component
     {
         active = true;
         _Globalopacity = 1f;
-        ps?.SetActive(true);
+        ps?.Play();
     }
 
     public void UseShield()
     {
         active = false;
         _Globalopacity = 0f;
-        ps?.SetActive(false);
+        ps?.Stop();
     }
 
     /// <summary>Starts the grace period after a continue, in which meteor contact is ignored.</summary>

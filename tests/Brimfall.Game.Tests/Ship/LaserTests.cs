@@ -1,0 +1,68 @@
+using Brimfall.Platform.Math;
+using Brimfall.Ship;
+
+namespace Brimfall.Game.Tests.Ship;
+
+public class LaserTests
+{
+    private static float LaserBar(ShipFixture fx) => fx.Timers.boostInfo[BonusTimerInfo.GetIndex(EBoostType.Laser)].time_bonus;
+
+    [Fact]
+    public void A_second_laser_while_one_runs_restarts_both_the_laser_and_its_bar()
+    {
+        var fx = new ShipFixture();
+        fx.Play();
+        fx.Boosts.BoostActivate(EBoostType.Laser);
+        fx.Seconds(4f);
+        Assert.InRange(LaserBar(fx), 2.9f, 3.1f);
+
+        fx.Boosts.BoostActivate(EBoostType.Laser);
+        Assert.Equal(7f, LaserBar(fx), 3);
+        fx.Seconds(6.8f);
+        Assert.True(fx.Laser.isLaser);
+        Assert.True(fx.Laser.laser!.activeSelf);
+
+        fx.Seconds(0.3f);
+        Assert.False(fx.Laser.isLaser);
+        Assert.False(fx.Laser.laser!.activeSelf);
+        Assert.Equal(1, fx.LogCount("audio bonus_end"));
+    }
+
+    [Fact]
+    public void A_laser_stopped_early_takes_its_end_timer_along()
+    {
+        var fx = new ShipFixture();
+        fx.Play();
+        fx.Boosts.BoostActivate(EBoostType.Laser);
+        fx.Seconds(2f);
+        fx.Boosts.StopAllBoosts(); // a new level starts
+        Assert.False(fx.Laser.isLaser);
+
+        fx.Seconds(6f); // past where the first laser's 7 s would have run out
+        Assert.Equal(0, fx.LogCount("audio bonus_end"));
+        Assert.False(fx.Laser.laser!.activeSelf);
+
+        // A laser of the new level runs its own full time.
+        fx.Boosts.BoostActivate(EBoostType.Laser);
+        fx.Seconds(6.9f);
+        Assert.True(fx.Laser.isLaser);
+    }
+
+    [Fact]
+    public void The_beam_follows_the_ship_and_hits_a_meteor_inside_it_on_every_physics_step()
+    {
+        var fx = new ShipFixture();
+        fx.Play();
+        fx.PlaceShip(1f, fx.Ship.transform.position.y);
+        fx.Boosts.BoostActivate(EBoostType.Laser);
+        fx.Host.Step();
+        Assert.Equal(1f, fx.Laser.laser!.transform.position.x, 3);
+
+        var meteor = StandInMeteor.Create<StandInMeteor>(fx.Scene, new Vec2(1f, 2f));
+        int steps0 = fx.Scene.physics.stepCount;
+        fx.Seconds(1f);
+        int steps = fx.Scene.physics.stepCount - steps0;
+
+        Assert.InRange(meteor.Hits, steps - 2, steps);
+    }
+}
