@@ -155,6 +155,30 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void Rectangles_resolve_inside_a_build_scope_before_the_canvas_wakes()
+    {
+        var host = new Hosting.HeadlessHost();
+        Rect seen = default;
+        Vec3 local = default;
+        host.Build(s =>
+        {
+            var canvas = s.CreateObject("Canvas").AddComponent<Canvas>();
+            var bar = RectTransform.Create(s, "bar", canvas.transform);
+            bar.Set(new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -100), new Vec2(600, 50));
+            seen = bar.rect;
+            var button = RectTransform.Create(s, "ok", bar.transform);
+            button.transform.localPosition = new Vec3(-200, 0, 0);
+            local = button.transform.localPosition;
+        });
+        AssertRect(new Rect(240, 1770, 600, 50), seen);
+        var ok = host.Scene.Find("ok")!.GetComponent<RectTransform>()!;
+        // a position given through the transform before any anchored position is kept: it is the pivot
+        // relative to the bar's pivot (its top edge), which is 25 above the bar's centre anchor
+        Assert.Equal(new Vec2(-200, 25), ok.anchoredPosition);
+        Assert.Equal(local, ok.transform.localPosition);
+    }
+
+    [Fact]
     public void Screen_to_local_is_relative_to_the_pivot()
     {
         var f = new UiFixture();
