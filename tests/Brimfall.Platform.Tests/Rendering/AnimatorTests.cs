@@ -46,6 +46,13 @@ public class AnimatorTests
         Assert.Equal(["open", "close"], log);
         Assert.False(anim.GetBool("PlayOpenCase"));
         Assert.False(anim.GetBool("unknown"));
+
+        // a flag bound with a single clip plays it on turning on and stops it on turning off
+        anim.Bind("Spin", () => Tween.Rotate(anim.transform, 0, 360, 1f));
+        anim.SetBool("Spin", true);
+        Assert.True(anim.IsPlayingClip("Spin"));
+        anim.SetBool("Spin", false);
+        Assert.False(anim.IsPlaying);
     }
 
     private static IEnumerator Clip(List<string> log, string name)
