@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Brimfall.Scene;
 
 namespace Brimfall.Desktop.Art;
@@ -41,11 +42,16 @@ public sealed class ArtLibrary
     {
         var recipes = Recipes();
         var results = new PixelImage[recipes.Count];
-        Parallel.For(0, recipes.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i => results[i] = recipes[i].Value());
+        // Big pictures first and one recipe at a time per core, so no core is left with a queue of heavy ones.
+        var order = Enumerable.Range(0, recipes.Count).OrderBy(i => IsHeavy(recipes[i].Key) ? 0 : 1).ToArray();
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i => results[i] = recipes[i].Value());
         var images = new Dictionary<string, PixelImage>(recipes.Count);
         for (int i = 0; i < recipes.Count; i++) images.Add(recipes[i].Key, results[i]);
         return new ArtLibrary([.. recipes.Select(r => r.Key)], images);
     }
+
+    private static bool IsHeavy(string name) =>
+        ArtNames.Bosses.Contains(name) || ArtNames.Backgrounds.Contains(name) || ArtNames.Planets.Contains(name);
 
     /// <summary>All images on one sheet over a checkerboard, each scaled to fit a cell, in generation order.</summary>
     public PixelImage ContactSheet(int cell = 112, int columns = 14)

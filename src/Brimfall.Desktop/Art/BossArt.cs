@@ -36,15 +36,20 @@ internal static class BossArt
 
     private static readonly ArtColor Ink = ArtColor.Hex(0x140E14);
 
-    /// <summary>The lumpy outline: a circle whose radius wanders with angle.</summary>
+    /// <summary>The lumpy outline: a circle whose radius wanders with angle (looked up from a table).</summary>
     private static Shape Rock(int seed, float cx, float cy, float r, float bumps)
     {
+        const int steps = 1024;
+        var radius = new float[steps + 1];
+        for (int i = 0; i <= steps; i++)
+            radius[i] = r + (Noise.Fbm(i * 9f / steps, 0.5f, 3, seed, 9) - 0.5f) * bumps;
         return new Shape((x, y) =>
         {
             float dx = x - cx, dy = y - cy;
-            float a = (MathF.Atan2(dy, dx) + MathF.PI) / (2 * MathF.PI);
-            float n = Noise.Fbm(a * 9f, 0.5f, 3, seed, 9) - 0.5f;
-            return Shape.Len(dx, dy) - (r + n * bumps);
+            float a = (MathF.Atan2(dy, dx) + MathF.PI) / (2 * MathF.PI) * steps;
+            int i = Math.Clamp((int)a, 0, steps - 1);
+            float rr = radius[i] + (radius[i + 1] - radius[i]) * (a - i);
+            return Shape.Len(dx, dy) - rr;
         }, cx - r - bumps, cy - r - bumps, cx + r + bumps, cy + r + bumps);
     }
 
@@ -64,7 +69,7 @@ internal static class BossArt
         var mouth = Shape.Ellipse(Cx, MouthY, MouthRx, MouthRy);
         var body = Rock(pal.Seed, Cx, Cy, R, 34f).Subtract(mouth);
 
-        ArtKit.DropShadow(p, body.Union(crown), 6, 14, 0.35f);
+        ArtKit.DropShadow(p, body, 6, 14, 0.35f);
         p.Fill(crown.Grow(4), Ink);
         p.Fill(crown, (x, y) => pal.Crown == 0
             ? ArtColor.Hex(0xE9DCC0).Times(0.6f + 0.5f * (1 - (y - 20) / 90f))

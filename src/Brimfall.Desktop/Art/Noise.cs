@@ -1,8 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Brimfall.Desktop.Art;
 
 /// <summary>Smooth value noise from a coordinate hash; optionally periodic so textures can tile.</summary>
 public static class Noise
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hash(int x, int y, int seed)
     {
         unchecked
@@ -16,6 +19,7 @@ public static class Noise
     }
 
     /// <summary>Value noise in 0..1 with lattice spacing 1; a period of 0 means no wrap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(float x, float y, int seed, int periodX = 0, int periodY = 0)
     {
         int ix = (int)MathF.Floor(x), iy = (int)MathF.Floor(y);
@@ -28,6 +32,7 @@ public static class Noise
 
     /// <summary>Fractal sum of octaves, each twice the frequency and <paramref name="gain"/> times the weight, normalised to 0..1.
     /// Periods double with each octave, so a periodic base stays periodic.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fbm(float x, float y, int octaves, int seed, int periodX = 0, int periodY = 0, float gain = 0.5f)
     {
         float sum = 0, weight = 1, total = 0;

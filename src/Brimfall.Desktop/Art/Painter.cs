@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brimfall.Desktop.Art;
 
 /// <summary>Draws shapes onto an image with coverage from the shape's distance field, so every edge
@@ -40,6 +42,7 @@ public sealed class Painter(PixelImage image)
         Fill(shape.Translate(dx, dy), color, BlendMode.Over, MathF.Max(1f, blur));
 
     /// <summary>Paints every pixel of the image.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillAll(Func<float, float, ArtColor> paint, BlendMode mode = BlendMode.Over)
     {
         for (int y = 0; y < Height; y++)
@@ -47,6 +50,7 @@ public sealed class Painter(PixelImage image)
                 image.Blend(x, y, paint(x + 0.5f, y + 0.5f), 1f, mode);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Cover(Shape shape, float pad, Func<float, float> coverage, Func<float, float, ArtColor> paint, BlendMode mode)
     {
         int x0 = Math.Max(0, (int)MathF.Floor(shape.MinX - pad));

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Brimfall.Desktop.Art;
 
 /// <summary>An RGBA image, 8 bits per channel, premultiplied alpha, rows from the top.
@@ -20,6 +22,7 @@ public sealed class PixelImage
     public byte[] Pixels { get; }
 
     /// <summary>Composites a straight-alpha colour at the given coverage (0..1) onto one pixel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Blend(int x, int y, ArtColor c, float coverage, BlendMode mode = BlendMode.Over)
     {
         float a = Math.Clamp(c.A, 0f, 1f) * coverage;

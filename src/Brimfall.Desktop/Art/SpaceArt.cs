@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brimfall.Scene;
 
 namespace Brimfall.Desktop.Art;
@@ -53,11 +54,12 @@ internal static class SpaceArt
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static PixelImage Background(Sky sky)
     {
         const int w = BackgroundWidth, h = BackgroundHeight;
-        // Clouds are smooth, so they are computed at half size and filtered up.
-        const int hw = w / 2, hh = h / 2;
+        // Clouds are smooth, so they are computed at a third of the size and filtered up.
+        const int scale = 3, hw = w / scale, hh = h / scale;
         const int periodX = 3, periodY = 5;
         var field = new float[hw * hh * 3];
         var baseC = ArtColor.Hex(sky.Base);
@@ -73,7 +75,7 @@ internal static class SpaceArt
                 float uu = u + wx * 1.4f * sky.Stretch, vv = v + wy * 1.4f / sky.Stretch;
                 float n1 = Noise.Fbm(uu, vv, 5, sky.Seed * 17, periodX, periodY);
                 float n2 = Noise.Fbm(uu + 2.7f, vv + 8.1f, 4, sky.Seed * 19, periodX, periodY);
-                float dust = Noise.Fbm(u * 2 + wx, v * 2 + wy, 4, sky.Seed * 23, periodX * 2, periodY * 2);
+                float dust = Noise.Fbm(u * 2 + wx, v * 2 + wy, 3, sky.Seed * 23, periodX * 2, periodY * 2);
                 // Kept dim: meteors and their numbers must stand out against the sky.
                 float c1 = ArtKit.Smooth(0.38f, 0.78f, n1) * sky.Clouds * 0.85f;
                 float c2 = ArtKit.Smooth(0.48f, 0.82f, n2) * sky.Clouds * 0.8f;
@@ -89,13 +91,13 @@ internal static class SpaceArt
         var img = new PixelImage(w, h);
         for (int y = 0; y < h; y++)
         {
-            float fy = (y + 0.5f) / 2f - 0.5f;
+            float fy = (y + 0.5f) / scale - 0.5f;
             int y0 = (int)MathF.Floor(fy);
             float ty = fy - y0;
             int ya = (y0 % hh + hh) % hh, yb = (y0 + 1) % hh;
             for (int x = 0; x < w; x++)
             {
-                float fx = (x + 0.5f) / 2f - 0.5f;
+                float fx = (x + 0.5f) / scale - 0.5f;
                 int x0 = (int)MathF.Floor(fx);
                 float tx = fx - x0;
                 int xa = (x0 % hw + hw) % hw, xb = (x0 + 1) % hw;
