@@ -111,16 +111,16 @@ internal static class PickupArt
         return img;
     }
 
-    /// <summary>Three shells fanned out: the extra guns fire to the sides.</summary>
+    /// <summary>Three bullets fanned out: the extra guns fire to the sides.</summary>
     private static Shape Guns(float c)
     {
-        Shape Shell(float x, float y) =>
-            Shape.Segment(x, y + 9, x, y + 26, 13).Intersect(Shape.Rect(x - 7, y, 14, 30)).Union(Shape.Circle(x, y + 9, 6.5f))
-                .Union(Shape.RoundRect(x - 8, y + 30, 16, 8, 2));
-        var mid = Shell(c, c - 30);
-        var left = Shell(c, c - 24).Rotate(-28, c, c + 30);
-        var right = Shell(c, c - 24).Rotate(28, c, c + 30);
-        return mid.Union(left.Translate(-8, 0)).Union(right.Translate(8, 0));
+        Shape Bullet(float x, float top) =>
+            Shape.Polygon(x - 7, top + 38, x - 7, top + 16, x - 4, top + 6, x, top, x + 4, top + 6, x + 7, top + 16, x + 7, top + 38).Grow(1)
+                .Subtract(Shape.Rect(x - 9, top + 24, 18, 3));
+        var mid = Bullet(c, c - 34);
+        var left = Bullet(c - 22, c - 24).Rotate(-30, c - 22, c + 14);
+        var right = Bullet(c + 22, c - 24).Rotate(30, c + 22, c + 14);
+        return mid.Union(left).Union(right);
     }
 
     private static Shape Explosion(float c) =>
@@ -143,8 +143,8 @@ internal static class PickupArt
     private static Shape ShieldEmblem(float c)
     {
         var outer = Shape.Polygon(c - 26, c - 26, c + 26, c - 26, c + 26, c - 2, c, c + 30, c - 26, c - 2).Grow(3);
-        var inner = Shape.Polygon(c - 17, c - 18, c + 17, c - 18, c + 17, c - 3, c, c + 19, c - 17, c - 3);
-        return outer.Subtract(inner).Union(Shape.Polygon(c, c - 18, c + 17, c - 18, c + 17, c - 3, c, c + 19).Intersect(inner));
+        var inner = Shape.Polygon(c - 18, c - 19, c + 18, c - 19, c + 18, c - 3, c, c + 20, c - 18, c - 3).Grow(1);
+        return outer.Subtract(inner.Outline(4)).Subtract(ArtKit.Star5(c, c - 3, 10));
     }
 
     private static Shape DroneIcon(float c)
@@ -161,13 +161,13 @@ internal static class PickupArt
     private static Shape TimesTwo(float c) =>
         ArtKit.Cross(c - 15, c + 8, 18, 7).Union(ArtKit.Two(c + 14, c, 44, 8));
 
-    /// <summary>A beam rising from an emitter, wrapped in energy rings.</summary>
+    /// <summary>A beam rising from an emitter dish, flaring at its tip.</summary>
     private static Shape Beam(float c)
     {
-        var beam = Shape.RoundRect(c - 5, c - 36, 10, 56, 5);
-        var emitter = Shape.Circle(c, c + 26, 15).Intersect(Shape.Rect(c - 16, c + 12, 32, 14)).Union(Shape.RoundRect(c - 18, c + 24, 36, 8, 3));
-        var rings = Shape.Ellipse(c, c - 2, 18, 5.5f).Outline(4.5f).Union(Shape.Ellipse(c, c - 20, 13, 4).Outline(4));
-        return beam.Union(emitter).Union(rings);
+        var beam = Shape.RoundRect(c - 5, c - 30, 10, 48, 5);
+        var dish = Shape.Arc(c, c + 2, 22, 8, 15, 165).Union(Shape.Segment(c, c + 24, c, c + 34, 8)).Union(Shape.RoundRect(c - 12, c + 32, 24, 6, 3));
+        var flare = Shape.Star(c, c - 30, 16, 3.5f, 4, -90).Grow(1);
+        return beam.Union(dish).Union(flare);
     }
 
     private static Shape Ghost(float c)
