@@ -29,16 +29,6 @@ internal static class ArtKit
         return (diffuse, spec, rim, nz);
     }
 
-    /// <summary>Fills a shape with a dark edge around it, so it reads on any background.</summary>
-    public static void Outlined(Painter p, Shape shape, Func<float, float, ArtColor> fill, ArtColor outline, float width)
-    {
-        p.Fill(shape.Grow(width), outline);
-        p.Fill(shape, fill);
-    }
-
-    public static void Outlined(Painter p, Shape shape, ArtColor fill, ArtColor outline, float width) =>
-        Outlined(p, shape, (_, _) => fill, outline, width);
-
     /// <summary>A soft drop shadow below the shape.</summary>
     public static void DropShadow(Painter p, Shape shape, float dy, float blur, float alpha) =>
         p.Shadow(shape, 0, dy, blur, ArtColor.Black.WithAlpha(alpha));
