@@ -1,9 +1,9 @@
 namespace Brimfall.Services;
 
-/// <summary>The game's sound effects; the value is also the clip's index in the effect list.</summary>
+/// <summary>The game's sound effects; the value is the clip's index in the effect list.</summary>
 public enum ESoundEffect
 {
-    shoot_sound,
+    shoot_sound = 0,
     rocket_start,
     rocket_hit,
     meteor_explosion,
