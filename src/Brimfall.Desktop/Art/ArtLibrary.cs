@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Brimfall.Scene;
+using Brimfall.Scenes;
 
 namespace Brimfall.Desktop.Art;
 

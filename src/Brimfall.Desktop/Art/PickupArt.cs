@@ -1,4 +1,4 @@
-using Brimfall.Scene;
+using Brimfall.Scenes;
 
 namespace Brimfall.Desktop.Art;
 

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Brimfall.Scene;
+using Brimfall.Scenes;
 
 namespace Brimfall.Desktop.Art;
 

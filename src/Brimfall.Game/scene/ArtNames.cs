@@ -1,4 +1,4 @@
-namespace Brimfall.Scene;
+namespace Brimfall.Scenes;
 
 /// <summary>Names of the generated images the scene refers to. Projectiles and the ship face up
 /// (towards the top of the screen) unless noted; tintable images are drawn in white and greys.</summary>

@@ -1,5 +1,5 @@
 using Brimfall.Desktop.Art;
-using Brimfall.Scene;
+using Brimfall.Scenes;
 
 namespace Brimfall.Game.Tests.Art;
 
