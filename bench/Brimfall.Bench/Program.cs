@@ -1,19 +1,22 @@
 namespace Brimfall.Bench;
 
-/// <summary>Usage: Brimfall.Bench [frames] [--alloc-probe]. --alloc-probe lists every frame that allocated.</summary>
+/// <summary>Usage: Brimfall.Bench [ship] [frames] [--alloc-probe]. "ship" runs the ship scenario instead of the
+/// runtime one; --alloc-probe lists every frame that allocated.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         int frames = 3000;
-        bool probe = false;
+        bool probe = false, ship = false;
         foreach (var a in args)
         {
             if (a == "--alloc-probe") probe = true;
+            else if (a == "ship") ship = true;
             else if (int.TryParse(a, out int f) && f > 0) frames = f;
-            else { Console.Error.WriteLine("usage: Brimfall.Bench [frames] [--alloc-probe]"); return 2; }
+            else { Console.Error.WriteLine("usage: Brimfall.Bench [ship] [frames] [--alloc-probe]"); return 2; }
         }
-        RuntimeBench.Run(frames, probe);
+        if (ship) ShipBench.Run(frames, probe);
+        else RuntimeBench.Run(frames, probe);
         return 0;
     }
 }

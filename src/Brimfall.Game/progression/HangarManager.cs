@@ -9,7 +9,7 @@ namespace Brimfall.Progression;
 /// <summary>Puts the ship in use on the playfield: at start and after every change of the ship in use.</summary>
 public sealed class HangarManager : Component
 {
-    public static HangarManager? instance;
+    public static HangarManager instance = null!;
 
     private static readonly Vec3 SpawnPoint = new(0, -2, 0);
 
@@ -24,7 +24,7 @@ public sealed class HangarManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance == this) instance = null!;
     }
 
     protected override void Start() => SpawnShipInUse();

@@ -5,7 +5,6 @@ using Brimfall.Platform.Rendering;
 using Brimfall.Platform.UI;
 using Brimfall.Progression;
 using Brimfall.Ship;
-using BrimfallGame;
 
 namespace Brimfall.Scenes;
 
@@ -13,7 +12,7 @@ namespace Brimfall.Scenes;
 /// bubble, the attack drone, the bursts, the boost controller and the boost timer bars.</summary>
 public static class ShipSceneBuilder
 {
-    public const int BulletPoolSize = 60;
+    public const int BulletPoolSize = 100;
 
     // Sizes in world units, fitted to the generated pictures (the ship picture is 5:4).
     private const float ShipWidth = 1.3f;
@@ -44,11 +43,12 @@ public static class ShipSceneBuilder
         var laser = BuildLaser(s, ctx.World);
         var explosion = BuildShipExplosion(s, ctx.World);
         var drone = BuildDrone(s, ctx.World);
+        ctx.GameController._miniDroneController = drone;
 
         var hangar = s.CreateObject("HangarManager").AddComponent<HangarManager>();
         hangar.curShipParent = ctx.World;
-        int ships = Math.Max(ShipArt.Count, Data.consts.shipPrices.Count);
-        for (int i = 0; i < ships; i++) hangar.Ship.Add(ShipTemplate(i));
+        // The catalogue is read when Data wakes, after the build; one model per generated ship picture.
+        for (int i = 0; i < ArtNames.ShipCount; i++) hangar.Ship.Add(ShipTemplate(i));
 
         var timers = BuildTimers(s);
 
@@ -83,7 +83,7 @@ public static class ShipSceneBuilder
         contact.size = new Vec2(ShipWidth * 0.8f, ShipHeight * 0.7f);
 
         var image = s.CreateObject("Image", root.transform).AddComponent<SpriteRenderer>();
-        image.sprite = new Sprite(ShipArt.Ship(index));
+        image.sprite = new Sprite(ArtNames.Ships[index % ArtNames.ShipCount]);
         image.size = new Vec2(ShipWidth, ShipHeight);
         image.sortingOrder = ShipOrder;
 
@@ -91,10 +91,10 @@ public static class ShipSceneBuilder
         foreach (float side in new[] { -1f, 1f })
         {
             var wheel = s.CreateObject(side < 0 ? "WheelLeft" : "WheelRight", root.transform);
-            wheel.transform.localPosition = new Vec3(side * (0.5f - ShipArt.WheelX) * ShipWidth, (0.5f - ShipArt.WheelY) * ShipHeight, 0);
+            wheel.transform.localPosition = new Vec3(side * (0.5f - ArtNames.ShipWheelX) * ShipWidth, (0.5f - ArtNames.ShipWheelY) * ShipHeight, 0);
             var r = wheel.AddComponent<SpriteRenderer>();
-            r.sprite = new Sprite(ShipArt.Wheel);
-            float d = ShipArt.WheelSize * ShipWidth;
+            r.sprite = new Sprite(ArtNames.ShipWheel);
+            float d = ArtNames.ShipWheelSize * ShipWidth;
             r.size = new Vec2(d, d);
             r.sortingOrder = WheelOrder;
             wheels.Add(wheel.transform);
@@ -105,12 +105,12 @@ public static class ShipSceneBuilder
 
         var bubble = s.CreateObject("Shield", root.transform);
         var shieldImage = bubble.AddComponent<SpriteRenderer>();
-        shieldImage.sprite = new Sprite(ShipArt.Shield);
+        shieldImage.sprite = new Sprite(ArtNames.Shield);
         shieldImage.size = new Vec2(ShipWidth * 1.45f, ShipWidth * 1.45f);
         shieldImage.sortingOrder = ShieldOrder;
         shieldImage.color = Color.white.WithAlpha(0);
         var sparks = bubble.AddComponent<ParticleBurst>();
-        sparks.sprite = new Sprite(ShipArt.Spark);
+        sparks.sprite = new Sprite(ArtNames.Spark);
         sparks.emissionRate = 14f;
         sparks.emitRadius = ShipWidth * 0.7f;
         sparks.speedMin = 0.1f;
@@ -151,11 +151,13 @@ public static class ShipSceneBuilder
         // Dynamic without gravity: a kinematic body would pass the static top wall without a contact.
         body.gravityScale = 0;
         body.constraints = RigidbodyConstraints2D.FreezeRotation;
+        // Pooled and switched on and off many times a second.
+        body.keepBodyWhileInactive = true;
         var c = go.AddComponent<CircleCollider2D>();
         c.isTrigger = true;
         c.radius = 0.16f;
         var r = go.AddComponent<SpriteRenderer>();
-        r.sprite = new Sprite(ShipArt.Bullet);
+        r.sprite = new Sprite(ArtNames.Bullet);
         r.size = new Vec2(0.24f, 0.5f);
         r.sortingOrder = BulletOrder;
         go.AddComponent<BulletScript>();
@@ -177,7 +179,7 @@ public static class ShipSceneBuilder
         var picture = s.CreateObject("Beam", beam.transform);
         picture.transform.localPosition = new Vec3(0, MuzzleAt.y + length / 2, 0);
         var r = picture.AddComponent<SpriteRenderer>();
-        r.sprite = new Sprite(ShipArt.Laser);
+        r.sprite = new Sprite(ArtNames.Laser);
         r.size = new Vec2(0.7f, length);
         r.sortingOrder = BulletOrder;
         beam.SetActive(false);
@@ -200,7 +202,7 @@ public static class ShipSceneBuilder
     {
         var go = s.CreateObject(name, parent);
         var r = go.AddComponent<SpriteRenderer>();
-        r.sprite = new Sprite(ShipArt.BurstRing);
+        r.sprite = new Sprite(ArtNames.BurstRing);
         r.size = new Vec2(size, size);
         r.color = new Color(1f, 0.75f, 0.35f);
         r.sortingOrder = BurstOrder;
@@ -220,7 +222,7 @@ public static class ShipSceneBuilder
         c.isTrigger = true;
         c.radius = 0.22f;
         var r = go.AddComponent<SpriteRenderer>();
-        r.sprite = new Sprite(ShipArt.Drone);
+        r.sprite = new Sprite(ArtNames.Drone);
         r.size = new Vec2(0.55f, 0.55f);
         r.sortingOrder = ShipOrder;
         var drone = go.AddComponent<MiniDroneController>();
@@ -249,16 +251,16 @@ public static class ShipSceneBuilder
             var icon = RectTransform.Create(s, "Icon", slot.transform);
             icon.Set(new Vec2(0, 0.5f), new Vec2(0, 0.5f), Vec2.zero, new Vec2(80, 80));
             var iconImage = icon.gameObject.AddComponent<Image>();
-            iconImage.sprite = new Sprite(ShipArt.BoostIcon(icons[i] ?? EBoostType.Shield));
+            iconImage.sprite = new Sprite(ArtNames.Boosts[(int)(icons[i] ?? EBoostType.Shield)]);
             iconImage.preserveAspect = true;
 
             var back = RectTransform.Create(s, "Bar", slot.transform);
             back.Set(new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(92, 0), new Vec2(200, 28));
-            back.gameObject.AddComponent<Image>().sprite = new Sprite(ShipArt.ProgressBack, ShipArt.ProgressBorder, ShipArt.ProgressBorder, ShipArt.ProgressBorder, ShipArt.ProgressBorder);
+            back.gameObject.AddComponent<Image>().sprite = new Sprite(ArtNames.ProgressBack, ArtNames.ProgressBorder, ArtNames.ProgressBorder, ArtNames.ProgressBorder, ArtNames.ProgressBorder);
             var fill = RectTransform.Create(s, "Fill", back.transform);
             fill.SetStretch();
             var fillImage = fill.gameObject.AddComponent<Image>();
-            fillImage.sprite = new Sprite(ShipArt.ProgressFill, ShipArt.ProgressBorder, ShipArt.ProgressBorder, ShipArt.ProgressBorder, ShipArt.ProgressBorder);
+            fillImage.sprite = new Sprite(ArtNames.ProgressFill, ArtNames.ProgressBorder, ArtNames.ProgressBorder, ArtNames.ProgressBorder, ArtNames.ProgressBorder);
             fillImage.type = ImageType.Filled;
             fillImage.fillMethod = FillMethod.Horizontal;
 

@@ -12,7 +12,7 @@ public sealed class BonusTimerInfo : Component
     /// <summary>The bar is full at this many seconds left, whatever the duration.</summary>
     private const float FullBarSeconds = 7f;
 
-    public static BonusTimerInfo? instance;
+    public static BonusTimerInfo instance = null!;
 
     public BoostInfoUI[] boostInfo = new BoostInfoUI[SlotCount];
 
@@ -24,7 +24,7 @@ public sealed class BonusTimerInfo : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance == this) instance = null!;
     }
 
     /// <summary>Slot of a type, or −1 for types without a bar. Slot 2 belongs to no type.</summary>

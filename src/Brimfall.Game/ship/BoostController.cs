@@ -5,7 +5,7 @@ namespace Brimfall.Ship;
 /// <summary>Keeps one behaviour per boost type, starts and stops them, and hosts their timed routines.</summary>
 public sealed class BoostController : Component
 {
-    public static BoostController? instance;
+    public static BoostController instance = null!;
 
     public Dictionary<EBoostType, IBoostBehaviour> _boostBehaviours = new();
     // Stop runs in this order; kept apart so the order never depends on the map's enumeration.
@@ -29,7 +29,7 @@ public sealed class BoostController : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance == this) instance = null!;
     }
 
     private void Register(EBoostType type, IBoostBehaviour behaviour)

@@ -6,7 +6,7 @@ namespace Brimfall.Ship;
 /// <summary>The ship's burst where a meteor reached it; the effect object stays in the scene and is switched on.</summary>
 public sealed class ExplosionShip : Component
 {
-    public static ExplosionShip? instance;
+    public static ExplosionShip instance = null!;
 
     public GameObject? explosion;
 
@@ -17,7 +17,7 @@ public sealed class ExplosionShip : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance == this) instance = null!;
     }
 
     public void Play(Vec2 position)

@@ -9,7 +9,7 @@ namespace Brimfall.Ship;
 /// <summary>The laser boost: a beam that follows the ship and replaces the cannon while it fires.</summary>
 public sealed class LiserControll : Component
 {
-    public static LiserControll? instance;
+    public static LiserControll instance = null!;
 
     /// <summary>The beam; it carries <see cref="LaserDamage"/> and a trigger collider.</summary>
     public GameObject? laser;
@@ -27,7 +27,7 @@ public sealed class LiserControll : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance == this) instance = null!;
     }
 
     protected override void Update()

@@ -39,11 +39,11 @@ public sealed class MoveToPoint : Component
         _pointsInSpace.Clear();
     }
 
-    protected override void Start() => Restart();
+    protected override void Start() => RunStartSteps();
 
     /// <summary>The start steps again: target = where the ship stands, limits from the current screen.
     /// The game controller runs this when it puts the ship back to the centre.</summary>
-    public void Restart()
+    public void RunStartSteps()
     {
         obj ??= transform;
         newPos = (Vec2)obj.position;

@@ -6,7 +6,7 @@ namespace Brimfall.Ship;
 /// destroyed; one is in use while it is active. The cannon, the side guns and the drone all draw from it.</summary>
 public sealed class ObjectPooler : Component
 {
-    public static ObjectPooler? SharedInstance;
+    public static ObjectPooler SharedInstance = null!;
 
     public List<GameObject> pooledObjects = new();
     public Template? objectToPool;
@@ -31,7 +31,7 @@ public sealed class ObjectPooler : Component
 
     protected override void OnDestroy()
     {
-        if (SharedInstance == this) SharedInstance = null;
+        if (SharedInstance == this) SharedInstance = null!;
     }
 
     /// <summary>The first free object in creation order, a new one when all are in flight, or null.</summary>

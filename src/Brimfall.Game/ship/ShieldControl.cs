@@ -43,6 +43,8 @@ public sealed class ShieldControl : Component
         ps?.Stop();
     }
 
+    public bool InGracePeriod => time.time < _delayEnd;
+
     /// <summary>Starts the grace period after a continue, in which meteor contact is ignored.</summary>
     public void SetDelay()
     {
@@ -51,7 +53,7 @@ public sealed class ShieldControl : Component
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (time.time < _delayEnd) return;
+        if (InGracePeriod) return;
         var hittable = ContactLookup.Find<IHittable>(other);
         if (hittable == null || GameController.instance?.status != StatusType.game) return;
 

@@ -8,7 +8,7 @@ public class BonusTimerInfoTests
     [Fact]
     public void A_timed_boost_shows_a_shrinking_bar_first_in_line_and_hides_it_when_done()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.Play();
         fx.Boosts.BoostActivate(EBoostType.Invulnerable);
         fx.Boosts.BoostActivate(EBoostType.AditionalGuns);
@@ -29,7 +29,7 @@ public class BonusTimerInfoTests
     [Fact]
     public void The_income_pickup_starts_no_bar_and_the_start_screen_shows_none()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.Play();
         fx.Boosts.BoostActivate(EBoostType.IncomeX2);
         fx.Host.Step();
@@ -46,7 +46,7 @@ public class BonusTimerInfoTests
     [Fact]
     public void A_type_without_a_bar_is_refused_with_a_log_line()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.Timers.Activate(EBoostType.Shield);
         fx.Host.Step();
         Assert.True(fx.Host.LogLines.Contains(Brimfall.Platform.Diagnostics.LogLevel.Error, "has no timer bar"));

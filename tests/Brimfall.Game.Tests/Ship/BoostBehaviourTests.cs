@@ -10,7 +10,7 @@ public class BoostBehaviourTests
     [InlineData(1.5f, 0.5f, 14)] // clamped to 2
     public void Extra_guns_fire_angled_pairs_at_the_clamped_speed_for_seven_seconds(float speed, float step, int pairs)
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.SetSpeedValue(speed);
         fx.Play(); // not touched: the side guns fire anyway
         fx.TopWall();
@@ -35,7 +35,7 @@ public class BoostBehaviourTests
     [Fact]
     public void Extra_guns_go_on_through_the_laser_and_stop_quietly()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.SetSpeedValue(10f);
         fx.Play();
         fx.Boosts.BoostActivate(EBoostType.Laser);
@@ -58,7 +58,7 @@ public class BoostBehaviourTests
     [InlineData(5, 7f)] // never granted there by a level start, but it would last 7 s
     public void The_quiet_start_up_invulnerability_lasts_by_level(int lvl, float seconds)
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         Data.saver.lvl = lvl;
         fx.Boosts.BoostActivate(EBoostType.InvulnerableNoUI);
         var contact = fx.Move.collider!;
@@ -76,7 +76,7 @@ public class BoostBehaviourTests
     [Fact]
     public void Invulnerabilities_do_not_stack_the_first_to_end_opens_the_ship_again()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.Play();
         var afterDie = fx.Boosts.Get<InvulnerabilityBoostBehaviour>(EBoostType.InvulnerableAfterDie)!;
 
@@ -105,7 +105,7 @@ public class BoostBehaviourTests
     [Fact]
     public void The_pickup_invulnerability_blinks_shows_its_bar_and_sounds_its_end()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.Play();
         fx.Boosts.BoostActivate(EBoostType.Invulnerable);
         var image = fx.Move.shipImage!;
@@ -122,7 +122,7 @@ public class BoostBehaviourTests
     [Fact]
     public void Stopping_an_invulnerability_ends_it_at_once_and_quietly()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.Boosts.BoostActivate(EBoostType.Invulnerable);
         fx.Seconds(1f);
         fx.Boosts.StopAllBoosts();

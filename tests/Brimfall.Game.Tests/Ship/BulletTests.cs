@@ -21,7 +21,7 @@ public class BulletTests
     [Fact]
     public void A_bullet_hits_the_first_meteor_it_touches_once_and_ends()
     {
-        var fx = FireOne(out var bullet);
+        using var fx = FireOne(out var bullet);
         var near = StandInMeteor.Create<StandInMeteor>(fx.Scene, new Vec2(0, 1f));
         var far = StandInMeteor.Create<StandInMeteor>(fx.Scene, new Vec2(0, 3f));
 
@@ -35,7 +35,7 @@ public class BulletTests
     [Fact]
     public void A_bullet_ends_at_the_top_wall_without_damage_to_anything()
     {
-        var fx = FireOne(out var bullet);
+        using var fx = FireOne(out var bullet);
         fx.TopWall();
         var beside = StandInMeteor.Create<StandInMeteor>(fx.Scene, new Vec2(2f, 3f));
 
@@ -50,7 +50,7 @@ public class BulletTests
     [InlineData("Missile")]
     public void A_bullet_flies_on_through_the_ship_and_homing_missiles(string tag)
     {
-        var fx = FireOne(out var bullet);
+        using var fx = FireOne(out var bullet);
         var friend = StandInMeteor.Create<StandInMeteor>(fx.Scene, new Vec2(0, 1.5f), tag: tag);
 
         fx.Seconds(0.5f);

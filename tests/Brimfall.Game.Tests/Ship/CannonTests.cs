@@ -16,7 +16,7 @@ public class CannonTests
     [InlineData(35f, 3, 3f / 35f, new[] { -0.15f, 0f, 0.15f })]
     public void The_speed_value_sets_the_volley_and_its_interval(float speed, int perVolley, float interval, float[] offsets)
     {
-        var fx = new ShipFixture(Frame);
+        using var fx = new ShipFixture(Frame);
         fx.SetSpeedValue(speed);
         fx.Play();
         fx.Host.TouchAt(0.5f, 0.2f);
@@ -40,7 +40,7 @@ public class CannonTests
     [Fact]
     public void The_slow_special_mode_fires_single_bullets_twice_a_second()
     {
-        var fx = new ShipFixture(Frame);
+        using var fx = new ShipFixture(Frame);
         fx.SetSpeedValue(40f);
         fx.Game._SpecialLevels = true;
         fx.Game._SpecialLevelsNum = 6;
@@ -67,7 +67,7 @@ public class CannonTests
     [MemberData(nameof(Silences))]
     public void The_cannon_is_silent(string why, Action<ShipFixture> arrange)
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.SetSpeedValue(10f);
         arrange(fx);
         fx.Seconds(2f);

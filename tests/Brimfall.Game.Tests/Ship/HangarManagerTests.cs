@@ -9,7 +9,7 @@ public class HangarManagerTests
     [Fact]
     public void The_ship_in_use_stands_at_the_start_point_and_a_new_choice_replaces_it()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         var first = fx.Ship;
         Assert.Equal(new Brimfall.Platform.Math.Vec3(0, -2, 0), first.transform.position);
         Assert.Same(fx.Ctx.World, first.transform.parent);
@@ -30,7 +30,7 @@ public class HangarManagerTests
     [Fact]
     public void A_ship_index_without_a_model_falls_back_to_ship_0_with_a_warning()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         Data.saver.ship = 99;
         fx.Ctx.Ship.Hangar.SpawnShipInUse();
         fx.Host.Step();

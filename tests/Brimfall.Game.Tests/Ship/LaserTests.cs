@@ -10,7 +10,7 @@ public class LaserTests
     [Fact]
     public void A_second_laser_while_one_runs_restarts_both_the_laser_and_its_bar()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.Play();
         fx.Boosts.BoostActivate(EBoostType.Laser);
         fx.Seconds(4f);
@@ -31,7 +31,7 @@ public class LaserTests
     [Fact]
     public void A_laser_stopped_early_takes_its_end_timer_along()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.Play();
         fx.Boosts.BoostActivate(EBoostType.Laser);
         fx.Seconds(2f);
@@ -51,7 +51,7 @@ public class LaserTests
     [Fact]
     public void The_beam_follows_the_ship_and_hits_a_meteor_inside_it_on_every_physics_step()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.Play();
         fx.PlaceShip(1f, fx.Ship.transform.position.y);
         fx.Boosts.BoostActivate(EBoostType.Laser);

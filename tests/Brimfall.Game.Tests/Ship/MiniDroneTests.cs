@@ -9,7 +9,7 @@ public class MiniDroneTests
     [Fact]
     public void The_drone_trails_the_ship_to_its_right_fires_in_play_and_goes_when_a_meteor_reaches_it()
     {
-        var fx = new ShipFixture(1f / 300f);
+        using var fx = new ShipFixture(1f / 300f);
         fx.SetSpeedValue(20f);
         var drone = fx.Ctx.Ship.Drone;
         Assert.False(drone.gameObject.activeSelf);

@@ -7,7 +7,7 @@ public class ObjectPoolerTests
     [Fact]
     public void Steady_fire_reuses_the_pooled_bullets_and_never_makes_or_loses_one()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.TopWall();
         fx.SetSpeedValue(40f);
         fx.Play();
@@ -27,7 +27,7 @@ public class ObjectPoolerTests
     [Fact]
     public void The_pool_hands_out_the_first_free_object_grows_when_all_are_out_and_can_be_emptied()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         var pool = fx.Pool;
         var first = pool.pooledObjects[0];
         Assert.Same(first, pool.GetPooledObject());

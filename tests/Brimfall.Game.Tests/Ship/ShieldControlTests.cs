@@ -17,7 +17,7 @@ public class ShieldControlTests
     [Fact]
     public void A_meteor_reaching_the_unprotected_ship_ends_the_level()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.Play();
         fx.PlaceShip(1.2f, fx.Ship.transform.position.y);
         fx.Host.Step();
@@ -37,7 +37,7 @@ public class ShieldControlTests
     [Fact]
     public void Contact_outside_play_or_with_something_not_hittable_is_ignored()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         Touch(fx); // start screen
         fx.Play();
         var wall = fx.Scene.CreateObject("Plain");
@@ -52,7 +52,7 @@ public class ShieldControlTests
     [Fact]
     public void The_shield_takes_one_contact_and_destroys_what_touched_it()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.Play();
         fx.Boosts.BoostActivate(EBoostType.Shield);
         Assert.True(fx.Shield.active);
@@ -73,7 +73,7 @@ public class ShieldControlTests
     [Fact]
     public void Contacts_within_two_seconds_of_a_continue_are_ignored()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.Play();
         fx.Shield.SetDelay();
         fx.Seconds(1.5f);

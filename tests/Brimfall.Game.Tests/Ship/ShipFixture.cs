@@ -12,33 +12,23 @@ using BrimfallGame;
 
 namespace Brimfall.Game.Tests.Ship;
 
-/// <summary>The real game scene in the headless host, one frame in, on the start screen.</summary>
-public sealed class ShipFixture
+/// <summary>The real game scene in the headless host, one frame in, on the start screen, with handles on
+/// the ship's side of it.</summary>
+public sealed class ShipFixture : IDisposable
 {
-    public HeadlessHost Host { get; }
-    public SceneContext Ctx { get; private set; } = null!;
+    private readonly GameSceneFixture _game;
 
     public ShipFixture(float frameDelta = 1f / 60f)
     {
-        Host = new HeadlessHost(seed: 11) { FrameDelta = frameDelta };
-        var setup = new GameSetup { AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets") };
-        Host.Build(s =>
-        {
-            LoadData(setup);
-            Ctx = GameSceneBuilder.Build(s, setup);
-            TeamStandIns.Add(s);
-        });
-        Host.Step();
+        _game = GameSceneFixture.Start();
+        Host.FrameDelta = frameDelta;
     }
 
-    private void LoadData(GameSetup setup)
-    {
-        var data = new Data();
-        DesignerData.LoadInto(data, Path.Combine(setup.AssetsDirectory, "data"), Host.Log);
-        data.LoadSaver(Host.Prefs, Host.Log);
-        Data.instance = data;
-    }
+    public void Dispose() => _game.Dispose();
 
+    public HeadlessHost Host => _game.Host;
+    public SceneContext Ctx => _game.Ctx;
+    public GameSceneFixture Game0 => _game;
     public Scene Scene => Host.Scene;
     public float Now => Scene.time.time;
     public GameController Game => GameController.instance;

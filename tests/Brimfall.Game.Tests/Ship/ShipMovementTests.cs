@@ -12,7 +12,7 @@ public class ShipMovementTests
     [InlineData(0.10f, true)]
     public void Only_touches_on_the_lower_part_of_the_screen_steer_the_ship(float heightFraction, bool moves)
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.Play();
         float y = fx.Ship.transform.position.y;
         fx.PlaceShip(0, y);
@@ -25,7 +25,7 @@ public class ShipMovementTests
     [Fact]
     public void The_target_stops_0_3_inside_either_screen_edge()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.Play();
         float edge = fx.Camera.halfWidth;
 
@@ -45,7 +45,7 @@ public class ShipMovementTests
     [InlineData(144)]
     public void At_speed_12_the_ship_crosses_6_units_in_half_a_second_at_any_frame_rate(int fps)
     {
-        var fx = new ShipFixture(1f / fps);
+        using var fx = new ShipFixture(1f / fps);
         fx.Play();
         float y = fx.Ship.transform.position.y;
         fx.PlaceShip(-3f, y);
@@ -62,7 +62,7 @@ public class ShipMovementTests
     [Fact]
     public void Input_outside_play_leaves_the_target_alone_and_the_ship_keeps_heading_for_it()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         float y = fx.Ship.transform.position.y;
         fx.Move.newPos = new Vec2(2f, y);
         Assert.Equal(StatusType.start, fx.Game.status);
@@ -76,7 +76,7 @@ public class ShipMovementTests
     [Fact]
     public void Wheels_lean_against_the_travel_and_settle_back_at_the_target()
     {
-        var fx = new ShipFixture();
+        using var fx = new ShipFixture();
         fx.Play();
         var wheels = fx.Move.wheels;
         fx.Host.TouchAt(1f, 0.2f);
