@@ -57,7 +57,13 @@ public static class LevelJson
                 if (common.boostWeights == null) return "\"boostWeights\" is null";
                 if (common.meteors == null) return "\"meteors\" is null";
                 for (int i = 0; i < common.boostWeights.Count; i++)
-                    if (common.boostWeights[i] == null) return $"boostWeights[{N(i)}] is null";
+                {
+                    BoostWeight? boost = common.boostWeights[i];
+                    if (boost == null) return $"boostWeights[{N(i)}] is null";
+                    // Boost kinds pick pickup templates by number.
+                    if (!Enum.IsDefined(boost.boostType)) return $"boostWeights[{N(i)}].boostType {N((int)boost.boostType)} is not a boost";
+                    if (!(boost.weight >= 0f)) return $"boostWeights[{N(i)}].weight is negative";
+                }
 
                 bool anyCommon = false;
                 for (int i = 0; i < common.meteors.Count; i++)
@@ -74,7 +80,10 @@ public static class LevelJson
                     if (meteor.hp.stage < 1 || meteor.hp.stage > meteor.stage)
                         return $"meteors[{N(i)}].hp.stage is {N(meteor.hp.stage)}; it must be from 1 to the entry's stage {N(meteor.stage)}";
                 }
-                return anyCommon ? null : "the level has no common (non-question) meteor";
+                if (!anyCommon) return "the level has no common (non-question) meteor";
+                // With no room on the playfield nothing is ever launched and the level never ends.
+                if (common.meteorLimit < 1) return $"\"meteorLimit\" is {N(common.meteorLimit)}; at least 1 meteor must be allowed on the playfield";
+                return null;
             default:
                 return null;
         }

@@ -19,7 +19,8 @@ public sealed class Animator : Component
     private Routine? _running;
     private string? _current;
 
-    /// <summary>Binds a trigger (or a clip for <see cref="Play"/>) to the routine it plays.</summary>
+    /// <summary>Binds a trigger (or a clip for <see cref="Play"/>) to the routine it plays; a flag of the
+    /// same name without clips of its own plays it when it turns on.</summary>
     public void Bind(string name, Func<IEnumerator> clip) => _clips[name] = clip;
 
     /// <summary>Binds a flag to the clips played when it turns on and when it turns off (either may be null).</summary>
@@ -31,7 +32,7 @@ public sealed class Animator : Component
     {
         bool old = GetBool(name);
         _bools[name] = value;
-        if (old == value || !_boolClips.ContainsKey(name)) return;
+        if (old == value || (!_boolClips.ContainsKey(name) && !_clips.ContainsKey(name))) return;
         if (isActiveAndEnabled) PlayBool(name);
         else _pendingBool = name;
     }
@@ -105,7 +106,7 @@ public sealed class Animator : Component
 
     private void PlayBool(string name)
     {
-        var (onTrue, onFalse) = _boolClips[name];
+        var (onTrue, onFalse) = _boolClips.TryGetValue(name, out var pair) ? pair : (_clips.GetValueOrDefault(name), null);
         var clip = GetBool(name) ? onTrue : onFalse;
         if (clip == null) { Stop(); return; }
         PlayClip(name, clip);

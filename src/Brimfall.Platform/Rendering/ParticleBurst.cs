@@ -62,8 +62,12 @@ public sealed class ParticleBurst : Component
     public bool isEmitting { get; private set; }
     public bool isPlaying => isEmitting || _alive > 0;
 
-    /// <summary>Whether this effect belongs to a canvas (then the canvas traversal draws it in hierarchy order).</summary>
-    public bool inCanvas => GetComponent<RectTransform>()?.canvas != null;
+    /// <summary>Whether this effect belongs to a canvas (then the canvas traversal draws it in hierarchy
+    /// order; the others are drawn with the world).</summary>
+    public bool inCanvas => GetComponentInParent<Canvas>() != null;
+
+    /// <summary>A particle's world position; for a canvas effect, map it to pixels with <see cref="Canvas.WorldToScreen"/>.</summary>
+    public Vec3 ToWorld(in Particle p) => transform.TransformPoint(new Vec3(p.position.x, p.position.y, 0));
 
     public void SetSeed(ulong seed) => (_random ??= new RandomSource(seed)).Reseed(seed);
 

@@ -73,13 +73,33 @@ public sealed class Canvas : Component
     public Vec2 ScreenToCanvas(Vec2 screen) => screen / scaleFactor;
     public Vec2 CanvasToScreen(Vec2 canvasPoint) => canvasPoint * scaleFactor;
 
+    /// <summary>A world point (a UI object's <c>transform.position</c>, or a world object's) to screen
+    /// pixels, through the view this canvas covers.</summary>
+    public Vec2 WorldToScreen(Vec3 world)
+    {
+        View(out var centre, out float unit);
+        return (new Vec2(world.x - centre.x, world.y - centre.y) / unit + size * 0.5f) * scaleFactor;
+    }
+
+    public Vec3 ScreenToWorld(Vec2 screen)
+    {
+        View(out var centre, out float unit);
+        var p = (screen / scaleFactor - size * 0.5f) * unit;
+        return new Vec3(centre.x + p.x, centre.y + p.y, 0);
+    }
+
+    /// <summary>World units per canvas unit, and the world point at the canvas centre.</summary>
+    private void View(out Vec3 centre, out float unit)
+    {
+        var cam = worldCamera is { } wc && wc.exists ? wc : scene.mainCamera;
+        unit = 2f * (cam?.orthographicSize ?? DefaultOrthographicSize) / ReferenceHeight;
+        centre = cam != null ? cam.transform.position : Vec3.zero;
+    }
+
     internal Rect PlaceRoot(RectTransform rt)
     {
         var s = size;
-        var cam = worldCamera is { } wc && wc.exists ? wc : scene.mainCamera;
-        float ortho = cam?.orthographicSize ?? DefaultOrthographicSize;
-        float unit = 2f * ortho / ReferenceHeight;
-        Vec3 centre = cam != null ? cam.transform.position : Vec3.zero;
+        View(out var centre, out float unit);
         var t = transform;
         var z = t.position.z;
         if (t.parent == null)

@@ -8,7 +8,7 @@ public sealed class CanvasGroup : Component
 {
     private float _alpha = 1f;
 
-    public float alpha { get => _alpha; set => _alpha = value < 0 ? 0 : value > 1 ? 1 : value; }
+    public float alpha { get => _alpha; set => _alpha = float.IsNaN(value) || value < 0 ? 0 : value > 1 ? 1 : value; }
     /// <summary>False makes every control below it unpressable.</summary>
     public bool interactable { get; set; } = true;
     /// <summary>False lets pointer hits pass through the whole subtree.</summary>

@@ -33,7 +33,7 @@ public sealed class RectTransform : Component
 
     public Vec2 anchoredPosition
     {
-        get { Absorb(); return _anchoredPosition; }
+        get { Current(); return _anchoredPosition; }
         set
         {
             // An explicit position wins over a pending move of transform.localPosition.
@@ -47,7 +47,7 @@ public sealed class RectTransform : Component
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vec2 offsetMin
     {
-        get { Absorb(); return _anchoredPosition - Vec2.Scale(_sizeDelta, _pivot); }
+        get { Current(); return _anchoredPosition - Vec2.Scale(_sizeDelta, _pivot); }
         set
         {
             Absorb();
@@ -62,7 +62,7 @@ public sealed class RectTransform : Component
     /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
     public Vec2 offsetMax
     {
-        get { Absorb(); return _anchoredPosition + Vec2.Scale(_sizeDelta, Vec2.one - _pivot); }
+        get { Current(); return _anchoredPosition + Vec2.Scale(_sizeDelta, Vec2.one - _pivot); }
         set
         {
             Absorb();
@@ -135,11 +135,11 @@ public sealed class RectTransform : Component
             RectTransform top = this;
             for (var t = transform.parent; t != null; t = t.parent)
             {
-                var rt = t.gameObject.GetComponent<RectTransform>();
+                var rt = Of(t);
                 if (rt == null) break;
                 top = rt;
             }
-            return top.OwnerCanvas is { } c && c.exists ? c : null;
+            return top.RootCanvas();
         }
     }
 
@@ -225,6 +225,13 @@ public sealed class RectTransform : Component
 
     // ---- resolving ------------------------------------------------------------------------------
 
+    /// <summary>Brings the anchored position up to date with the transform without a full resolve when it can.</summary>
+    private void Current()
+    {
+        if (_synced) Absorb();
+        else Resolve();
+    }
+
     /// <summary>Picks up a move of transform.localPosition made since the last resolve.</summary>
     private void Absorb()
     {
@@ -240,8 +247,7 @@ public sealed class RectTransform : Component
     private Rect ParentRect(out Vec2 parentPivot)
     {
         parentPivot = Vec2.zero;
-        var p = transform.parent;
-        var prt = p?.gameObject.GetComponent<RectTransform>();
+        var prt = Of(transform.parent);
         if (prt == null) return default;
         parentPivot = prt._pivot;
         return prt.Resolve();
@@ -251,11 +257,21 @@ public sealed class RectTransform : Component
     /// Costs one step per ancestor and allocates nothing.</summary>
     internal Rect Resolve()
     {
-        var p = transform.parent;
-        var prt = p?.gameObject.GetComponent<RectTransform>();
-        if (prt == null && OwnerCanvas is { } c && c.exists) return _rect = c.PlaceRoot(this);
-        if (prt == null) return Place(default, Vec2.zero);
+        var prt = Of(transform.parent);
+        if (prt == null)
+        {
+            var c = RootCanvas();
+            return c != null ? _rect = c.PlaceRoot(this) : Place(default, Vec2.zero);
+        }
         return Place(prt.Resolve(), prt._pivot);
+    }
+
+    /// <summary>The canvas on this object, found even before the canvas has woken (inside a build scope).</summary>
+    private Canvas? RootCanvas()
+    {
+        if (OwnerCanvas is { } c && c.exists) return c;
+        OwnerCanvas = GetComponent<Canvas>();
+        return OwnerCanvas;
     }
 
     /// <summary>Places this rectangle in a parent rectangle already resolved (used by the layout pass
@@ -320,8 +336,8 @@ public sealed class RectTransform : Component
         Vec2 p = local;
         for (var t = transform; t != null; t = t.parent)
         {
-            var rt = t.gameObject.GetComponent<RectTransform>();
-            if (rt == null || (rt.OwnerCanvas is { } c && c.exists && IsRoot(rt))) break;
+            var rt = Of(t);
+            if (rt == null || (IsRoot(rt) && rt.RootCanvas() != null)) break;
             var s = t.localScale;
             p = new Vec2(p.x * s.x, p.y * s.y).Rotated(t.localRotation);
             var lp = t.localPosition;
@@ -330,7 +346,15 @@ public sealed class RectTransform : Component
         return p;
     }
 
-    private static bool IsRoot(RectTransform rt) => rt.transform.parent?.gameObject.GetComponent<RectTransform>() == null;
+    private static bool IsRoot(RectTransform rt) => Of(rt.transform.parent) == null;
+
+    /// <summary>The rectangle of a transform's object; a canvas that has not woken yet gets its own now.</summary>
+    private static RectTransform? Of(Transform? t)
+    {
+        if (t == null) return null;
+        var go = t.gameObject;
+        return go.GetComponent<RectTransform>() ?? go.GetComponent<Canvas>()?.rectTransform;
+    }
 
     private static bool InverseFromCanvas(Transform t, Transform canvasTransform, Vec2 q, out Vec2 local)
     {

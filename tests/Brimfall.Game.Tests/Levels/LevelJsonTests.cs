@@ -73,9 +73,9 @@ public class LevelJsonTests
 
     [Theory]
     [InlineData("""{"levelNumber": 3, "bossData": {"hp": 50}}""", ELevelType.Boss)]
-    [InlineData("""{"levelNumber": 3, "meteors": [{"stage": 1, "hp": {"value": 4, "stage": 1}}], "note": "was bossData once"}""", ELevelType.Boss)]
-    [InlineData("""{"levelNumber": 3, "meteors": [{"stage": 1, "hp": {"value": 4, "stage": 1}}], "BossData": {}}""", ELevelType.Common)]
-    [InlineData("""{"levelNumber": 3, "meteors": [{"stage": 1, "hp": {"value": 4, "stage": 1}}]}""", ELevelType.Common)]
+    [InlineData("""{"levelNumber": 3, "meteorLimit": 2, "meteors": [{"stage": 1, "hp": {"value": 4, "stage": 1}}], "note": "was bossData once"}""", ELevelType.Boss)]
+    [InlineData("""{"levelNumber": 3, "meteorLimit": 2, "meteors": [{"stage": 1, "hp": {"value": 4, "stage": 1}}], "BossData": {}}""", ELevelType.Common)]
+    [InlineData("""{"levelNumber": 3, "meteorLimit": 2, "meteors": [{"stage": 1, "hp": {"value": 4, "stage": 1}}]}""", ELevelType.Common)]
     public void AnyMentionOfBossDataMakesABossLevel(string text, ELevelType expected)
     {
         Assert.True(LevelJson.TryRead(text, out BaseLevelDataAsset? record, out string? error), error);
@@ -87,8 +87,8 @@ public class LevelJsonTests
     public void AbsentKeysKeepNewRecordValuesAndUnknownKeysAreIgnored()
     {
         var common = Assert.IsType<CommonLevelDataAsset>(LevelJson.Read(
-            """{"meteors": [{"stage": 2, "hp": {"value": 6, "stage": 2}}], "colour": "red"}"""));
-        Assert.Equal((0, -9.81f, 0, 0, 0), (common.levelNumber, common.gravity, common.levelReward, common.bonusCount, common.meteorLimit));
+            """{"meteorLimit": 1, "meteors": [{"stage": 2, "hp": {"value": 6, "stage": 2}}], "colour": "red"}"""));
+        Assert.Equal((0, -9.81f, 0, 0), (common.levelNumber, common.gravity, common.levelReward, common.bonusCount));
         Assert.Empty(common.boostWeights);
         Assert.Equal((0f, false), (common.meteors[0].time, common.meteors[0].isQuestion));
 
@@ -110,7 +110,10 @@ public class LevelJsonTests
     [InlineData("""{"meteors": [{"stage": 1, "hp": {"value": 4, "stage": 2}}]}""", "meteors[0].hp.stage")]
     [InlineData("""{"meteors": []}""", "no common")]
     [InlineData("""{"meteors": [{"stage": 2, "hp": {"value": 4, "stage": 2}, "isQuestion": true}]}""", "no common")]
-    [InlineData("""{"boostWeights": [null], "meteors": [{"stage": 1, "hp": {"value": 4, "stage": 1}}]}""", "boostWeights[0]")]
+    [InlineData("""{"meteors": [{"stage": 1, "hp": {"value": 4, "stage": 1}}]}""", "meteorLimit")]
+    [InlineData("""{"meteorLimit": 2, "boostWeights": [null], "meteors": [{"stage": 1, "hp": {"value": 4, "stage": 1}}]}""", "boostWeights[0]")]
+    [InlineData("""{"meteorLimit": 2, "boostWeights": [{"boostType": 42, "weight": 1}], "meteors": [{"stage": 1, "hp": {"value": 4, "stage": 1}}]}""", "boostWeights[0].boostType")]
+    [InlineData("""{"meteorLimit": 2, "boostWeights": [{"boostType": 3, "weight": -1}], "meteors": [{"stage": 1, "hp": {"value": 4, "stage": 1}}]}""", "boostWeights[0].weight")]
     [InlineData("""{"bossData": null}""", "bossData")]
     public void TextsTheGameCannotPlayAreRefusedWithTheReason(string text, string reasonMentions)
     {

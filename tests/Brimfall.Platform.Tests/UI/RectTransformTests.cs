@@ -143,15 +143,45 @@ public class RectTransformTests
     public void World_position_of_a_ui_element_is_where_the_camera_shows_it()
     {
         var f = new UiFixture();
+        var box = f.Box("counter", null, 810, 1440, 100, 100); // pivot at its lower-left corner
+        // no camera yet: the canvas covers the default view
+        Assert.Equal(new Vec2(810, 1440), Round(f.Canvas.WorldToScreen(box.transform.position)));
+
         var cam = f.Scene.CreateObject("Camera").AddComponent<Camera>();
         cam.transform.position = new Vec3(1, 2, 0);
-        var rt = f.Box("counter", null, 810, 1440, 100, 100);
-        rt.pivot = new Vec2(0.5f, 0.5f);
-        var screen = rt.screenCenter;
-        var world = cam.ScreenToWorldPoint(screen);
-        var pos = rt.transform.position;
-        Assert.Equal(world.x, pos.x, 3);
-        Assert.Equal(world.y, pos.y, 3);
+        f.Host.Step(); // the canvas follows the camera in its layout pass
+        var pos = box.transform.position;
+        Assert.Equal(new Vec2(810, 1440), Round(cam.WorldToScreenPoint(pos)));
+        Assert.Equal(new Vec2(810, 1440), Round(f.Canvas.WorldToScreen(pos)));
+        var back = f.Canvas.ScreenToWorld(new Vec2(810, 1440));
+        Assert.Equal(pos.x, back.x, 3);
+        Assert.Equal(pos.y, back.y, 3);
+    }
+
+    private static Vec2 Round(Vec2 v) => new(MathF.Round(v.x, 2), MathF.Round(v.y, 2));
+
+    [Fact]
+    public void Rectangles_resolve_inside_a_build_scope_before_the_canvas_wakes()
+    {
+        var host = new Hosting.HeadlessHost();
+        Rect seen = default;
+        Vec3 local = default;
+        host.Build(s =>
+        {
+            var canvas = s.CreateObject("Canvas").AddComponent<Canvas>();
+            var bar = RectTransform.Create(s, "bar", canvas.transform);
+            bar.Set(new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -100), new Vec2(600, 50));
+            seen = bar.rect;
+            var button = RectTransform.Create(s, "ok", bar.transform);
+            button.transform.localPosition = new Vec3(-200, 0, 0);
+            local = button.transform.localPosition;
+        });
+        AssertRect(new Rect(240, 1770, 600, 50), seen);
+        var ok = host.Scene.Find("ok")!.GetComponent<RectTransform>()!;
+        // a position given through the transform before any anchored position is kept: it is the pivot
+        // relative to the bar's pivot (its top edge), which is 25 above the bar's centre anchor
+        Assert.Equal(new Vec2(-200, 25), ok.anchoredPosition);
+        Assert.Equal(local, ok.transform.localPosition);
     }
 
     [Fact]
