@@ -6,6 +6,7 @@ using Brimfall.Platform.Core;
 using Brimfall.Platform.Diagnostics;
 using Brimfall.Platform.Hosting;
 using Brimfall.Platform.Storage;
+using Brimfall.Platform.UI;
 using Brimfall.Scenes;
 using BrimfallGame;
 
@@ -131,6 +132,8 @@ public sealed class GameSceneFixture : IDisposable
     public bool Logged(LogLevel level, string text) => Host.LogLines.Contains(level, text);
 
     public int CountLogged(string text) => Host.LogLines.Lines.Count(l => l.Message == text);
+
+    public Label NewLabel(string name) => Scene.CreateObject(name).AddComponent<Label>();
 
     public GameObject Find(string name) => Scene.Find(name, includeInactive: true) ?? throw new InvalidOperationException($"no object '{name}'");
 
