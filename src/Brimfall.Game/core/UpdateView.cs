@@ -2,12 +2,10 @@ using Brimfall.Platform.Core;
 
 namespace Brimfall.Core;
 
-/// <summary>The screen that tells the player a new version is out. It sits on the screen's own object.</summary>
+/// <summary>The screen that tells the player a new version is out, with a close button. It sits on the screen's own object.</summary>
 public sealed class UpdateView : Component
 {
     public const string Message = "A new version of Brimfall is available.";
-
-    // Filled in with the UI model: the panel with the message and a close button.
 
     public bool IsShown => gameObject.activeInHierarchy;
 

@@ -6,6 +6,8 @@ using Brimfall.Levels;
 using Brimfall.Meteors;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
+using Brimfall.Platform.Rendering;
+using Brimfall.Platform.UI;
 using Brimfall.Progression;
 using Brimfall.Rewards;
 using Brimfall.Services;
@@ -65,12 +67,15 @@ public sealed class GameController : Component
     public GameObject _SpecialLevelInterface = null!;
     /// <summary>The tutorial hand read by the ship's movement.</summary>
     public GameObject? handSlideToShoot;
-    // Filled in with the UI model: the settings button image with its two sprites (_icoSettings, _icoPause).
-    public ILabel? accumulativeScoreWin;
-    public ILabel? x2Money;
-    public ILabel? coinBonusText;
-    public ILabel? coinBonusTextButton;
-    public ILabel? coinLevelText;
+    /// <summary>The settings button's picture: a cog on the main screen, a pause sign during a level.</summary>
+    public Image? _imageButtonSettings;
+    public Sprite? _icoSettings;
+    public Sprite? _icoPause;
+    public Label? accumulativeScoreWin;
+    public Label? x2Money;
+    public Label? coinBonusText;
+    public Label? coinBonusTextButton;
+    public Label? coinLevelText;
     public RocketLauncherController rocketLauncherController = null!;
     public MiniDroneController _miniDroneController = null!;
     public ApplicationPauseControll applicationPauseControll = null!;
@@ -115,6 +120,7 @@ public sealed class GameController : Component
 
     private void ChangeStatus(StatusType v)
     {
+        if (_imageButtonSettings != null) _imageButtonSettings.sprite = _icoSettings;
         switch (v)
         {
             case StatusType.again:
@@ -125,6 +131,8 @@ public sealed class GameController : Component
                 icons.SetActive(true);
                 break;
             case StatusType.game:
+                // During a level the settings button pauses the game.
+                if (_imageButtonSettings != null) _imageButtonSettings.sprite = _icoPause;
                 LbButton2.SetActive(false);
                 startPanel.SetActive(false);
                 againPanel.SetActive(false);

@@ -2,6 +2,7 @@ using System.Collections;
 using Brimfall.Levels;
 using Brimfall.Meteors;
 using Brimfall.Platform.Core;
+using Brimfall.Platform.UI;
 using Brimfall.Services;
 using BrimfallGame;
 
@@ -30,8 +31,9 @@ public sealed class ScoreCounter : Component
     /// <summary>Raised when the level is finished.</summary>
     public event Action? OnFinished;
     /// <summary>The survival countdown text.</summary>
-    public ILabel? textTimeLevel;
-    // Filled in with the UI model: the survival countdown bar (lineProgressLevelSpecial).
+    public Label? textTimeLevel;
+    /// <summary>The survival countdown bar, filled by the time left.</summary>
+    public Image? lineProgressLevelSpecial;
 
     private int _shownSeconds = int.MinValue; // nothing written yet
 
@@ -128,7 +130,7 @@ public sealed class ScoreCounter : Component
         {
             timerEndLevel -= time.deltaTime;
             ShowTime(Math.Max(0, (int)timerEndLevel));
-            // Filled in with the UI model: the bar's fill is timerEndLevel ÷ 60.
+            if (lineProgressLevelSpecial != null) lineProgressLevelSpecial.fillAmount = timerEndLevel / SurvivalSeconds;
         }
         else
         {

@@ -1,5 +1,6 @@
 using Brimfall.Core;
 using Brimfall.Platform.Core;
+using Brimfall.Platform.UI;
 using BrimfallGame;
 
 namespace Brimfall.Flow;
@@ -7,7 +8,7 @@ namespace Brimfall.Flow;
 /// <summary>A label that always shows one balance: coins, crystals or extra lives.</summary>
 public sealed class ShowAmountResources : Component
 {
-    public ILabel? textResources;
+    public Label? textResources;
     public ResourcesType resourcesType;
 
     private int _shown;

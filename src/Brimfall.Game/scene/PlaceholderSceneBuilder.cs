@@ -11,9 +11,8 @@ using Brimfall.Ship;
 namespace Brimfall.Scenes;
 
 /// <summary>
-/// Stand-ins for the parts of the scene whose subsystems are still to come: the ship, the playfield owner,
-/// the level player, the windows and the main-screen panels the game controller switches. They are plain
-/// objects with the subsystems' components so the flow runs end to end; each subsystem's own builder takes
+/// Stand-ins for the parts of the scene whose subsystems are still to come: the ship, the windows and the
+/// main-screen panels the game controller switches. They are plain objects with the subsystems' components so the flow runs end to end; each subsystem's own builder takes
 /// its part over from here when it lands.
 /// </summary>
 public static class PlaceholderSceneBuilder
@@ -23,13 +22,6 @@ public static class PlaceholderSceneBuilder
         Scene scene = ctx.Scene;
         GameController game = ctx.GameController;
 
-        var playfield = scene.CreateObject("Playfield", ctx.World);
-        var spawner = playfield.AddComponent<DiceSpawner>();
-        spawner.spawn = scene.CreateObject("Meteors", playfield.transform).transform;
-        spawner.moneyParent = scene.CreateObject("Coins", playfield.transform).transform;
-        spawner.UI_LastMeteor = Inactive(scene, "LastMeteorSign", playfield.transform);
-
-        scene.CreateObject("LevelPlayer").AddComponent<LevelPlayer>();
         game.rocketLauncherController = scene.CreateObject("RocketLauncher").AddComponent<RocketLauncherController>();
         game.applicationPauseControll = scene.CreateObject("PauseControl").AddComponent<ApplicationPauseControll>();
         scene.CreateObject("Leaderboard").AddComponent<LeaderboardGetData>();

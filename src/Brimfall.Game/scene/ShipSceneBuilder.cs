@@ -1,3 +1,4 @@
+using Brimfall.Meteors;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Physics;
@@ -19,19 +20,12 @@ public static class ShipSceneBuilder
     private const float ShipHeight = 1.04f;
     private static readonly Vec2 MuzzleAt = new(0, 0.55f);
 
-    // Layers of the ship's own objects.
-    public const int PlayerLayer = 8;
-    public const int BulletLayer = 9;
-    public const int LaserLayer = 10;
-    public const int CollectorLayer = 11;
-
     // Sorting: wheels under the hull, the bubble over it, bullets under the ship.
     private const int BulletOrder = 18, WheelOrder = 19, ShipOrder = 20, ShieldOrder = 22, BurstOrder = 30;
 
     public static ShipScene Build(SceneContext ctx)
     {
         var s = ctx.Scene;
-        SetLayers(s);
 
         var boosts = s.CreateObject("BoostController").AddComponent<BoostController>();
 
@@ -55,27 +49,11 @@ public static class ShipSceneBuilder
         return new ShipScene(boosts, pool, laser, explosion, drone, hangar, timers);
     }
 
-    private static void SetLayers(Scene s)
-    {
-        var p = s.physics;
-        // Our own shots never meet each other, the ship, the drone, the beam or the collector.
-        p.IgnoreLayerCollision(BulletLayer, BulletLayer);
-        p.IgnoreLayerCollision(BulletLayer, PlayerLayer);
-        p.IgnoreLayerCollision(BulletLayer, LaserLayer);
-        p.IgnoreLayerCollision(BulletLayer, CollectorLayer);
-        p.IgnoreLayerCollision(LaserLayer, PlayerLayer);
-        p.IgnoreLayerCollision(LaserLayer, LaserLayer);
-        p.IgnoreLayerCollision(LaserLayer, CollectorLayer);
-        p.IgnoreLayerCollision(PlayerLayer, PlayerLayer);
-        p.IgnoreLayerCollision(PlayerLayer, CollectorLayer);
-        p.IgnoreLayerCollision(CollectorLayer, CollectorLayer);
-    }
-
     public static Template ShipTemplate(int index) => new($"ship_{index}", s =>
     {
         var root = s.CreateObject("Ship");
         root.tag = "Player";
-        root.layer = PlayerLayer;
+        root.layer = Layers.Ship;
         // Kinematic, so the contacts stay live while the ship glides under the transform.
         root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         var contact = root.AddComponent<BoxCollider2D>();
@@ -122,11 +100,12 @@ public static class ShipSceneBuilder
 
         // Its own body, so coins and pickups it meets never reach the ship's contact handler.
         var collector = s.CreateObject("Collector", root.transform);
-        collector.layer = CollectorLayer;
+        collector.layer = Layers.Collector;
         collector.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         var reach = collector.AddComponent<BoxCollider2D>();
         reach.isTrigger = true;
         reach.size = new Vec2(ShipWidth, ShipHeight);
+        collector.AddComponent<CollectMoney>();
 
         var move = root.AddComponent<MoveToPoint>();
         move.obj = root.transform;
@@ -146,7 +125,7 @@ public static class ShipSceneBuilder
     {
         var go = s.CreateObject("Bullet");
         go.tag = "Bullet";
-        go.layer = BulletLayer;
+        go.layer = Layers.Bullets;
         var body = go.AddComponent<Rigidbody2D>();
         // Dynamic without gravity: a kinematic body would pass the static top wall without a contact.
         body.gravityScale = 0;
@@ -168,7 +147,7 @@ public static class ShipSceneBuilder
     {
         var root = s.CreateObject("Laser", parent);
         var beam = s.CreateObject("LaserBeam", root.transform);
-        beam.layer = LaserLayer;
+        beam.layer = Layers.Bullets;
         // The beam reaches from the muzzle past the top of the screen.
         const float length = 14f;
         var box = beam.AddComponent<BoxCollider2D>();
@@ -216,8 +195,10 @@ public static class ShipSceneBuilder
     {
         var burst = Burst(s, parent, "MiniDroneExplosion", 1.2f);
         var go = s.CreateObject("MiniDrone", parent);
-        go.layer = PlayerLayer;
-        go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        go.layer = Layers.Ship;
+        var body = go.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Kinematic;
+        body.keepBodyWhileInactive = true;
         var c = go.AddComponent<CircleCollider2D>();
         c.isTrigger = true;
         c.radius = 0.22f;

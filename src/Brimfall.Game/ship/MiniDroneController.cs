@@ -89,6 +89,7 @@ public sealed class MiniDroneController : Component
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (ContactLookup.Find<IHittable>(other) == null || GameController.instance?.status != StatusType.game) return;
+        if (Vibrations.instance is { Vibrations_: true } vibrations) vibrations.VibrationsPlay();
         if (explosionMiniDron != null)
         {
             explosionMiniDron.transform.position = transform.position;

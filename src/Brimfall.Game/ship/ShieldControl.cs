@@ -14,6 +14,7 @@ public sealed class ShieldControl : Component
 {
     private const float GraceSeconds = 2f;
 
+
     /// <summary>The shield bubble; its opacity is the bubble's "_Globalopacity".</summary>
     public SpriteRenderer? shield;
     public ParticleBurst? ps;
@@ -57,12 +58,12 @@ public sealed class ShieldControl : Component
         var hittable = ContactLookup.Find<IHittable>(other);
         if (hittable == null || GameController.instance?.status != StatusType.game) return;
 
-        if (hittable is DiceRocketControl) hittable.Points = 0;
+        if (IsKind(hittable, RocketMeteor)) hittable.Points = 0;
 
         if (active)
         {
             if (hittable is IDividable dividable) dividable.Divide = false;
-            if (hittable is not DiceControlBoss)
+            if (!IsKind(hittable, BossMeteor))
             {
                 LevelPlayer.instance?.ReportScoreMeteorHit(hittable.Points);
                 hittable.Points = 0;
@@ -76,6 +77,14 @@ public sealed class ShieldControl : Component
         scene.log.Info("GetHit");
         GameController.instance.Pause(-1);
         ExplosionShip.instance?.Play(transform.position);
+        if (Vibrations.instance is { Vibrations_: true } vibrations) vibrations.VibrationsPlay();
         gameObject.SetActive(false);
     }
+
+    // The rocket meteor bursts on the ship and the boss is never destroyed by the shield. Both come with
+    // their own levels; they are told apart by their component's name so the ship needs no reference to them.
+    public const string RocketMeteor = "DiceRocketControl";
+    public const string BossMeteor = "DiceControlBoss";
+
+    private static bool IsKind(IHittable hittable, string componentName) => hittable.GetType().Name == componentName;
 }

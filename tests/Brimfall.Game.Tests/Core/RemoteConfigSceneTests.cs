@@ -1,6 +1,7 @@
 using Brimfall.Core;
 using Brimfall.Platform.Diagnostics;
 using Brimfall.Platform.Services;
+using Brimfall.Platform.UI;
 using BrimfallGame;
 
 namespace Brimfall.Game.Tests.Core;
@@ -82,6 +83,23 @@ public class RemoteConfigSceneTests : IDisposable
         using var scene = GameSceneFixture.Start(remoteConfig: RemoteFile, appVersion: "1.0.0");
 
         Assert.Equal(shown, PreloaderUpdateController.instance._updateView.IsShown);
+    }
+
+    [Fact]
+    public void UpdateScreenTellsTheNewsAndClosesWithItsButton()
+    {
+        File.WriteAllText(RemoteFile, "{\"versionToUpdate\": \"2.0\"}");
+        using var scene = GameSceneFixture.Start(remoteConfig: RemoteFile);
+        var view = PreloaderUpdateController.instance._updateView;
+        Assert.Equal(UpdateView.Message, view.GetComponentInChildren<Label>()!.text);
+
+        var close = scene.Find("Close").GetComponent<RectTransform>()!.screenCenter;
+        scene.Host.Touch(close.x, close.y);
+        scene.Step();
+        scene.Host.Release();
+        scene.Step();
+
+        Assert.False(view.IsShown);
     }
 
     [Fact]

@@ -33,6 +33,44 @@ public class LevelEndTests
     }
 
     [Fact]
+    public void WinWritesTheRunScoreHighScoreAndCoinTexts()
+    {
+        using var scene = GameSceneFixture.Start();
+        var game = scene.Game;
+        game.accumulativeScoreWin = scene.NewLabel("Run score");
+        game.coinBonusText = scene.NewLabel("High score");
+        game.coinBonusTextButton = scene.NewLabel("Coins button");
+        game.x2Money = scene.NewLabel("Coins x2");
+        game.coinLevelText = scene.NewLabel("Coins");
+        scene.StartStandardLevel(border: 1230.2f);
+        game.AddLevelCoins(1500);
+
+        scene.WinLevel();
+
+        Assert.Equal("1.23K", game.accumulativeScoreWin.text);
+        Assert.Equal("<color=yellow>HIGHSCORE:</color> 1.23K", game.coinBonusText.text);
+        Assert.Equal("<sprite=0>1500", game.coinBonusTextButton.text);
+        Assert.Equal("+1.50K <sprite=0>", game.x2Money.text);
+        Assert.Equal("<color=#00FFFF>COINS: </color><sprite=0>1500", game.coinLevelText.text);
+        Assert.Equal(1231, scene.Saver.highScore);
+    }
+
+    [Fact]
+    public void SettingsButtonBecomesAPauseButtonDuringALevel()
+    {
+        using var scene = GameSceneFixture.Start();
+        var image = scene.Scene.CreateObject("Settings").AddComponent<Brimfall.Platform.UI.Image>();
+        scene.Game._imageButtonSettings = image;
+
+        scene.StartStandardLevel();
+        Assert.NotNull(scene.Game._icoPause);
+        Assert.Same(scene.Game._icoPause, image.sprite);
+
+        scene.LoseLevel();
+        Assert.Same(scene.Game._icoSettings, image.sprite);
+    }
+
+    [Fact]
     public void LossFreezesThePlayfieldThenSettlingItReturnsToTheMainScreenSaved()
     {
         using var scene = GameSceneFixture.Start();

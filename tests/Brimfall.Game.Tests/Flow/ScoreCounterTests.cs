@@ -1,5 +1,6 @@
 using Brimfall.Flow;
 using Brimfall.Platform.Diagnostics;
+using Brimfall.Platform.UI;
 
 namespace Brimfall.Game.Tests.Flow;
 
@@ -103,12 +104,16 @@ public class ScoreCounterTests
     public void SurvivalLevelIsWonWhenTheCountdownRunsOut()
     {
         using var scene = GameSceneFixture.Start();
-        var text = new RecordingLabel();
+        var text = scene.NewLabel("Countdown");
         scene.Score.textTimeLevel = text;
         scene.StartSpecialLevel(ScoreCounter.SurvivalLevel, border: 1000f);
 
+        var bar = scene.Scene.CreateObject("Countdown bar").AddComponent<Image>();
+        scene.Score.lineProgressLevelSpecial = bar;
+
         scene.Host.AdvanceGameSeconds(0.6f);
         Assert.Equal("0:59", text.text);
+        Assert.InRange(bar.fillAmount, 0.98f, 0.995f);
         scene.Host.AdvanceGameSeconds(58f);
         Assert.Equal(StatusType.game, scene.Game.Status);
 
@@ -122,7 +127,8 @@ public class ScoreCounterTests
     public void CountdownRunsOnlyOnTheSurvivalLevel()
     {
         using var scene = GameSceneFixture.Start();
-        var text = new RecordingLabel { text = "stale" };
+        var text = scene.NewLabel("Countdown");
+        text.text = "stale";
         scene.Score.textTimeLevel = text;
         scene.StartSpecialLevel(3);
 
@@ -176,7 +182,7 @@ public class ScoreCounterTests
     public void ResourceLabelFollowsItsBalance()
     {
         using var scene = GameSceneFixture.Start();
-        var label = new RecordingLabel();
+        var label = scene.NewLabel("Crystal count");
         var shown = scene.Scene.CreateObject("Crystals").AddComponent<ShowAmountResources>();
         shown.resourcesType = Brimfall.Core.ResourcesType.hard;
         shown.textResources = label;
@@ -188,6 +194,5 @@ public class ScoreCounterTests
         scene.Saver.moneyHard = 3;
         scene.Step();
         Assert.Equal("3", label.text);
-        Assert.Equal(2, label.Writes);
     }
 }

@@ -13,7 +13,6 @@ public class BoostBehaviourTests
         using var fx = new ShipFixture();
         fx.SetSpeedValue(speed);
         fx.Play(); // not touched: the side guns fire anyway
-        fx.TopWall();
         fx.Boosts.BoostActivate(EBoostType.AditionalGuns);
 
         var watch = new BulletWatch(fx);

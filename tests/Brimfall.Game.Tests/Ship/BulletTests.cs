@@ -36,7 +36,6 @@ public class BulletTests
     public void A_bullet_ends_at_the_top_wall_without_damage_to_anything()
     {
         using var fx = FireOne(out var bullet);
-        fx.TopWall();
         var beside = StandInMeteor.Create<StandInMeteor>(fx.Scene, new Vec2(2f, 3f));
 
         fx.Host.RunUntil(() => !bullet.activeSelf, 200, "the bullet reaches the top wall");

@@ -20,7 +20,7 @@ public sealed class ShipFixture : IDisposable
 
     public ShipFixture(float frameDelta = 1f / 60f)
     {
-        _game = GameSceneFixture.Start();
+        _game = GameSceneFixture.Start(shipInPlay: true);
         Host.FrameDelta = frameDelta;
     }
 
@@ -61,15 +61,6 @@ public sealed class ShipFixture : IDisposable
         new(Camera.WorldToScreenPoint(new Vec3(worldX, 0, 0)).x, fy * Scene.screen.height);
 
     public IEnumerable<GameObject> ActiveBullets() => Pool.pooledObjects.Where(b => b.activeSelf);
-
-    /// <summary>A static bar across the top of the playfield, as the walls put there.</summary>
-    public GameObject TopWall()
-    {
-        var wall = Scene.CreateObject("TopWall");
-        wall.transform.position = new Vec3(0, Camera.orthographicSize + 0.25f, 0);
-        wall.AddComponent<BoxCollider2D>().size = new Vec2(Camera.halfWidth * 2 + 2, 0.5f);
-        return wall;
-    }
 
     /// <summary>Puts the ship at a point and keeps it there.</summary>
     public void PlaceShip(float x, float y)
