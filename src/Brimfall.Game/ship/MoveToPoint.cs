@@ -74,7 +74,7 @@ public sealed class MoveToPoint : Component
 
         if (status == StatusType.game) ReadInput();
         else if (status == StatusType.start && gc?.handSlideToShoot is { activeInHierarchy: true } hand)
-            newPos = Vec2.Lerp(newPos, new Vec2(HandWorldX(hand), newPos.y), dt * 5f);
+            newPos = Vec2.Lerp(newPos, new Vec2(hand.transform.position.x, newPos.y), dt * 5f); // canvas objects sit in world units
 
         newPos.x = Mathf.Clamp(newPos.x, minXposition, maxXposition);
         _newPosDelayed = newPos;
@@ -99,8 +99,6 @@ public sealed class MoveToPoint : Component
         if (input.pointerHeld && input.pointerPosition.y < limitY)
             newPos.x = cam.ScreenToWorldPoint(input.pointerPosition).x;
     }
-
-    private float HandWorldX(GameObject hand) => hand.transform.position.x;
 
     private void TiltWheels(float shipX)
     {

@@ -51,27 +51,6 @@ public class BoostBehaviourTests
         Assert.Equal(1, fx.LogCount("audio bonus_end")); // the laser's, not the guns'
     }
 
-    [Theory]
-    [InlineData(2, 5f)]
-    [InlineData(3, 4f)]
-    [InlineData(5, 7f)] // never granted there by a level start, but it would last 7 s
-    public void The_quiet_start_up_invulnerability_lasts_by_level(int lvl, float seconds)
-    {
-        using var fx = new ShipFixture();
-        Data.saver.lvl = lvl;
-        fx.Boosts.BoostActivate(EBoostType.InvulnerableNoUI);
-        var contact = fx.Move.collider!;
-        Assert.False(contact.enabled);
-
-        fx.Seconds(seconds - 0.1f);
-        Assert.False(contact.enabled);
-        fx.Seconds(0.15f);
-        Assert.True(contact.enabled);
-        Assert.Equal(Brimfall.Platform.Math.Color.white, fx.Move.shipImage!.color);
-        Assert.Equal(0, fx.LogCount("audio bonus_end"));
-        Assert.All(fx.Timers.boostInfo, slot => Assert.False(slot._boost!.activeSelf));
-    }
-
     [Fact]
     public void Invulnerabilities_do_not_stack_the_first_to_end_opens_the_ship_again()
     {

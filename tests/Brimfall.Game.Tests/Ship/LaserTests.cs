@@ -1,3 +1,4 @@
+using Brimfall.Meteors;
 using Brimfall.Platform.Math;
 using Brimfall.Ship;
 
@@ -8,7 +9,7 @@ public class LaserTests
     private static float LaserBar(ShipFixture fx) => fx.Timers.boostInfo[BonusTimerInfo.GetIndex(EBoostType.Laser)].time_bonus;
 
     [Fact]
-    public void A_second_laser_while_one_runs_restarts_both_the_laser_and_its_bar()
+    public void Collecting_a_laser_pickup_while_the_laser_runs_restarts_both_the_laser_and_its_bar()
     {
         using var fx = new ShipFixture();
         fx.Play();
@@ -16,8 +17,10 @@ public class LaserTests
         fx.Seconds(4f);
         Assert.InRange(LaserBar(fx), 2.9f, 3.1f);
 
-        fx.Boosts.BoostActivate(EBoostType.Laser);
-        Assert.Equal(7f, LaserBar(fx), 3);
+        var spawner = DiceSpawner.instance;
+        var pickup = fx.Scene.Instantiate(spawner.boosts[(int)EBoostType.Laser], fx.Ship.transform.position, 0f, spawner.moneyParent);
+        fx.Host.RunUntil(() => !pickup.exists, 10, "the ship collects the pickup");
+        Assert.InRange(LaserBar(fx), 6.9f, 7f);
         fx.Seconds(6.8f);
         Assert.True(fx.Laser.isLaser);
         Assert.True(fx.Laser.laser!.activeSelf);

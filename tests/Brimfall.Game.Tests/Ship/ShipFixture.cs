@@ -1,5 +1,7 @@
 using Brimfall.Core;
 using Brimfall.Flow;
+using Brimfall.Levels;
+using Brimfall.Meteors;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Diagnostics;
 using Brimfall.Platform.Hosting;
@@ -20,11 +22,16 @@ public sealed class ShipFixture : IDisposable
 
     public ShipFixture(float frameDelta = 1f / 60f)
     {
+        CheatLevelStorage.GetInstance().Levels.Clear();
         _game = GameSceneFixture.Start(shipInPlay: true);
         Host.FrameDelta = frameDelta;
     }
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose()
+    {
+        CheatLevelStorage.GetInstance().Levels.Clear();
+        _game.Dispose();
+    }
 
     public HeadlessHost Host => _game.Host;
     public SceneContext Ctx => _game.Ctx;
@@ -44,6 +51,40 @@ public sealed class ShipFixture : IDisposable
 
     /// <summary>The status a level is played in, without a level's meteors.</summary>
     public void Play() => Game.Status = StatusType.game;
+
+    /// <summary>Starts the level at <paramref name="levelIndex"/> as the player would, playing <paramref name="record"/>.</summary>
+    public void StartLevel(CommonLevelDataAsset record, int levelIndex = 7)
+    {
+        Data.saver.lvl = levelIndex;
+        CheatLevelStorage.GetInstance().Levels[levelIndex] = record;
+        Game.StandardLevelStart();
+    }
+
+    /// <summary>A level that launches nothing and cannot be won, so hits score and coins drop while it runs.</summary>
+    public void StartQuietLevel(int levelIndex = 7) => StartLevel(Level(0, (1e6f, 4, 1_000_000)), levelIndex);
+
+    public static CommonLevelDataAsset Level(int limit, params (float Time, int Stage, int Value)[] entries)
+    {
+        var record = new CommonLevelDataAsset { meteorLimit = limit, levelReward = 10 };
+        foreach (var (t, stage, value) in entries)
+            record.meteors.Add(new MeteorData { time = t, stage = stage, hp = new HpClild(value, stage) });
+        return record;
+    }
+
+    /// <summary>A common meteor of the level, standing still where it is put.</summary>
+    public DiceControl Meteor(int value, int stage, Vec2 at)
+    {
+        var go = new MeteorFactory().CreateCommon(at, new MeteorData { stage = stage, hp = new HpClild(value, stage) });
+        var meteor = go.GetComponent<DiceControl>()!;
+        meteor.rb2D.gravityScale = 0;
+        meteor.rb2D.velocity = Vec2.zero;
+        return meteor;
+    }
+
+    public float Score => ScoreCounter.instance.Score;
+    /// <summary>Coins owed so far: each stage-1 destruction report adds one unit of the level's coin rate.</summary>
+    public double CoinsOwed => LevelPlayer.instance._totalCoinsNeeded;
+    public double CoinUnit => Data.GetCurrentUpgradeValue(UpgradeType.PerLevelMult) * LevelPlayer.instance._coinMultiplier;
 
     /// <summary>The Speed track's value, with no upgrades and no ship bonus.</summary>
     public void SetSpeedValue(float value)
