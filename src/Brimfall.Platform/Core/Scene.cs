@@ -52,6 +52,7 @@ public sealed class Scene
     public Screen screen { get; }
     public PhysicsWorld physics { get; }
     public RoutineRunner Routines { get; }
+    public FrameProfile profile { get; } = new();
     /// <summary>The first enabled camera; set when a camera wakes.</summary>
     public Rendering.Camera? mainCamera { get; internal set; }
     public IReadOnlyList<GameObject> rootObjects => _roots;
@@ -259,6 +260,7 @@ public sealed class Scene
             time.InFixedStep = true;
             try
             {
+                long t0 = profile.Mark();
                 Compact(_fixed, 1);
                 int n = _fixed.Count;
                 for (int i = 0; i < n; i++)
@@ -266,8 +268,17 @@ public sealed class Scene
                     var c = _fixed[i];
                     if (c.isActiveAndEnabled && c.Started) Call(c, static x => x.FixedUpdate());
                 }
+                long t1 = profile.Mark();
                 physics.Step(fixedDt);
+                long t2 = profile.Mark();
                 physics.DeliverContacts();
+                if (profile.enabled)
+                {
+                    long t3 = profile.Mark();
+                    profile.fixedUpdateTicks += t1 - t0;
+                    profile.physicsTicks += t2 - t1;
+                    profile.contactTicks += t3 - t2;
+                }
             }
             finally { time.InFixedStep = false; }
             time.AdvanceFixed();
@@ -275,6 +286,7 @@ public sealed class Scene
         }
         if (steps == time.maxFixedStepsPerFrame && time.FixedAccumulator >= fixedDt) time.FixedAccumulator = 0;
 
+        long u0 = profile.Mark();
         MergePending();
         Compact(_update, 0);
         int count = _update.Count;
@@ -284,7 +296,9 @@ public sealed class Scene
             if (c.isActiveAndEnabled && c.Started) Call(c, static x => x.Update());
         }
 
+        long u1 = profile.Mark();
         Routines.RunMainPass();
+        long u2 = profile.Mark();
 
         Compact(_late, 2);
         count = _late.Count;
@@ -295,7 +309,16 @@ public sealed class Scene
         }
 
         Routines.RunEndOfFramePass();
+        long u3 = profile.Mark();
         ProcessDestroys();
+        if (profile.enabled)
+        {
+            long u4 = profile.Mark();
+            profile.updateTicks += u1 - u0;
+            profile.routineTicks += u2 - u1;
+            profile.lateTicks += u3 - u2;
+            profile.destroyTicks += u4 - u3;
+        }
     }
 
     // ---- destroy -----------------------------------------------------------------------------

@@ -31,20 +31,36 @@ public sealed class PhysicsWorld
         public Vec2 Point, Normal, RelativeVelocity;
     }
 
-    private Dictionary<long, Pair> _current = new(), _previous = new();
-    private readonly List<ContactEvent> _events = new();
+    private Dictionary<long, Pair> _current = new(256), _previous = new(256);
+    private readonly List<ContactEvent> _events = new(256);
     private int _nextColliderId;
 
     internal PhysicsWorld(Scene scene)
     {
         _scene = scene;
         World = new World(new AVec2(0, 0));
+        // Parallel solving allocates a closure per step and gains nothing at our body counts.
+        World.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
+        World.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
+        World.ContactManager.CollideMultithreadThreshold = int.MaxValue;
     }
+
+    /// <summary>When set, bytes allocated inside the engine's own step are added to <see cref="engineStepAllocatedBytes"/>.</summary>
+    public bool measureEngineAllocations { get; set; }
+    public long engineStepAllocatedBytes { get; private set; }
+    /// <summary>Stopwatch ticks spent inside the engine's own step while measuring.</summary>
+    public long engineStepTicks { get; private set; }
 
     public Vec2 gravity { get; set; } = new(0, -9.81f);
 
     /// <summary>Physics steps run so far; tests and benches read it.</summary>
     public int stepCount { get; private set; }
+
+    /// <summary>Contacts the engine currently tracks (overlapping bounding boxes).</summary>
+    public int contactCount => World.ContactCount;
+    public int bodyCount => World.BodyList.Count;
+
+    public void ResetEngineTicks() => engineStepTicks = 0;
 
     internal int NextColliderId() => ++_nextColliderId;
 
@@ -71,7 +87,15 @@ public sealed class PhysicsWorld
     {
         for (int i = 0; i < Bodies.Count; i++) Bodies[i].BeforeStep(dt, gravity);
         for (int i = 0; i < StaticColliders.Count; i++) StaticColliders[i].SyncStatic();
-        World.Step(dt);
+        if (measureEngineAllocations)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            World.Step(dt);
+            engineStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            engineStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        else World.Step(dt);
         for (int i = 0; i < Bodies.Count; i++) Bodies[i].AfterStep();
         stepCount++;
         GatherContacts();

@@ -53,6 +53,10 @@ public sealed class Rigidbody2D : Component
 
     public float gravityScale { get; set; } = 1f;
 
+    private bool _continuous;
+    /// <summary>Swept collision for fast small bodies; off by default.</summary>
+    public bool continuousCollision { get => _continuous; set { _continuous = value; if (Body != null) Body.IgnoreCCD = !value; } }
+
     public float drag { get => _linearDrag; set { _linearDrag = value; if (Body != null) Body.LinearDamping = value; } }
     public float angularDrag { get => _angularDrag; set { _angularDrag = value; if (Body != null) Body.AngularDamping = value; } }
 
@@ -140,6 +144,8 @@ public sealed class Rigidbody2D : Component
         Body.LinearDamping = _linearDrag;
         Body.AngularDamping = _angularDrag;
         Body.IgnoreGravity = true;
+        // Discrete collision, as the game expects; continuous checks cost a lot and allocate.
+        Body.IgnoreCCD = !_continuous;
         Body.LinearVelocity = new AVec2(_velocity.x, _velocity.y);
         Body.AngularVelocity = _angularVelocity * Mathf.Deg2Rad;
         _syncedPosition = p;

@@ -1,0 +1,6 @@
+namespace Brimfall.Core;
+
+public sealed class ShipConsts
+{
+    public string shipName = "";
+}

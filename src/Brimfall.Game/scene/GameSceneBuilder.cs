@@ -1,0 +1,26 @@
+using Brimfall.Platform.Core;
+using Brimfall.Platform.Rendering;
+
+namespace Brimfall.Scenes;
+
+/// <summary>Our scene file, written as code: builds the game scene "SampleScene" — every object,
+/// template and reference — inside one build scope, so all components wake together with their
+/// references set. Each subsystem's part lives in its own builder next to this one.</summary>
+public static class GameSceneBuilder
+{
+    public const string SceneName = "SampleScene";
+
+    public static SceneContext Build(Scene scene, GameSetup setup)
+    {
+        var ctx = new SceneContext(scene, setup);
+        using (scene.BeginBuild())
+        {
+            var cam = scene.CreateObject("Main Camera");
+            cam.tag = "MainCamera";
+            ctx.Camera = cam.AddComponent<Camera>();
+            ctx.Camera.orthographicSize = 6f;
+            ctx.World = scene.CreateObject("World").transform;
+        }
+        return ctx;
+    }
+}

@@ -1,0 +1,14 @@
+namespace Brimfall.Scenes;
+
+/// <summary>What the host tells the game scene: where the designer data lives, the app's version, and the
+/// optional sources of outside services.</summary>
+public sealed class GameSetup
+{
+    /// <summary>The folder holding data/ and levels/ (the build copies assets/ beside the executable).</summary>
+    public string AssetsDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    /// <summary>Folder for files the game writes besides the store (analytics lines, cached remote config).</summary>
+    public string? DataDirectory { get; init; }
+    public string AppVersion { get; init; } = "1.0.0";
+    /// <summary>A remote-configuration file path or http(s) address; null = none.</summary>
+    public string? RemoteConfigSource { get; init; }
+}

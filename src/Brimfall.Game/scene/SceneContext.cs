@@ -1,0 +1,15 @@
+using Brimfall.Platform.Core;
+using Brimfall.Platform.Rendering;
+
+namespace Brimfall.Scenes;
+
+/// <summary>Shared places while the scene file builds: the camera, the world root and the setup. Each
+/// subsystem's builder adds its objects under these and wires its references.</summary>
+public sealed class SceneContext(Scene scene, GameSetup setup)
+{
+    public Scene Scene { get; } = scene;
+    public GameSetup Setup { get; } = setup;
+    public Camera Camera { get; set; } = null!;
+    /// <summary>Parent of the playfield's world objects.</summary>
+    public Transform World { get; set; } = null!;
+}
