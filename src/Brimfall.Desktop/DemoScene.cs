@@ -6,8 +6,8 @@ using Brimfall.Platform.Rendering;
 
 namespace Brimfall.Desktop;
 
-/// <summary>Stand-in content so the window shows motion until the game's own scene builder exists:
-/// balls bouncing inside four walls around a spinning block, and a ball that follows a held pointer.</summary>
+/// <summary>The host's check scene (<c>--demo</c>): balls bouncing inside four walls around a spinning
+/// block, and a ball that follows a held pointer, so drawing, drags and frame rate can be seen without the game.</summary>
 public static class DemoScene
 {
     private static readonly Sprite Square = new(PlaceholderArt.White);

@@ -109,7 +109,7 @@ public sealed class DesktopGame : Game
             ScreenHeight = _box.Height,
         });
         _scene.SetService(_options);
-        if (!_options.Gallery) _log.Info($"scene content: {SceneContent.Build(_scene)}");
+        if (!_options.Gallery) _log.Info($"scene content: {SceneContent.Build(_scene, _options, _data.Path)}");
         _watch.Start();
         _lastTicks = _watch.ElapsedTicks;
     }

@@ -20,6 +20,7 @@ public sealed class DesktopOptions
           --screenshot PATH         save the last rendered frame as a PNG at PATH, then exit
           --frames N                run N frames, then exit (default with --screenshot: 60)
           --gallery                 show every generated image on one screen
+          --demo                    run the host's bouncing-ball check scene instead of the game
           --fps                     print the measured frame rate every second (vsync off)
           --remote-config PATH|URL  read remote configuration from a file or address
           --help                    show this message
@@ -33,6 +34,7 @@ public sealed class DesktopOptions
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? Frames { get; private set; }
     public bool Gallery { get; private set; }
+    public bool Demo { get; private set; }
     public bool ShowFps { get; private set; }
     public string? RemoteConfig { get; private set; }
     public bool Help { get; private set; }
@@ -69,6 +71,7 @@ public sealed class DesktopOptions
                 {
                     case "--gallery": options.Gallery = true; break;
                     case "--fps": options.ShowFps = true; break;
+                    case "--demo": options.Demo = true; break;
                     default: options.Help = true; break;
                 }
                 continue;
@@ -102,7 +105,7 @@ public sealed class DesktopOptions
         return true;
     }
 
-    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--help";
+    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--help";
 
     private static bool IsValued(string name) =>
         name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config";

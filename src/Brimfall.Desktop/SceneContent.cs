@@ -1,33 +1,25 @@
-using System.Reflection;
 using Brimfall.Platform.Core;
+using Brimfall.Scenes;
 
 namespace Brimfall.Desktop;
 
-/// <summary>Fills the window's scene: the game's scene builder when the game assembly has one
-/// (<c>Brimfall.Scene.GameSceneBuilder.Build(Scene)</c>), else the demo.</summary>
+/// <summary>Fills the window's scene: the game's own scene file, or with <c>--demo</c> the host's
+/// stand-in, which checks the window, input and frame rate without the game.</summary>
 public static class SceneContent
 {
-    public const string GameBuilderType = "Brimfall.Scene.GameSceneBuilder";
-
     /// <summary>Builds the content and answers which it was ("game" or "demo").</summary>
-    public static string Build(Scene scene)
+    public static string Build(Scene scene, DesktopOptions options, string? dataDirectory)
     {
-        // Looked up by name so the host needs no change on the day the game's scene file lands.
-        var builder = typeof(Brimfall.Core.GameInfo).Assembly.GetType(GameBuilderType);
-        var build = builder?.GetMethod("Build", BindingFlags.Public | BindingFlags.Static, [typeof(Scene)]);
-        using (scene.BeginBuild())
+        if (options.Demo)
         {
-            if (build != null)
-            {
-                try { build.Invoke(null, [scene]); }
-                catch (TargetInvocationException e) when (e.InnerException != null)
-                {
-                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-                }
-                return "game";
-            }
-            DemoScene.Build(scene);
+            using (scene.BeginBuild()) DemoScene.Build(scene);
             return "demo";
         }
+        GameSceneBuilder.Build(scene, new GameSetup
+        {
+            DataDirectory = dataDirectory,
+            RemoteConfigSource = options.RemoteConfig,
+        });
+        return "game";
     }
 }

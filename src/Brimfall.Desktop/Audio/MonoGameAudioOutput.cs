@@ -35,16 +35,18 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     private int _frame;
     private int _silentNext;
 
-    public MonoGameAudioOutput(Log log) : this(log, CreateEffect) { }
+    public MonoGameAudioOutput(Log log) : this(log, OpenDevice, CreateEffect) { }
 
-    internal MonoGameAudioOutput(Log log, Func<AudioClip, SoundEffect> createEffect)
+    internal MonoGameAudioOutput(Log log, Action openDevice, Func<AudioClip, SoundEffect> createEffect)
     {
         _log = log;
         _createEffect = createEffect;
         // Open the device now, so a machine without one says so at start rather than at the first sound.
-        try { _createEffect(new AudioClip("probe", new short[64])).Dispose(); }
+        try { openDevice(); }
         catch (Exception e) { GoSilent(e); }
     }
+
+    private static void OpenDevice() => CreateEffect(new AudioClip("probe", new short[64])).Dispose();
 
     /// <summary>True once no device could be used; nothing is played from then on.</summary>
     public bool Silent { get; private set; }
