@@ -7,7 +7,8 @@ using Brimfall.Platform.Rendering;
 namespace Brimfall.Desktop;
 
 /// <summary>The host's check scene (<c>--demo</c>): balls bouncing inside four walls around a spinning
-/// block, and a ball that follows a held pointer, so drawing, drags and frame rate can be seen without the game.</summary>
+/// block, and a ball that follows a held pointer, so drawing, drags, keys and frame rate can be seen
+/// without the game.</summary>
 public static class DemoScene
 {
     private static readonly Sprite Square = new(PlaceholderArt.White);
@@ -74,6 +75,8 @@ public static class DemoScene
         pointerLook.size = new Vec2(1.4f, 1.4f);
         pointerLook.sortingOrder = 2;
         pointer.AddComponent<DemoPointerBall>();
+
+        scene.CreateObject("Controls").AddComponent<DemoControls>();
     }
 
     private static void Wall(Scene scene, string name, Vec2 centre, Vec2 size)

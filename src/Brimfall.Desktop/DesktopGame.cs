@@ -150,7 +150,7 @@ public sealed class DesktopGame : Game
 
         _framesDrawn++;
         if (_options.ShowFps && _meter.Tick())
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps: {_meter.FramesPerSecond:0.0}"));
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps: {_meter.FramesPerSecond:0.0}  alloc/frame: {_meter.BytesPerFrame:0} B"));
         if (_options.Frames is int frames && _framesDrawn >= frames)
         {
             // Read back before the frame is presented; afterwards the back buffer is undefined.
