@@ -1,4 +1,5 @@
 using Brimfall.Desktop.Rendering;
+using Brimfall.Platform.Audio;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Physics;
@@ -63,6 +64,8 @@ public static class DemoScene
             look.size = new Vec2(2 * radius, 2 * radius);
             look.color = Palette[i];
             look.sortingOrder = 1;
+            ball.AddComponent<AudioSource>();
+            ball.AddComponent<DemoBounceSound>();
         }
 
         var pointer = scene.CreateObject("Pointer Ball");

@@ -34,6 +34,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     private int _playing;
     private int _frame;
     private int _silentNext;
+    private int _started, _instances, _capped;
 
     public MonoGameAudioOutput(Log log) : this(log, OpenDevice, CreateEffect) { }
 
@@ -76,15 +77,17 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
             var entry = Entry(clip);
             if (entry.Effect == null) return 0;
             if (entry.Frame != _frame) { entry.Frame = _frame; entry.Starts = 0; }
-            if (entry.Starts >= MaxStartsPerClipPerFrame) return 0;
-            int slot = FreeSlot();
-            if (slot < 0) return 0;
+            int slot = entry.Starts < MaxStartsPerClipPerFrame ? FreeSlot() : -1;
+            if (slot < 0) { _capped++; return 0; }
 
-            var instance = entry.Idle.Count > 0 ? entry.Idle.Pop() : entry.Effect.CreateInstance();
+            SoundEffectInstance instance;
+            if (entry.Idle.Count > 0) instance = entry.Idle.Pop();
+            else { instance = entry.Effect.CreateInstance(); _instances++; }
             instance.IsLooped = loop;
             instance.Volume = Math.Clamp(volume, 0f, 1f);
             instance.Play();
             entry.Starts++;
+            _started++;
 
             ref var v = ref _voices[slot];
             v.Instance = instance;
@@ -177,6 +180,8 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     public void Dispose()
     {
+        if (!Silent && _started + _capped > 0)
+            _log.Info($"sound: {_started} started on {_instances} instances, {_capped} held back (per-frame cap or all voices busy)");
         foreach (var entry in _clips.Values)
         {
             foreach (var i in entry.Idle) i.Dispose();
