@@ -54,6 +54,7 @@ public static class DemoScene
             ball.transform.position = new Vec3(random.Range(-halfW + 1, halfW - 1), random.Range(-2f, halfH - 1), 0);
             var body = ball.AddComponent<Rigidbody2D>();
             body.mass = radius * radius * 4;
+            body.constraints = RigidbodyConstraints2D.FreezeRotation; // keeps the numbers upright
             body.velocity = new Vec2(random.Range(-4f, 4f), random.Range(-2f, 4f));
             var collider = ball.AddComponent<CircleCollider2D>();
             collider.radius = radius;
@@ -64,8 +65,12 @@ public static class DemoScene
             look.size = new Vec2(2 * radius, 2 * radius);
             look.color = Palette[i];
             look.sortingOrder = 1;
+            var number = ball.AddComponent<WorldText>();
+            number.fontSize = radius * 1.1f;
+            number.color = Color.white;
+            number.sortingOrder = 1;
             ball.AddComponent<AudioSource>();
-            ball.AddComponent<DemoBounceSound>();
+            ball.AddComponent<DemoBall>();
         }
 
         var pointer = scene.CreateObject("Pointer Ball");

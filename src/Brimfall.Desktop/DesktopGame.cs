@@ -92,7 +92,7 @@ public sealed class DesktopGame : Game
         _batch = new SpriteBatch(GraphicsDevice);
         _textures = new TextureStore(GraphicsDevice, PlaceholderArt.Make, _log);
         _fonts = FontLibrary.Load(_log);
-        _world = new WorldRenderer(_batch, _textures);
+        _world = new WorldRenderer(_batch, _textures, _fonts);
         if (_options.Gallery) _gallery = new GalleryView(_batch, _textures, _fonts, PlaceholderArt.Names);
 
         _box = CurrentLetterbox();

@@ -7,10 +7,11 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Brimfall.Desktop.Rendering;
 
-/// <summary>Draws the scene's sprite renderers through its main camera in one sprite batch.</summary>
-public sealed class WorldRenderer(SpriteBatch batch, TextureStore textures)
+/// <summary>Draws the scene's world sprites and texts through its main camera in one sprite batch.</summary>
+public sealed class WorldRenderer(SpriteBatch batch, TextureStore textures, FontLibrary fonts)
 {
-    private readonly SpriteDrawList _list = new();
+    private readonly WorldDrawList _list = new();
+    private readonly WorldTextDrawer _texts = new(batch, fonts);
 
     public void Draw(Scene scene, int viewportWidth, int viewportHeight)
     {
@@ -22,10 +23,16 @@ public sealed class WorldRenderer(SpriteBatch batch, TextureStore textures)
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
         batch.Draw(textures.White, new Microsoft.Xna.Framework.Rectangle(0, 0, viewportWidth, viewportHeight), Premultiplied(camera.backgroundColor));
 
-        _list.Collect(scene.Registry<SpriteRenderer>());
+        var texts = scene.Registry<WorldText>();
+        _list.Collect(scene.Registry<SpriteRenderer>(), texts);
         for (int i = 0; i < _list.Count; i++)
         {
-            var r = _list[i];
+            if (_list[i] is WorldText text)
+            {
+                if (view.MayShow((Vec2)text.transform.position, text.fontSize * 8 * MathF.Abs(text.transform.lossyScale.y))) _texts.Draw(text, view);
+                continue;
+            }
+            var r = (SpriteRenderer)_list[i];
             if (r.sprite == null || r.color.a <= 0f) continue;
             var t = r.transform;
             Vec2 pos = (Vec2)t.position;
@@ -45,6 +52,7 @@ public sealed class WorldRenderer(SpriteBatch batch, TextureStore textures)
                 new XnaVector2(tex.Width * 0.5f, tex.Height * 0.5f), pixelScale, effects, 0f);
         }
         batch.End();
+        if (_texts.CachedLayouts > 2 * texts.Count + 64) _texts.Prune();
     }
 
     public static XnaColor Premultiplied(Color c)
