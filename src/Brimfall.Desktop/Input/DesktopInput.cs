@@ -20,9 +20,11 @@ public sealed class DesktopInput
     private int _wheel;
     private bool _wheelKnown;
 
-    public DesktopInput(Log log)
+    public DesktopInput(Log log) : this(log, SdlMouse.TryInit()) { }
+
+    internal DesktopInput(Log log, bool windowMouse)
     {
-        _windowMouse = SdlMouse.TryInit();
+        _windowMouse = windowMouse;
         if (!_windowMouse) log.Warning("SDL's window mouse state is not available; drags may stall while a button is held");
     }
 
@@ -63,7 +65,12 @@ public sealed class DesktopInput
         int wheelDelta = _wheelKnown ? wheel - _wheel : 0;
         _wheel = wheel;
         _wheelKnown = true;
+        Feed(input, box, active, x, y, left, wheelDelta);
+    }
 
+    /// <summary>One frame's pointer reading (window pixels, wheel in the framework's 120-per-notch units).</summary>
+    internal void Feed(InputState input, Letterbox box, bool active, int x, int y, bool left, int wheelDelta)
+    {
         if (!active)
         {
             ReleaseAll(input);
