@@ -1,0 +1,101 @@
+using Brimfall.Levels;
+using Brimfall.Platform.Time;
+
+namespace Brimfall.Game.Tests.Levels;
+
+public sealed class BossLevelProviderTests : IDisposable
+{
+    private readonly ShippedDataScope _data = new();
+
+    public void Dispose() => _data.Dispose();
+
+    // Damage 1 and fire rate 1 at every upgrade level, so the formulas read plainly.
+    private static void PlainUpgrades()
+    {
+        ShippedDataScope.Consts.upgradeValue = new() { 1f, 1f, 1f, 1f };
+        ShippedDataScope.Consts.upgradeStep = new() { 0f, 0f, 0f, 0f };
+    }
+
+    [Theory]
+    [InlineData(5, 0, 15)]
+    [InlineData(75, 0, 22)]
+    [InlineData(150, 0, 30)]
+    [InlineData(400, 0, 30)]
+    [InlineData(5, 3, 10)]
+    [InlineData(150, 3, 21)]
+    [InlineData(5, 9, 7)]
+    public void BossPointsGrowWithTheLevelAndEaseAfterLosses(int level, int failCount, int expected)
+    {
+        PlainUpgrades();
+        ShippedDataScope.Saver.failCount = failCount;
+        Assert.Equal(expected, new BossLevelProvider(new RandomSource(1)).GetBossHp(level));
+    }
+
+    [Fact]
+    public void ShippedFirstBossTakesFifteenSecondsOfFire()
+    {
+        // Damage 1 × 5 shots a second; h = 15.5 at level 5.
+        Assert.Equal(77, new BossLevelProvider(new RandomSource(1)).GetBossHp(5));
+    }
+
+    [Theory]
+    [InlineData(5, 25, 75)]
+    [InlineData(55, 100, 150)]
+    [InlineData(105, 175, 225)]
+    [InlineData(900, 175, 225)]
+    [InlineData(1, 25, 75)]
+    public void PrizeRisesInStepsOfFive(int level, int min, int max)
+    {
+        var provider = new BossLevelProvider(new RandomSource(4));
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 300; i++) seen.Add(provider.GetBossPrice(level));
+        Assert.Equal(Enumerable.Range(0, 11).Select(r => min + 5 * r), seen.Order());
+        Assert.Equal(max, seen.Max());
+    }
+
+    [Fact]
+    public void FirstBossMeteorsLieBetweenTheLevelAndTheirDrawnValue()
+    {
+        PlainUpgrades();
+        var provider = new BossLevelProvider(new RandomSource(8));
+        var seen = new HashSet<(int, int)>();
+        for (int i = 0; i < 300; i++) seen.Add(provider.ChildHpSize(5));
+        // a = 2, b = u × 50 in 1..6 (6 only at the very top of u), c = max(2, b).
+        Assert.Subset(new HashSet<(int, int)> { (2, 5), (3, 5), (4, 5), (5, 5), (5, 6) }, seen);
+        Assert.Superset(new HashSet<(int, int)> { (2, 5), (3, 5), (4, 5), (5, 5) }, seen);
+    }
+
+    [Fact]
+    public void BossMeteorsGrowWithTheLevelScore()
+    {
+        PlainUpgrades();
+        float score = 1000f;
+        var provider = new BossLevelProvider(new RandomSource(2), () => score);
+        for (int i = 0; i < 100; i++)
+        {
+            (int min, int max) = provider.ChildHpSize(5);
+            Assert.Equal(5, min);
+            // u in [0.03, 0.12] of 1050.
+            Assert.InRange(max, 31, 126);
+        }
+    }
+
+    [Fact]
+    public void GeneratedBossRecordDrawsPrizeAndMeteorsButNotPoints()
+    {
+        var provider = new BossLevelProvider(new RandomSource(12));
+        var records = Enumerable.Range(0, 30).Select(_ => provider.Get(9)).ToList();
+
+        Assert.All(records, r =>
+        {
+            Assert.Equal((9, 0, -9.81f), (r.levelNumber, r.bonusCount, r.gravity));
+            Assert.Equal((3f, -1, -1), (r.bossData.meteorInterval, r.bossData.skinId, r.bossData.behaviourId));
+            Assert.Equal(provider.GetBossHp(10), r.bossData.hp);
+            Assert.True(r.bossData.hpMeteors <= r.bossData.maxHpMeteors);
+            Assert.Equal(0, r.levelReward % 5);
+        });
+        Assert.True(records.Select(r => r.levelReward).Distinct().Count() > 1);
+        // The carried reward is a draw of its own.
+        Assert.Contains(records, r => r.bossData.reward != r.levelReward);
+    }
+}
