@@ -32,6 +32,7 @@ public sealed class DesktopGame : Game
     private MonoGameAudioOutput? _audio;
     private DesktopInput? _input;
     private SpriteBatch? _batch;
+    private TriangleBatch? _triangles;
     private TextureStore? _textures;
     private FontLibrary? _fonts;
     private WorldRenderer? _world;
@@ -90,10 +91,11 @@ public sealed class DesktopGame : Game
         _audio = new MonoGameAudioOutput(_log);
         _input = new DesktopInput(_log);
         _batch = new SpriteBatch(GraphicsDevice);
+        _triangles = new TriangleBatch(GraphicsDevice);
         _textures = new TextureStore(GraphicsDevice, PlaceholderArt.Make, _log);
         _fonts = FontLibrary.Load(_log);
         _world = new WorldRenderer(_batch, _textures, _fonts);
-        if (_options.Gallery) _gallery = new GalleryView(_batch, _textures, _fonts, PlaceholderArt.Names);
+        if (_options.Gallery) _gallery = new GalleryView(_batch, _triangles, _textures, _fonts, PlaceholderArt.Names);
 
         _box = CurrentLetterbox();
         ulong seed = _options.Seed ?? (ulong)DateTime.Now.Ticks;
@@ -231,6 +233,7 @@ public sealed class DesktopGame : Game
         _textures?.Dispose();
         _fonts?.Dispose();
         _batch?.Dispose();
+        _triangles?.Dispose();
         _audio?.Dispose();
         _data?.Dispose();
         base.UnloadContent();
