@@ -215,6 +215,7 @@ public sealed class DesktopGame : Game
     {
         if (_scene == null || paused == _paused) return;
         _paused = paused;
+        _log.Info(paused ? "window lost focus: application paused" : "window has focus again: application resumed");
         if (paused) _input?.ReleaseAll(_scene.input);
         _scene.SendApplicationPause(paused);
     }
@@ -223,6 +224,7 @@ public sealed class DesktopGame : Game
     {
         if (_scene == null || _quitSent) return;
         _quitSent = true;
+        _log.Info("closing: application quit");
         _scene.SendApplicationQuit();
         // As on the phones, whatever was set is kept when the application closes.
         _scene.prefs.Save();
