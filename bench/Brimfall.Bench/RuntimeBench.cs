@@ -10,7 +10,7 @@ using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Brimfall.Bench;
 
 /// <summary>A heavy synthetic scene: 30 bouncing circles in four walls, 100 small triggers rising
-/// through them, 20 routines, and (when the UI model is present) 200 labels changing every frame.</summary>
+/// through them, 20 routines, and 200 UI elements whose labels change every frame.</summary>
 public static class RuntimeBench
 {
     private sealed class Riser : Component
@@ -67,7 +67,7 @@ public static class RuntimeBench
         long engine = host.Scene.physics.engineStepAllocatedBytes - engineBefore;
         int steps = host.Scene.physics.stepCount - stepsBefore;
         double raw = RawAetherMicrosPerFrame(frames);
-        Console.WriteLine("runtime: 30 bouncing circles, 100 rising triggers, 200 changing labels, 20 routines");
+        Console.WriteLine("runtime: 30 bouncing circles, 100 rising triggers, 200 UI elements (100 labels changing every frame), 20 routines");
         Console.WriteLine($"  frame (best of 5 runs of {frames})  {best,9:0.0} µs");
         Console.WriteLine($"  ours allocated      {(total - engine) / (double)measured,9:0.0} bytes/frame");
         Console.WriteLine($"  engine step alloc   {engine / (double)Math.Max(steps, 1),9:0.0} bytes/step inside Aether's World.Step (raw Aether: {_rawAlloc:0})");

@@ -1,0 +1,8 @@
+namespace Brimfall.Services.Audio;
+
+internal enum NoiseFilter
+{
+    Low,
+    Band,
+    High,
+}

@@ -1,0 +1,18 @@
+namespace Brimfall.Platform.UI;
+
+/// <summary>Where content sits in its rectangle: text in a label, children in a layout.</summary>
+public enum Alignment
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+public static class AlignmentExtensions
+{
+    /// <summary>0 left, 0.5 centre, 1 right.</summary>
+    public static float Horizontal(this Alignment a) => ((int)a % 3) * 0.5f;
+
+    /// <summary>Fraction of free space above the content: 0 upper, 0.5 middle, 1 lower.</summary>
+    public static float FromTop(this Alignment a) => ((int)a / 3) * 0.5f;
+}

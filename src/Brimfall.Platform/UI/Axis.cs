@@ -1,0 +1,3 @@
+namespace Brimfall.Platform.UI;
+
+public enum Axis { Horizontal, Vertical }

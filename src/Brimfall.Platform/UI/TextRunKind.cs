@@ -1,0 +1,3 @@
+namespace Brimfall.Platform.UI;
+
+public enum TextRunKind { Text, Sprite, LineBreak }
