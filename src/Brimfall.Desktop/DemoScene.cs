@@ -1,9 +1,9 @@
-using Brimfall.Desktop.Rendering;
 using Brimfall.Platform.Audio;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Physics;
 using Brimfall.Platform.Rendering;
+using Brimfall.Scenes;
 
 namespace Brimfall.Desktop;
 
@@ -12,8 +12,8 @@ namespace Brimfall.Desktop;
 /// without the game.</summary>
 public static class DemoScene
 {
-    private static readonly Sprite Square = new(PlaceholderArt.White);
-    private static readonly Sprite Disc = new(PlaceholderArt.Circle);
+    private static readonly Sprite Square = new(ArtNames.White);
+    private static readonly Sprite Disc = new(ArtNames.Circle);
 
     private static readonly Color[] Palette =
     [

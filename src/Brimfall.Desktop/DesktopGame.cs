@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
+using Brimfall.Desktop.Art;
 using Brimfall.Desktop.Audio;
 using Brimfall.Desktop.Hosting;
 using Brimfall.Desktop.Input;
 using Brimfall.Desktop.Rendering;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Diagnostics;
+using Brimfall.Scenes;
 using RandomSource = Brimfall.Platform.Time.RandomSource;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -92,10 +94,13 @@ public sealed class DesktopGame : Game
         _input = new DesktopInput(_log);
         _batch = new SpriteBatch(GraphicsDevice);
         _triangles = new TriangleBatch(GraphicsDevice);
-        _textures = new TextureStore(GraphicsDevice, PlaceholderArt.Make, _log);
+        var started = Stopwatch.GetTimestamp();
+        var art = ArtLibrary.Generate();
+        _log.Info($"art: {art.Images.Count} images in {Stopwatch.GetElapsedTime(started).TotalSeconds:0.00} s");
+        _textures = new TextureStore(GraphicsDevice, art.Images, _log);
         _fonts = FontLibrary.Load(_log);
         _world = new WorldRenderer(_batch, _textures, _fonts);
-        if (_options.Gallery) _gallery = new GalleryView(_batch, _triangles, _textures, _fonts, PlaceholderArt.Names);
+        if (_options.Gallery) _gallery = new GalleryView(_batch, _triangles, _textures, _fonts, ArtNames.All);
 
         _box = CurrentLetterbox();
         ulong seed = _options.Seed ?? (ulong)DateTime.Now.Ticks;

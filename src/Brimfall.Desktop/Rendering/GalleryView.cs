@@ -61,7 +61,7 @@ public sealed class GalleryView(SpriteBatch batch, TriangleBatch triangles, Text
         triangles.Begin();
         var white = textures.White;
         triangles.Rect(white, x, y, w, h, 0, 0, white.Width, white.Height, new XnaColor(16, 18, 26));
-        var disc = textures.Get(PlaceholderArt.Circle);
+        var disc = textures.Get(Brimfall.Scenes.ArtNames.Circle);
         int pad = h / 8;
 
         // A wide panel from the disc: its round ends are the borders, the middle stretches.

@@ -1,25 +1,29 @@
+using Brimfall.Desktop.Art;
 using Brimfall.Platform.Diagnostics;
+using Brimfall.Scenes;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Brimfall.Desktop.Rendering;
 
-/// <summary>Textures by sprite name, made once from generated pixels. A name the source does not know
-/// is drawn as the white square (tinted by its colour) and reported once.</summary>
+/// <summary>Textures by sprite name, uploaded once from the generated art (premultiplied). A name the
+/// art does not have is drawn as the white square, tinted by its colour, and reported once.</summary>
 public sealed class TextureStore : IDisposable
 {
     private readonly GraphicsDevice _device;
-    private readonly Func<string, PixelImage?> _source;
+    private readonly IReadOnlyDictionary<string, PixelImage> _images;
     private readonly Log _log;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
 
-    public TextureStore(GraphicsDevice device, Func<string, PixelImage?> source, Log log)
+    public TextureStore(GraphicsDevice device, IReadOnlyDictionary<string, PixelImage> images, Log log)
     {
         _device = device;
-        _source = source;
+        _images = images;
         _log = log;
-        White = Upload(PlaceholderArt.Make(PlaceholderArt.White)!);
-        _textures[PlaceholderArt.White] = White;
+        var white = new PixelImage(4, 4);
+        Array.Fill(white.Pixels, (byte)255);
+        White = Upload(white);
+        _textures[ArtNames.White] = White;
     }
 
     public Texture2D White { get; }
@@ -28,10 +32,7 @@ public sealed class TextureStore : IDisposable
     {
         if (_textures.TryGetValue(name, out var t)) return t;
         if (_missing.Contains(name)) return White;
-        PixelImage? image = null;
-        try { image = _source(name); }
-        catch (Exception e) { _log.Error($"image '{name}' could not be made: {e.Message}"); }
-        if (image == null)
+        if (!_images.TryGetValue(name, out var image))
         {
             _missing.Add(name);
             _log.Warning($"no image named '{name}'; drawing it as a plain square");
@@ -45,7 +46,7 @@ public sealed class TextureStore : IDisposable
     private Texture2D Upload(PixelImage image)
     {
         var t = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
-        t.SetData(image.Rgba);
+        t.SetData(image.Pixels);
         return t;
     }
 
