@@ -85,6 +85,7 @@ public static class DemoScene
         pointer.AddComponent<DemoPointerBall>();
 
         scene.CreateObject("Controls").AddComponent<DemoControls>();
+        DemoHud.Build(scene);
     }
 
     private static void Wall(Scene scene, string name, Vec2 centre, Vec2 size)

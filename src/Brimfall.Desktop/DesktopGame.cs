@@ -7,6 +7,7 @@ using Brimfall.Desktop.Input;
 using Brimfall.Desktop.Rendering;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Diagnostics;
+using Brimfall.Platform.UI;
 using Brimfall.Scenes;
 using RandomSource = Brimfall.Platform.Time.RandomSource;
 using Microsoft.Xna.Framework;
@@ -38,6 +39,7 @@ public sealed class DesktopGame : Game
     private TextureStore? _textures;
     private FontLibrary? _fonts;
     private WorldRenderer? _world;
+    private CanvasRenderer? _canvases;
     private GalleryView? _gallery;
     private Scene? _scene;
     private Letterbox _box;
@@ -99,7 +101,9 @@ public sealed class DesktopGame : Game
         _log.Info($"art: {art.Images.Count} images in {Stopwatch.GetElapsedTime(started).TotalSeconds:0.00} s");
         _textures = new TextureStore(GraphicsDevice, art.Images, _log);
         _fonts = FontLibrary.Load(_log);
-        _world = new WorldRenderer(_batch, _textures, _fonts);
+        _world = new WorldRenderer(_triangles, _textures, _fonts);
+        ITextMeasurer measurer = _fonts.System != null ? new FontTextMeasurer(_fonts.System) : EstimateTextMeasurer.Instance;
+        _canvases = new CanvasRenderer(_triangles, _textures, _fonts, measurer);
         if (_options.Gallery) _gallery = new GalleryView(_batch, _triangles, _textures, _fonts, ArtNames.All);
 
         _box = CurrentLetterbox();
@@ -116,6 +120,8 @@ public sealed class DesktopGame : Game
             ScreenHeight = _box.Height,
         });
         _scene.SetService(_options);
+        // Layout measures with the font that draws, so wrapping and auto-size match the screen.
+        _scene.SetService(measurer);
         if (!_options.Gallery) _log.Info($"scene content: {SceneContent.Build(_scene, _options, _data.Path)}");
         _watch.Start();
         _lastTicks = _watch.ElapsedTicks;
@@ -152,7 +158,11 @@ public sealed class DesktopGame : Game
         device.Clear(XnaColor.Black);
         device.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
         if (_gallery != null) _gallery.Draw(_box.Width, _box.Height);
-        else _world!.Draw(_scene!, _box.Width, _box.Height);
+        else
+        {
+            _world!.Draw(_scene!, _box.Width, _box.Height);
+            _canvases!.Draw(_scene!, _box.Width, _box.Height);
+        }
         device.Viewport = full;
 
         _framesDrawn++;

@@ -18,6 +18,7 @@ public sealed class TriangleBatch : IFontStashRenderer2, IDisposable
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private int _vertexCount, _indexCount;
     private Texture2D? _texture;
+    private SamplerState _sampler = SamplerState.LinearClamp;
     private Rectangle? _clip;
     private Viewport _viewport;
 
@@ -37,6 +38,7 @@ public sealed class TriangleBatch : IFontStashRenderer2, IDisposable
         _effect.View = Matrix.Identity;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, _viewport.Width, _viewport.Height, 0, 0, -1);
         _clip = null;
+        _sampler = SamplerState.LinearClamp;
     }
 
     public void End() => Flush();
@@ -47,6 +49,34 @@ public sealed class TriangleBatch : IFontStashRenderer2, IDisposable
         if (viewportRect == _clip) return;
         Flush();
         _clip = viewportRect;
+    }
+
+    /// <summary>Repeats textures past their edges (scrolling backgrounds) instead of clamping.</summary>
+    public void SetWrap(bool wrap)
+    {
+        var sampler = wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp;
+        if (sampler == _sampler) return;
+        Flush();
+        _sampler = sampler;
+    }
+
+    /// <summary>Any four-cornered shape, corners in order around it (the quad is split 0-1-2, 0-2-3).</summary>
+    public void Quad(Texture2D texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+        Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color c0, Color c1, Color c2, Color c3)
+    {
+        Reserve(texture, 4, 6);
+        int v = _vertexCount;
+        _vertices[v] = new VertexPositionColorTexture(new Vector3(p0, 0), c0, uv0);
+        _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(p1, 0), c1, uv1);
+        _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(p2, 0), c2, uv2);
+        _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(p3, 0), c3, uv3);
+        _vertexCount += 4;
+        _indices[_indexCount++] = (short)v;
+        _indices[_indexCount++] = (short)(v + 1);
+        _indices[_indexCount++] = (short)(v + 2);
+        _indices[_indexCount++] = (short)v;
+        _indices[_indexCount++] = (short)(v + 2);
+        _indices[_indexCount++] = (short)(v + 3);
     }
 
     public void Quad(Texture2D texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, Vector2 bottomRight,
@@ -113,7 +143,7 @@ public sealed class TriangleBatch : IFontStashRenderer2, IDisposable
         var device = GraphicsDevice;
         device.BlendState = BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
-        device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.SamplerStates[0] = _sampler;
         if (_clip is Rectangle clip)
         {
             // The scissor is in back-buffer pixels; our rectangles are in the viewport's.

@@ -1,14 +1,16 @@
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Rendering;
+using Brimfall.Scenes;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Brimfall.Desktop.Rendering;
 
-/// <summary>Draws the scene's world sprites and texts through its main camera in one sprite batch.</summary>
-public sealed class WorldRenderer(SpriteBatch batch, TextureStore textures, FontLibrary fonts)
+/// <summary>Draws the world through the scene's main camera in one batch: the camera's background,
+/// then sprites, lines, particle bursts and texts in sorting order.</summary>
+public sealed class WorldRenderer(TriangleBatch batch, TextureStore textures, FontLibrary fonts)
 {
     private readonly WorldDrawList _list = new();
     private readonly WorldTextDrawer _texts = new(batch, fonts);
@@ -18,41 +20,94 @@ public sealed class WorldRenderer(SpriteBatch batch, TextureStore textures, Font
         var camera = scene.mainCamera;
         if (camera == null || !camera.isActiveAndEnabled) return;
         var view = new ViewTransform((Vec2)camera.transform.position, camera.orthographicSize, viewportWidth, viewportHeight);
-        float ppu = view.PixelsPerUnit;
 
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        batch.Draw(textures.White, new Microsoft.Xna.Framework.Rectangle(0, 0, viewportWidth, viewportHeight), Premultiplied(camera.backgroundColor));
+        batch.Begin();
+        var white = textures.White;
+        batch.Rect(white, 0, 0, viewportWidth, viewportHeight, 0, 0, white.Width, white.Height, Premultiplied(camera.backgroundColor));
 
         var texts = scene.Registry<WorldText>();
-        _list.Collect(scene.Registry<SpriteRenderer>(), texts);
+        _list.Collect(scene.Registry<SpriteRenderer>(), scene.Registry<LineRenderer>(), scene.Registry<ParticleBurst>(), texts);
         for (int i = 0; i < _list.Count; i++)
         {
-            if (_list[i] is WorldText text)
+            switch (_list[i])
             {
-                if (view.MayShow((Vec2)text.transform.position, text.fontSize * 8 * MathF.Abs(text.transform.lossyScale.y))) _texts.Draw(text, view);
-                continue;
+                case SpriteRenderer sprite: DrawSprite(sprite, view); break;
+                case LineRenderer line: DrawLine(line, view); break;
+                case ParticleBurst burst: DrawParticles(burst, view); break;
+                case WorldText text:
+                    if (view.MayShow((Vec2)text.transform.position, text.fontSize * 8 * MathF.Abs(text.transform.lossyScale.y))) _texts.Draw(text, view);
+                    break;
             }
-            var r = (SpriteRenderer)_list[i];
-            if (r.sprite == null || r.color.a <= 0f) continue;
-            var t = r.transform;
-            Vec2 pos = (Vec2)t.position;
-            Vec3 scale = t.lossyScale;
-            float w = r.size.x * scale.x, h = r.size.y * scale.y;
-            if (w == 0 || h == 0) continue;
-            if (!view.MayShow(pos, 0.71f * (MathF.Abs(w) + MathF.Abs(h)))) continue;
-
-            var tex = textures.Get(r.sprite.Name);
-            var effects = SpriteEffects.None;
-            if (r.flipX != w < 0) effects |= SpriteEffects.FlipHorizontally;
-            if (r.flipY != h < 0) effects |= SpriteEffects.FlipVertically;
-            var pixelScale = new XnaVector2(MathF.Abs(w) * ppu / tex.Width, MathF.Abs(h) * ppu / tex.Height);
-            // Counter-clockwise in a y-up world is clockwise on a y-down screen.
-            float radians = -t.rotation * Mathf.Deg2Rad;
-            batch.Draw(tex, view.WorldToPixels(pos), null, Premultiplied(r.color), radians,
-                new XnaVector2(tex.Width * 0.5f, tex.Height * 0.5f), pixelScale, effects, 0f);
         }
         batch.End();
         if (_texts.CachedLayouts > 2 * texts.Count + 64) _texts.Prune();
+    }
+
+    private void DrawSprite(SpriteRenderer r, ViewTransform view)
+    {
+        if (r.sprite == null || r.color.a <= 0f) return;
+        var t = r.transform;
+        Vec2 pos = (Vec2)t.position;
+        Vec3 scale = t.lossyScale;
+        float w = r.size.x * scale.x, h = r.size.y * scale.y;
+        if (w == 0 || h == 0) return;
+        if (!view.MayShow(pos, 0.71f * (MathF.Abs(w) + MathF.Abs(h)))) return;
+        var tex = textures.Get(r.sprite.Name);
+        // A negative scale mirrors the image, like a flip.
+        bool flipX = r.flipX != w < 0, flipY = r.flipY != h < 0;
+        Quad(tex, view.WorldToPixels(pos), MathF.Abs(w) * view.PixelsPerUnit, MathF.Abs(h) * view.PixelsPerUnit, t.rotation,
+            flipX, flipY, Premultiplied(r.color));
+    }
+
+    private void DrawLine(LineRenderer line, ViewTransform view)
+    {
+        int n = line.positionCount;
+        if (n < 2) return;
+        int segments = line.loop ? n : n - 1;
+        float ppu = view.PixelsPerUnit;
+        var white = textures.White;
+        for (int i = 0; i < segments; i++)
+        {
+            int j = (i + 1) % n;
+            float ta = n == 1 ? 0 : i / (float)(n - 1), tb = n == 1 ? 0 : j / (float)(n - 1);
+            if (line.loop && j == 0) tb = 1f;
+            var a = view.WorldToPixels((Vec2)line.GetWorldPosition(i));
+            var b = view.WorldToPixels((Vec2)line.GetWorldPosition(j));
+            var d = b - a;
+            float len = d.Length();
+            if (len < 1e-4f) continue;
+            var normal = new XnaVector2(-d.Y, d.X) / len;
+            var na = normal * (line.WidthAt(ta) * ppu * 0.5f);
+            var nb = normal * (line.WidthAt(tb) * ppu * 0.5f);
+            XnaColor ca = Premultiplied(line.ColorAt(ta)), cb = Premultiplied(line.ColorAt(tb));
+            batch.Quad(white, a + na, b + nb, b - nb, a - na, new(0, 0), new(1, 0), new(1, 1), new(0, 1), ca, cb, cb, ca);
+        }
+    }
+
+    private void DrawParticles(ParticleBurst burst, ViewTransform view)
+    {
+        var tex = textures.Get(burst.sprite?.Name ?? ArtNames.Circle);
+        float scale = MathF.Abs(burst.transform.lossyScale.x) * view.PixelsPerUnit;
+        var particles = burst.particles;
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            if (p.color.a <= 0f || p.size <= 0f) continue;
+            float px = p.size * scale;
+            Quad(tex, view.WorldToPixels((Vec2)burst.ToWorld(p)), px, px, p.rotation + burst.transform.rotation, false, false, Premultiplied(p.color));
+        }
+    }
+
+    /// <summary>A textured rectangle centred at a pixel, rotated counter-clockwise in world terms.</summary>
+    private void Quad(Texture2D tex, XnaVector2 centre, float w, float h, float degrees, bool flipX, bool flipY, XnaColor color)
+    {
+        // Counter-clockwise in a y-up world is clockwise on a y-down screen.
+        float rad = degrees * Mathf.Deg2Rad, c = MathF.Cos(rad), s = MathF.Sin(rad);
+        var right = new XnaVector2(c, -s) * (w * 0.5f);
+        var up = new XnaVector2(-s, -c) * (h * 0.5f);
+        float u0 = flipX ? 1 : 0, u1 = 1 - u0, v0 = flipY ? 1 : 0, v1 = 1 - v0;
+        batch.Quad(tex, centre - right + up, centre + right + up, centre + right - up, centre - right - up,
+            new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1), color, color, color, color);
     }
 
     public static XnaColor Premultiplied(Color c)

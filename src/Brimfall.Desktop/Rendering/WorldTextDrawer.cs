@@ -9,7 +9,7 @@ namespace Brimfall.Desktop.Rendering;
 /// <summary>Draws world texts centred on their objects with a thin outline. Glyphs come from a few
 /// fixed font sizes scaled to fit, so a growing meteor does not fill the atlas with sizes; each text
 /// is measured again only when its version or its font size changes.</summary>
-public sealed class WorldTextDrawer(SpriteBatch batch, FontLibrary fonts)
+public sealed class WorldTextDrawer(TriangleBatch batch, FontLibrary fonts)
 {
     private static readonly int[] Sizes = [12, 16, 24, 32, 48, 64, 96, 128];
     private static readonly XnaVector2[] OutlineOffsets =

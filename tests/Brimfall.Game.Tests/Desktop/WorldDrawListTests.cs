@@ -8,8 +8,8 @@ public class WorldDrawListTests
 {
     private readonly HeadlessHost _host = new();
 
-    /// <summary>"s2" is a sprite of sorting order 2, "t0" a text of order 0; objects are named
-    /// by their index in the spec.</summary>
+    /// <summary>"s2" is a sprite of sorting order 2, "l0" a line, "p0" a live particle burst, "t0" a text
+    /// of order 0; objects are named by their index in the list.</summary>
     private List<Brimfall.Platform.Core.Component> Make(params string[] spec)
     {
         var made = new List<Brimfall.Platform.Core.Component>();
@@ -19,27 +19,48 @@ public class WorldDrawListTests
             {
                 var o = s.CreateObject($"{spec[i]}#{i}");
                 int order = int.Parse(spec[i][1..]);
-                if (spec[i][0] == 's') { var r = o.AddComponent<SpriteRenderer>(); r.sortingOrder = order; made.Add(r); }
-                else { var t = o.AddComponent<WorldText>(); t.sortingOrder = order; made.Add(t); }
+                switch (spec[i][0])
+                {
+                    case 's': { var r = o.AddComponent<SpriteRenderer>(); r.sortingOrder = order; made.Add(r); break; }
+                    case 'l': { var l = o.AddComponent<LineRenderer>(); l.sortingOrder = order; made.Add(l); break; }
+                    case 'p': { var p = o.AddComponent<ParticleBurst>(); p.sortingOrder = order; p.Emit(3); made.Add(p); break; }
+                    default: { var t = o.AddComponent<WorldText>(); t.sortingOrder = order; made.Add(t); break; }
+                }
             }
         });
         return made;
     }
 
+    private void Collect(WorldDrawList list) => list.Collect(_host.Scene.Registry<SpriteRenderer>(), _host.Scene.Registry<LineRenderer>(),
+        _host.Scene.Registry<ParticleBurst>(), _host.Scene.Registry<WorldText>());
+
     private string Drawn()
     {
         var list = new WorldDrawList();
-        list.Collect(_host.Scene.Registry<SpriteRenderer>(), _host.Scene.Registry<WorldText>());
+        Collect(list);
         var names = new List<string>();
         for (int i = 0; i < list.Count; i++) names.Add(list[i].name);
         return string.Join(" ", names);
     }
 
     [Fact]
-    public void SortsByOrderThenSpritesBeforeTextsThenRegistration()
+    public void SortsByOrderThenKindThenRegistration()
     {
-        Make("s2", "t0", "s0", "s1", "s0", "t-1", "s-1", "t0", "s2");
-        Assert.Equal("s-1#6 t-1#5 s0#2 s0#4 t0#1 t0#7 s1#3 s2#0 s2#8", Drawn());
+        Make("s2", "t0", "s0", "p0", "l0", "s1", "s0", "t-1", "s-1", "t0", "l-1", "s2");
+        Assert.Equal("s-1#8 l-1#10 t-1#7 s0#2 s0#6 l0#4 p0#3 t0#1 t0#9 s1#5 s2#0 s2#11", Drawn());
+    }
+
+    [Fact]
+    public void BurstsWithNothingAliveOrInsideACanvasAreNotWorldDrawables()
+    {
+        var made = Make("p0", "p0", "s0");
+        ((ParticleBurst)made[0]).Clear();
+        _host.Build(s =>
+        {
+            var canvas = s.CreateObject("Canvas").AddComponent<Brimfall.Platform.UI.Canvas>();
+            made[1].transform.SetParent(canvas.transform, false);
+        });
+        Assert.Equal("s0#2", Drawn());
     }
 
     [Fact]
@@ -62,10 +83,10 @@ public class WorldDrawListTests
     public void AReusedListGrowsAndShrinks()
     {
         var spec = new string[600];
-        for (int i = 0; i < spec.Length; i++) spec[i] = (i % 3 == 0 ? "t" : "s") + (i * 7 % 5);
+        for (int i = 0; i < spec.Length; i++) spec[i] = (i % 3 == 0 ? "t" : "s") + (i * 7 % 5);  // 's' sorts before 't' as its kind does
         var all = Make(spec);
         var list = new WorldDrawList();
-        list.Collect(_host.Scene.Registry<SpriteRenderer>(), _host.Scene.Registry<WorldText>());
+        Collect(list);
         Assert.Equal(600, list.Count);
         for (int i = 1; i < list.Count; i++)
         {
@@ -76,7 +97,7 @@ public class WorldDrawListTests
         }
 
         for (int i = 10; i < all.Count; i++) all[i].enabled = false;
-        list.Collect(_host.Scene.Registry<SpriteRenderer>(), _host.Scene.Registry<WorldText>());
+        Collect(list);
         Assert.Equal(10, list.Count);
     }
 
