@@ -29,7 +29,7 @@ public sealed class DesktopGame : Game
     private readonly DesktopOptions _options;
     private readonly Log _log = new();
     private readonly Stopwatch _watch = new();
-    private readonly FrameRateMeter _meter = new();
+    private FrameRateMeter _meter = new();
     private long _lastTicks;
     private DataFolder? _data;
     private MonoGameAudioOutput? _audio;
@@ -125,6 +125,7 @@ public sealed class DesktopGame : Game
         if (!_options.Gallery) _log.Info($"scene content: {SceneContent.Build(_scene, _options, _data.Path)}");
         _watch.Start();
         _lastTicks = _watch.ElapsedTicks;
+        _meter = new FrameRateMeter(); // count from the first frame, not from before the art was made
     }
 
     protected override void Update(GameTime gameTime)
