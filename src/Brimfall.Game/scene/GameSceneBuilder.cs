@@ -5,7 +5,7 @@ namespace Brimfall.Scenes;
 
 /// <summary>Our scene file, written as code: builds the game scene "SampleScene" — every object,
 /// template and reference — inside one build scope, so all components wake together with their
-/// references set. Each subsystem's part lives in its own builder next to this one.</summary>
+/// references set, in creation order. Each subsystem's part lives in its own builder next to this one.</summary>
 public static class GameSceneBuilder
 {
     public const string SceneName = "SampleScene";
@@ -15,11 +15,17 @@ public static class GameSceneBuilder
         var ctx = new SceneContext(scene, setup);
         using (scene.BeginBuild())
         {
+            // First object, so Data wakes first: the record and tuning sets are ready for everyone else.
+            CoreSceneBuilder.BuildData(ctx);
+
             var cam = scene.CreateObject("Main Camera");
             cam.tag = "MainCamera";
             ctx.Camera = cam.AddComponent<Camera>();
             ctx.Camera.orthographicSize = 6f;
             ctx.World = scene.CreateObject("World").transform;
+
+            CoreSceneBuilder.Build(ctx);
+            PlaceholderSceneBuilder.Build(ctx);
         }
         return ctx;
     }

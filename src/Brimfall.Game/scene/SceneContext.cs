@@ -1,5 +1,7 @@
+using Brimfall.Flow;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Rendering;
+using BrimfallGame;
 
 namespace Brimfall.Scenes;
 
@@ -12,4 +14,7 @@ public sealed class SceneContext(Scene scene, GameSetup setup)
     public Camera Camera { get; set; } = null!;
     /// <summary>Parent of the playfield's world objects.</summary>
     public Transform World { get; set; } = null!;
+    public Data Data { get; set; } = null!;
+    public GameController GameController { get; set; } = null!;
+    public ScoreCounter ScoreCounter { get; set; } = null!;
 }

@@ -453,6 +453,14 @@ public sealed class Scene
             if (!c.Removed && c.Hooks.Quit && c.gameObject.activeInHierarchy) Call(c, static x => x.OnApplicationQuit());
     }
 
+    /// <summary>Tears every object down at once (OnDisable, OnDestroy); hosts call it when another scene replaces this one.</summary>
+    public void Unload()
+    {
+        for (int i = _roots.Count - 1; i >= 0; i--) Destroy(_roots[i]);
+        _timedDestroy.Clear();
+        ProcessDestroys();
+    }
+
     /// <summary>Game code asks to close the application; the host decides how.</summary>
     public void RequestQuit() => quitRequested = true;
 }

@@ -23,14 +23,17 @@ public sealed class HeadlessHost
         LogLines = new MemoryLogSink();
         Log.AddSink(LogLines);
         Audio = new RecordingAudioOutput();
-        Scene = new Scene(new SceneServices
-        {
-            Clock = Clock, Random = new RandomSource((ulong)seed), Prefs = Prefs, Log = Log, Audio = Audio,
-            ScreenWidth = screenWidth, ScreenHeight = screenHeight,
-        });
+        _random = new RandomSource((ulong)seed);
+        Scenes = new SceneLoader(Log);
+        Scene = NewScene("SampleScene", screenWidth, screenHeight);
     }
 
-    public Scene Scene { get; }
+    private readonly RandomSource _random;
+
+    /// <summary>The running scene; replaced when a scene load is asked for (see <see cref="Scenes"/>).</summary>
+    public Scene Scene { get; private set; }
+    /// <summary>Scenes that can be loaded by name; the running scene reaches it as its <see cref="ISceneLoader"/>.</summary>
+    public SceneLoader Scenes { get; }
     public ManualClock Clock { get; }
     public MemoryPrefs Prefs { get; }
     public Log Log { get; }
@@ -47,11 +50,34 @@ public sealed class HeadlessHost
         using (Scene.BeginBuild()) build(Scene);
     }
 
-    /// <summary>One frame; the clock moves with real time.</summary>
+    /// <summary>One frame; the clock moves with real time. A scene load asked for during the frame happens after it.</summary>
     public void Step()
     {
         Clock.Advance(FrameDelta);
         Scene.Step(FrameDelta);
+        if (Scenes.TakeRequest(out string name, out var build)) SwitchTo(name, build);
+    }
+
+    /// <summary>Replaces the running scene with a registered one at once.</summary>
+    public void LoadScene(string name) => SwitchTo(name, Scenes.Builder(name));
+
+    private void SwitchTo(string name, Action<Scene> build)
+    {
+        var old = Scene;
+        old.Unload();
+        Scene = NewScene(name, old.screen.width, old.screen.height);
+        Build(build);
+    }
+
+    private Scene NewScene(string name, int width, int height)
+    {
+        var scene = new Scene(new SceneServices
+        {
+            SceneName = name, Clock = Clock, Random = _random, Prefs = Prefs, Log = Log, Audio = Audio,
+            ScreenWidth = width, ScreenHeight = height,
+        });
+        scene.SetService<ISceneLoader>(Scenes);
+        return scene;
     }
 
     public void RunFrames(int frames)

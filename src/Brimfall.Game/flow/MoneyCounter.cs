@@ -1,0 +1,31 @@
+using Brimfall.Platform.Core;
+using BrimfallGame;
+
+namespace Brimfall.Flow;
+
+/// <summary>The access point for the coin balance; it keeps no copy of it.</summary>
+public sealed class MoneyCounter : Component
+{
+    public static MoneyCounter instance = null!;
+
+    /// <summary>Coins picked up since the score was last set to 0.</summary>
+    public int roundMoney;
+
+    public int Money
+    {
+        get => Data.saver.money;
+        set => Data.saver.money = value;
+    }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
+    public void AddCoins(int coins) => Money += coins;
+
+    /// <summary>Pays the level's coins a second time.</summary>
+    public void X2Coins() => Money += GameController.instance.countCoinsInLevel;
+}

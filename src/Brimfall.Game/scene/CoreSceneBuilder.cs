@@ -1,0 +1,98 @@
+using Brimfall.Core;
+using Brimfall.Flow;
+using Brimfall.Platform.Core;
+using Brimfall.Platform.Math;
+using Brimfall.Platform.Rendering;
+using Brimfall.Platform.Services;
+using Brimfall.Platform.UI;
+using Brimfall.Services;
+using BrimfallGame;
+
+namespace Brimfall.Scenes;
+
+/// <summary>The spine of the game scene: saved state, outside services, the game controller, the counters and
+/// the start-up screen's update check.</summary>
+public static class CoreSceneBuilder
+{
+    public const string AnalyticsFileName = "analytics.jsonl";
+
+    /// <summary>The Data object; build it before anything else so it wakes first.</summary>
+    public static Data BuildData(SceneContext ctx)
+    {
+        var data = ctx.Scene.CreateObject("Data").AddComponent<Data>();
+        data.designerDataDirectory = Path.Combine(ctx.Setup.AssetsDirectory, "data");
+        ctx.Data = data;
+        return data;
+    }
+
+    public static void Build(SceneContext ctx)
+    {
+        Scene scene = ctx.Scene;
+        GameSetup setup = ctx.Setup;
+
+        var dispatcher = scene.CreateObject("Service Completions").AddComponent<MainThreadDispatcher>();
+        // A host may bring its own; otherwise the setup names the source.
+        if (scene.GetService<IRemoteConfig>() == null)
+            scene.SetService<IRemoteConfig>(new RemoteConfigService(setup.RemoteConfigSource, setup.DataDirectory, scene.log, dispatcher.Post));
+
+        var analytics = scene.CreateObject("Analytics").AddComponent<AnalyticsMediatorManager>();
+        if (setup.DataDirectory is { } dataDir)
+            analytics.productAnalytics = new JsonLinesAnalyticsSink(Path.Combine(dataDir, AnalyticsFileName), scene.clock, scene.log);
+
+        scene.CreateObject("Audio").AddComponent<AudioManager>();
+
+        var game = scene.CreateObject("GameController").AddComponent<GameController>();
+        game._data = ctx.Data;
+        game._icoSettings = new Sprite(ArtNames.IconSettings);
+        game._icoPause = new Sprite(ArtNames.IconPause);
+        ctx.GameController = game;
+        ctx.ScoreCounter = scene.CreateObject("ScoreCounter").AddComponent<ScoreCounter>();
+        scene.CreateObject("MoneyCounter").AddComponent<MoneyCounter>();
+
+        var preloader = scene.CreateObject("Preloader").AddComponent<PreloaderUpdateController>();
+        preloader.appVersion = setup.AppVersion;
+        preloader._updateView = BuildUpdateScreen(scene);
+
+        // Asked on every remote answer; never while a level is being played.
+        ctx.Data.updateCheck = answer =>
+        {
+            if (PreloaderUpdateController.instance is { } check && check.exists &&
+                GameController.instance is { } controller && controller.exists && controller.status != StatusType.game)
+                check.Check(answer);
+        };
+    }
+
+    /// <summary>A dimmed screen over everything with a panel, the message and a close button; hidden until shown.</summary>
+    private static UpdateView BuildUpdateScreen(Scene scene)
+    {
+        var canvas = scene.CreateObject("Update Canvas").AddComponent<Canvas>();
+        canvas.sortingOrder = 100;
+
+        var screen = RectTransform.Create(scene, "UpdateView", canvas.transform);
+        screen.SetStretch();
+        screen.gameObject.SetActive(false);
+        // The dim layer also keeps presses from reaching the screens below.
+        screen.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
+        var view = screen.gameObject.AddComponent<UpdateView>();
+
+        var panel = RectTransform.Create(scene, "Panel", screen.transform);
+        panel.Set(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(880f, 560f));
+        var panelImage = panel.gameObject.AddComponent<Image>();
+        panelImage.sprite = new Sprite(ArtNames.Panel, ArtNames.PanelBorder, ArtNames.PanelBorder, ArtNames.PanelBorder, ArtNames.PanelBorder);
+        panelImage.type = ImageType.Sliced;
+
+        var message = RectTransform.Create(scene, "Message", panel.transform);
+        message.SetStretch(left: 70f, top: 110f, right: 70f, bottom: 70f);
+        var label = message.gameObject.AddComponent<Label>();
+        label.text = UpdateView.Message;
+        label.fontSize = 56f;
+        label.alignment = Alignment.MiddleCenter;
+        label.wrap = true;
+
+        var close = RectTransform.Create(scene, "Close", panel.transform);
+        close.Set(new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-24f, -24f), new Vec2(110f, 110f));
+        close.gameObject.AddComponent<Image>().sprite = new Sprite(ArtNames.IconClose);
+        close.gameObject.AddComponent<Button>().onClick.AddListener(view.Close);
+        return view;
+    }
+}

@@ -1,0 +1,36 @@
+using Brimfall.Platform.Core;
+
+namespace Brimfall.Services;
+
+/// <summary>The game's one sound service: effects, music and the sound and music switches.</summary>
+public sealed class AudioManager : Component
+{
+    // Made once, so playing an effect logs without building a string each shot.
+    private static readonly string[] PlayLines = Enum.GetNames<ESoundEffect>().Select(n => "audio " + n).ToArray();
+
+    public static AudioManager instance = null!;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
+    public void Play(ESoundEffect soundEffect)
+    {
+        int index = (int)soundEffect;
+        if (index >= 0 && index < PlayLines.Length) scene.log.Info(PlayLines[index]);
+        Play(index);
+    }
+
+    public void Play(int soundIndex)
+    {
+        // Filled in with audio.
+    }
+
+    public void EndBossMusic()
+    {
+        // Filled in with audio.
+    }
+}

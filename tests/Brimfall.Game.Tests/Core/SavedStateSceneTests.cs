@@ -1,0 +1,99 @@
+using Brimfall.Flow;
+using Brimfall.Platform.Diagnostics;
+using Brimfall.Platform.Storage;
+using BrimfallGame;
+
+namespace Brimfall.Game.Tests.Core;
+
+public class SavedStateSceneTests
+{
+    [Fact]
+    public void NewPlayerStartsFromTheInitialRecordBeforeAnyoneReadsIt()
+    {
+        using var scene = GameSceneFixture.Start(runFirstFrame: false);
+
+        // Everything has woken; Data woke first, so the record is already the designer's one.
+        Assert.Same(Data.instance._saver, Data.saver);
+        Assert.Equal(150, scene.Saver.money);
+        Assert.Equal(15, scene.Saver.ships.Count);
+        Assert.Equal(StatusType.start, scene.Game.Status);
+    }
+
+    [Fact]
+    public void RecordIsSavedOnPauseAndQuitOnly()
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.Saver.money = 999;
+        scene.Step(30);
+        scene.Scene.SendApplicationPause(false);
+        Assert.False(scene.Prefs.HasKey(Data.SaveKey));
+
+        scene.Scene.SendApplicationPause(true);
+        Assert.Equal(999, scene.StoredSaver().money);
+
+        scene.Saver.money = 5;
+        scene.Scene.SendApplicationQuit();
+        Assert.Equal(5, scene.StoredSaver().money);
+    }
+
+    [Fact]
+    public void SavedProgressComesBackAtTheNextStart()
+    {
+        using var first = GameSceneFixture.Start();
+        first.Saver.moneyHard = 42;
+        first.Saver.upgradesLvl[1] = 3;
+        first.Scene.SendApplicationQuit();
+
+        using var second = first.Restart();
+
+        Assert.Equal(42, second.Saver.moneyHard);
+        Assert.Equal(3, second.Saver.upgradesLvl[1]);
+    }
+
+    [Fact]
+    public void UnreadableSaveStartsANewGameAndKeepsTheDamagedText()
+    {
+        const string damaged = "{\"lvl\": 12, \"money\": ";
+        var prefs = new MemoryPrefs();
+        prefs.SetString(Data.SaveKey, damaged);
+
+        using var first = GameSceneFixture.Start(prefs);
+
+        Assert.Equal(0, first.Saver.lvl);
+        Assert.Equal(150, first.Saver.money);
+        Assert.True(first.Logged(LogLevel.Error, Data.DamagedSaveKey));
+        Assert.Equal(damaged, first.Prefs.GetString(Data.DamagedSaveKey, ""));
+
+        first.StartStandardLevel();
+        first.WinLevel(); // saves over "Save"
+
+        Assert.Equal(1, first.StoredSaver().lvl);
+        Assert.Equal(damaged, first.Prefs.GetString(Data.DamagedSaveKey, ""));
+        using var second = first.Restart();
+        Assert.Equal(1, second.Saver.lvl);
+        Assert.Equal(damaged, second.Prefs.GetString(Data.DamagedSaveKey, ""));
+    }
+
+    [Fact]
+    public void MissingDesignerDataIsReportedAndTheStoredRecordSurvives()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetString(Data.SaveKey, "{\"lvl\": 7, \"ships\": [{\"bought\": true}, {\"bought\": true}]}");
+        GameSceneFixture.ResetStatics();
+        var host = new Brimfall.Platform.Hosting.HeadlessHost(prefs: prefs);
+        string empty = GameSceneFixture.NewDataDirectory();
+        try
+        {
+            Scenes.GameSceneBuilder.Build(host.Scene, new Scenes.GameSetup { AssetsDirectory = empty, DataDirectory = empty });
+            host.Step();
+
+            Assert.True(host.LogLines.Contains(LogLevel.Error, "designer data"));
+            Assert.Equal(7, Data.saver.lvl);
+            Assert.Equal(2, Data.saver.ships.Count);
+        }
+        finally
+        {
+            Directory.Delete(empty, recursive: true);
+        }
+    }
+}
