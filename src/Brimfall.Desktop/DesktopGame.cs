@@ -41,7 +41,7 @@ public sealed class DesktopGame : Game
     private WorldRenderer? _world;
     private CanvasRenderer? _canvases;
     private GalleryView? _gallery;
-    private Scene? _scene;
+    private SceneHost? _scenes;
     private Letterbox _box;
     private int _framesDrawn;
     private bool _paused, _quitSent, _toggleFullScreen;
@@ -72,17 +72,18 @@ public sealed class DesktopGame : Game
     /// <summary>The process exit status once the window has closed.</summary>
     public int ExitCode { get; private set; }
 
-    public Scene? Scene => _scene;
+    /// <summary>The running scene (replaced when the game loads another).</summary>
+    public Scene? ActiveScene => _scenes?.Current;
 
     protected override void Initialize()
     {
         Window.KeyDown += (_, e) =>
         {
             if (e.Key == Microsoft.Xna.Framework.Input.Keys.F11) _toggleFullScreen = true;
-            if (_scene != null) _input?.OnKeyDown(_scene.input, e.Key);
+            if (ActiveScene != null) _input?.OnKeyDown(ActiveScene.input, e.Key);
         };
-        Window.KeyUp += (_, e) => { if (_scene != null) _input?.OnKeyUp(_scene.input, e.Key); };
-        Window.TextInput += (_, e) => { if (_scene != null) _input?.OnTextInput(_scene.input, e.Character); };
+        Window.KeyUp += (_, e) => { if (ActiveScene != null) _input?.OnKeyUp(ActiveScene.input, e.Key); };
+        Window.TextInput += (_, e) => { if (ActiveScene != null) _input?.OnTextInput(ActiveScene.input, e.Character); };
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
         Exiting += (_, _) => SendQuit();
@@ -109,20 +110,8 @@ public sealed class DesktopGame : Game
         _box = CurrentLetterbox();
         ulong seed = _options.Seed ?? (ulong)DateTime.Now.Ticks;
         _log.Info($"random seed: {seed}");
-        _scene = new Scene(new SceneServices
-        {
-            Clock = new SystemClock(),
-            Random = new RandomSource(seed),
-            Prefs = _data.Prefs,
-            Log = _log,
-            Audio = _audio,
-            ScreenWidth = _box.Width,
-            ScreenHeight = _box.Height,
-        });
-        _scene.SetService(_options);
-        // Layout measures with the font that draws, so wrapping and auto-size match the screen.
-        _scene.SetService(measurer);
-        if (!_options.Gallery) _log.Info($"scene content: {SceneContent.Build(_scene, _options, _data.Path)}");
+        _scenes = new SceneHost(new SystemClock(), new RandomSource(seed), _data.Prefs, _log, _audio, _options, measurer);
+        _scenes.Start(_box.Width, _box.Height, _data.Path);
         _watch.Start();
         _lastTicks = _watch.ElapsedTicks;
         _meter = new FrameRateMeter(); // count from the first frame, not from before the art was made
@@ -130,7 +119,7 @@ public sealed class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
-        var scene = _scene!;
+        var scene = ActiveScene!;
         long now = _watch.ElapsedTicks;
         float delta = (float)((now - _lastTicks) / (double)Stopwatch.Frequency);
         _lastTicks = now;
@@ -148,6 +137,7 @@ public sealed class DesktopGame : Game
         _audio!.BeginFrame();
         scene.Step(delta);
         if (scene.quitRequested) Exit();
+        else _scenes!.SwitchIfAsked();
         base.Update(gameTime);
     }
 
@@ -161,8 +151,8 @@ public sealed class DesktopGame : Game
         if (_gallery != null) _gallery.Draw(_box.Width, _box.Height);
         else
         {
-            _world!.Draw(_scene!, _box.Width, _box.Height);
-            _canvases!.Draw(_scene!, _box.Width, _box.Height);
+            _world!.Draw(ActiveScene!, _box.Width, _box.Height);
+            _canvases!.Draw(ActiveScene!, _box.Width, _box.Height);
         }
         device.Viewport = full;
 
@@ -229,21 +219,21 @@ public sealed class DesktopGame : Game
 
     private void SetPaused(bool paused)
     {
-        if (_scene == null || paused == _paused) return;
+        if (ActiveScene == null || paused == _paused) return;
         _paused = paused;
         _log.Info(paused ? "window lost focus: application paused" : "window has focus again: application resumed");
-        if (paused) _input?.ReleaseAll(_scene.input);
-        _scene.SendApplicationPause(paused);
+        if (paused) _input?.ReleaseAll(ActiveScene.input);
+        ActiveScene.SendApplicationPause(paused);
     }
 
     private void SendQuit()
     {
-        if (_scene == null || _quitSent) return;
+        if (ActiveScene == null || _quitSent) return;
         _quitSent = true;
         _log.Info("closing: application quit");
-        _scene.SendApplicationQuit();
+        ActiveScene.SendApplicationQuit();
         // As on the phones, whatever was set is kept when the application closes.
-        _scene.prefs.Save();
+        ActiveScene.prefs.Save();
     }
 
     protected override void UnloadContent()
