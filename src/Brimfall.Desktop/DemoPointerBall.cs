@@ -5,12 +5,14 @@ using Brimfall.Platform.Rendering;
 
 namespace Brimfall.Desktop;
 
-/// <summary>A kinematic ball that chases the pointer while it is held, pushing the others aside;
-/// it shows that a held drag keeps moving.</summary>
+/// <summary>A kinematic ball that chases the pointer while it is held, pushing the others aside and
+/// leaving a fading trail; it shows that a held drag keeps moving.</summary>
 public sealed class DemoPointerBall : Component
 {
+    private const int TrailPoints = 24;
     private Rigidbody2D? _body;
     private SpriteRenderer? _look;
+    private LineRenderer? _trail;
     private Vec2 _target;
     private bool _held;
 
@@ -21,7 +23,13 @@ public sealed class DemoPointerBall : Component
     {
         _body = GetComponent<Rigidbody2D>();
         _look = GetComponent<SpriteRenderer>();
+        _trail = GetComponent<LineRenderer>();
         _target = (Vec2)transform.position;
+        if (_trail != null)
+        {
+            _trail.positionCount = TrailPoints;
+            for (int i = 0; i < TrailPoints; i++) _trail.SetPosition(i, transform.position);
+        }
     }
 
     protected override void Update()
@@ -30,6 +38,12 @@ public sealed class DemoPointerBall : Component
         _held = scene.input.pointerHeld;
         if (camera != null && _held) _target = (Vec2)camera.ScreenToWorldPoint(scene.input.pointerPosition);
         if (_look != null) _look.color = _held ? heldColor : idleColor;
+        if (_trail != null)
+        {
+            // Oldest point first, so the line narrows and fades away from the ball.
+            for (int i = 0; i < TrailPoints - 1; i++) _trail.SetPosition(i, _trail.GetPosition(i + 1));
+            _trail.SetPosition(TrailPoints - 1, transform.position);
+        }
     }
 
     protected override void FixedUpdate()

@@ -82,6 +82,12 @@ public static class DemoScene
         pointerLook.sprite = Disc;
         pointerLook.size = new Vec2(1.4f, 1.4f);
         pointerLook.sortingOrder = 2;
+        var trail = pointer.AddComponent<LineRenderer>();
+        trail.startWidth = 0.05f;
+        trail.endWidth = 0.9f;
+        trail.startColor = new Color(1f, 0.9f, 0.3f, 0f);
+        trail.endColor = new Color(1f, 0.9f, 0.3f, 0.6f);
+        trail.sortingOrder = 2;
         pointer.AddComponent<DemoPointerBall>();
 
         scene.CreateObject("Controls").AddComponent<DemoControls>();

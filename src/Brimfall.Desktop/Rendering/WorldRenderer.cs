@@ -14,6 +14,7 @@ public sealed class WorldRenderer(TriangleBatch batch, TextureStore textures, Fo
 {
     private readonly WorldDrawList _list = new();
     private readonly WorldTextDrawer _texts = new(batch, fonts);
+    private XnaVector2[] _points = new XnaVector2[64], _offsets = new XnaVector2[64];
 
     public void Draw(Scene scene, int viewportWidth, int viewportHeight)
     {
@@ -63,25 +64,38 @@ public sealed class WorldRenderer(TriangleBatch batch, TextureStore textures, Fo
     {
         int n = line.positionCount;
         if (n < 2) return;
-        int segments = line.loop ? n : n - 1;
+        if (_points.Length < n) { _points = new XnaVector2[n * 2]; _offsets = new XnaVector2[n * 2]; }
+        for (int i = 0; i < n; i++) _points[i] = view.WorldToPixels((Vec2)line.GetWorldPosition(i));
+        bool loop = line.loop && n > 2;
         float ppu = view.PixelsPerUnit;
+        for (int i = 0; i < n; i++)
+        {
+            // Mitred joints: each point is pushed out along the mean of its two segments' normals,
+            // so neighbouring quads share their edge and the line has no gaps or overlaps.
+            var before = i > 0 ? _points[i] - _points[i - 1] : loop ? _points[0] - _points[n - 1] : XnaVector2.Zero;
+            var after = i < n - 1 ? _points[i + 1] - _points[i] : loop ? _points[0] - _points[n - 1] : XnaVector2.Zero;
+            var n0 = Normal(before == XnaVector2.Zero ? after : before);
+            var n1 = Normal(after == XnaVector2.Zero ? before : after);
+            var m = n0 + n1;
+            m = m.LengthSquared() < 1e-8f ? n1 : XnaVector2.Normalize(m);
+            float stretch = 1f / MathF.Max(0.3f, XnaVector2.Dot(m, n1));
+            _offsets[i] = m * (line.WidthAt(i / (float)(n - 1)) * ppu * 0.5f * stretch);
+        }
         var white = textures.White;
+        int segments = loop ? n : n - 1;
         for (int i = 0; i < segments; i++)
         {
             int j = (i + 1) % n;
-            float ta = n == 1 ? 0 : i / (float)(n - 1), tb = n == 1 ? 0 : j / (float)(n - 1);
-            if (line.loop && j == 0) tb = 1f;
-            var a = view.WorldToPixels((Vec2)line.GetWorldPosition(i));
-            var b = view.WorldToPixels((Vec2)line.GetWorldPosition(j));
-            var d = b - a;
-            float len = d.Length();
-            if (len < 1e-4f) continue;
-            var normal = new XnaVector2(-d.Y, d.X) / len;
-            var na = normal * (line.WidthAt(ta) * ppu * 0.5f);
-            var nb = normal * (line.WidthAt(tb) * ppu * 0.5f);
-            XnaColor ca = Premultiplied(line.ColorAt(ta)), cb = Premultiplied(line.ColorAt(tb));
-            batch.Quad(white, a + na, b + nb, b - nb, a - na, new(0, 0), new(1, 0), new(1, 1), new(0, 1), ca, cb, cb, ca);
+            XnaColor ca = Premultiplied(line.ColorAt(i / (float)(n - 1))), cb = Premultiplied(line.ColorAt(j / (float)(n - 1)));
+            XnaVector2 a = _points[i], b = _points[j], oa = _offsets[i], ob = _offsets[j];
+            batch.Quad(white, a + oa, b + ob, b - ob, a - oa, new(0, 0), new(1, 0), new(1, 1), new(0, 1), ca, cb, cb, ca);
         }
+    }
+
+    private static XnaVector2 Normal(XnaVector2 d)
+    {
+        float len = d.Length();
+        return len < 1e-5f ? XnaVector2.Zero : new XnaVector2(-d.Y, d.X) / len;
     }
 
     private void DrawParticles(ParticleBurst burst, ViewTransform view)
