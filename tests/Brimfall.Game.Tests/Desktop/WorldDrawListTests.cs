@@ -10,16 +10,16 @@ public class WorldDrawListTests
 
     /// <summary>"s2" is a sprite of sorting order 2, "l0" a line, "p0" a live particle burst, "t0" a text
     /// of order 0; objects are named by their index in the list.</summary>
-    private List<Brimfall.Platform.Core.Component> Make(params string[] spec)
+    private List<Brimfall.Platform.Core.Component> Make(params string[] items)
     {
         var made = new List<Brimfall.Platform.Core.Component>();
         _host.Build(s =>
         {
-            for (int i = 0; i < spec.Length; i++)
+            for (int i = 0; i < items.Length; i++)
             {
-                var o = s.CreateObject($"{spec[i]}#{i}");
-                int order = int.Parse(spec[i][1..]);
-                switch (spec[i][0])
+                var o = s.CreateObject($"{items[i]}#{i}");
+                int order = int.Parse(items[i][1..]);
+                switch (items[i][0])
                 {
                     case 's': { var r = o.AddComponent<SpriteRenderer>(); r.sortingOrder = order; made.Add(r); break; }
                     case 'l': { var l = o.AddComponent<LineRenderer>(); l.sortingOrder = order; made.Add(l); break; }
@@ -82,9 +82,9 @@ public class WorldDrawListTests
     [Fact]
     public void AReusedListGrowsAndShrinks()
     {
-        var spec = new string[600];
-        for (int i = 0; i < spec.Length; i++) spec[i] = (i % 3 == 0 ? "t" : "s") + (i * 7 % 5);  // 's' sorts before 't' as its kind does
-        var all = Make(spec);
+        var items = new string[600];
+        for (int i = 0; i < items.Length; i++) items[i] = (i % 3 == 0 ? "t" : "s") + (i * 7 % 5);  // 's' sorts before 't' as its kind does
+        var all = Make(items);
         var list = new WorldDrawList();
         Collect(list);
         Assert.Equal(600, list.Count);
