@@ -24,6 +24,7 @@ public static class GameSceneBuilder
             ctx.Camera.orthographicSize = 6f;
             ctx.World = scene.CreateObject("World").transform;
 
+            BackdropSceneBuilder.Build(ctx);
             CoreSceneBuilder.Build(ctx);
             PlayfieldSceneBuilder.Build(ctx);
             PlaceholderSceneBuilder.Build(ctx);
