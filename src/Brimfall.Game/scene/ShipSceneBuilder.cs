@@ -147,7 +147,7 @@ public static class ShipSceneBuilder
     {
         var root = s.CreateObject("Laser", parent);
         var beam = s.CreateObject("LaserBeam", root.transform);
-        beam.layer = Layers.Bullets;
+        beam.layer = Layers.Laser;
         // The beam reaches from the muzzle past the top of the screen.
         const float length = 14f;
         var box = beam.AddComponent<BoxCollider2D>();

@@ -61,11 +61,13 @@ public class LaserTests
         fx.Host.Step();
         Assert.Equal(1f, fx.Laser.laser!.transform.position.x, 3);
 
-        var meteor = StandInMeteor.Create<StandInMeteor>(fx.Scene, new Vec2(1f, 2f));
+        var meteor = fx.Meteor(100_000, 3, new Vec2(1f, 2f));
+        float points = meteor.Points;
         int steps0 = fx.Scene.physics.stepCount;
         fx.Seconds(1f);
         int steps = fx.Scene.physics.stepCount - steps0;
 
-        Assert.InRange(meteor.Hits, steps - 2, steps);
+        float hits = (points - meteor.Points) / BrimfallGame.Data.GetCurrentUpgradeValue(Brimfall.Core.UpgradeType.Power);
+        Assert.InRange(hits, steps - 2, steps);
     }
 }
