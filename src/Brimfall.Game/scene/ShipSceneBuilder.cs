@@ -225,6 +225,11 @@ public static class ShipSceneBuilder
 
         var info = canvasObject.AddComponent<BonusTimerInfo>();
         EBoostType?[] icons = { EBoostType.AditionalGuns, EBoostType.Freeze, null, EBoostType.Invulnerable, EBoostType.IncomeX2, EBoostType.Laser };
+        // Each bar in its pickup's colour.
+        Color[] tints =
+        {
+            new(1f, 0.62f, 0.2f), new(0.45f, 0.85f, 1f), new(0.6f, 0.9f, 1f), new(0.95f, 0.45f, 0.95f), new(1f, 0.85f, 0.25f), new(0.85f, 0.4f, 1f),
+        };
         for (int i = 0; i < BonusTimerInfo.SlotCount; i++)
         {
             var slot = RectTransform.Create(s, $"BoostSlot{i}", column.transform);
@@ -244,6 +249,7 @@ public static class ShipSceneBuilder
             fillImage.sprite = new Sprite(ArtNames.ProgressFill, ArtNames.ProgressBorder, ArtNames.ProgressBorder, ArtNames.ProgressBorder, ArtNames.ProgressBorder);
             fillImage.type = ImageType.Filled;
             fillImage.fillMethod = FillMethod.Horizontal;
+            fillImage.color = tints[i];
 
             slot.gameObject.SetActive(false);
             info.boostInfo[i] = new BoostInfoUI { _boost = slot.gameObject, _timer = fillImage };
