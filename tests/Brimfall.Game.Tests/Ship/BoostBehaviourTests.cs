@@ -52,6 +52,30 @@ public class BoostBehaviourTests
     }
 
     [Fact]
+    public void The_explosion_clears_the_meteors_and_the_freeze_holds_them_for_its_time()
+    {
+        using var fx = new ShipFixture();
+        fx.StartQuietLevel();
+        fx.Host.Step();
+        var spawner = Brimfall.Meteors.DiceSpawner.instance;
+        fx.Meteor(10, 2, new Brimfall.Platform.Math.Vec2(-1, 3));
+        fx.Meteor(10, 2, new Brimfall.Platform.Math.Vec2(1, 3));
+        float score = fx.Score;
+
+        fx.Boosts.BoostActivate(EBoostType.Explosion);
+        fx.Host.Step();
+        Assert.Equal(0, spawner.spawn.childCount);
+        Assert.Equal(2 * 20, fx.Score - score, 3); // each whole: its own points and its children's
+
+        fx.Boosts.BoostActivate(EBoostType.Freeze);
+        Assert.True(spawner.isFreeze);
+        Assert.True(fx.Timers.boostInfo[1].time_bonus > 6.9f);
+        fx.Seconds(7.1f);
+        Assert.False(spawner.isFreeze);
+        Assert.Equal(1, fx.LogCount("audio bonus_end"));
+    }
+
+    [Fact]
     public void Invulnerabilities_do_not_stack_the_first_to_end_opens_the_ship_again()
     {
         using var fx = new ShipFixture();
