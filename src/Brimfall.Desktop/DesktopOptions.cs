@@ -22,6 +22,7 @@ public sealed class DesktopOptions
           --gallery                 show every generated image on one screen
           --demo                    run the host's bouncing-ball check scene instead of the game
           --fps                     print the measured frame rate every second (vsync off)
+          --stress                  play a busy level (30 meteors, triple fire, 40 coins) for frame-rate checks
           --remote-config PATH|URL  read remote configuration from a file or address
           --help                    show this message
         """;
@@ -36,6 +37,7 @@ public sealed class DesktopOptions
     public bool Gallery { get; private set; }
     public bool Demo { get; private set; }
     public bool ShowFps { get; private set; }
+    public bool Stress { get; private set; }
     public string? RemoteConfig { get; private set; }
     public bool Help { get; private set; }
 
@@ -72,6 +74,7 @@ public sealed class DesktopOptions
                     case "--gallery": options.Gallery = true; break;
                     case "--fps": options.ShowFps = true; break;
                     case "--demo": options.Demo = true; break;
+                    case "--stress": options.Stress = true; break;
                     default: options.Help = true; break;
                 }
                 continue;
@@ -105,7 +108,7 @@ public sealed class DesktopOptions
         return true;
     }
 
-    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--help";
+    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--stress" or "--help";
 
     private static bool IsValued(string name) =>
         name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config";

@@ -35,6 +35,7 @@ public static class Program
         try
         {
             using var game = new DesktopGame(options);
+            if (options.Stress) game.Components.Add(new Hosting.StressDirector(game));
             game.Run();
             return game.ExitCode;
         }

@@ -25,9 +25,9 @@ public class DesktopOptionsTests
     public void EveryOptionIsReadInBothSpellings()
     {
         var spaced = Parse("--data-dir", "/tmp/d", "--seed", "42", "--windowed", "720x1280", "--screenshot", "out.png",
-            "--frames", "120", "--gallery", "--fps", "--demo", "--remote-config", "http://127.0.0.1:9/cfg.json");
+            "--frames", "120", "--gallery", "--fps", "--demo", "--stress", "--remote-config", "http://127.0.0.1:9/cfg.json");
         var joined = Parse("--data-dir=/tmp/d", "--seed=42", "--windowed=720X1280", "--screenshot=out.png",
-            "--frames=120", "--gallery", "--fps", "--demo", "--remote-config=http://127.0.0.1:9/cfg.json");
+            "--frames=120", "--gallery", "--fps", "--demo", "--stress", "--remote-config=http://127.0.0.1:9/cfg.json");
         foreach (var o in new[] { spaced, joined })
         {
             Assert.Equal("/tmp/d", o.DataDirectory);
@@ -35,7 +35,7 @@ public class DesktopOptionsTests
             Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
             Assert.Equal("out.png", o.ScreenshotPath);
             Assert.Equal(120, o.Frames);
-            Assert.True(o.Gallery && o.ShowFps && o.Demo && o.Unthrottled);
+            Assert.True(o.Gallery && o.ShowFps && o.Demo && o.Stress && o.Unthrottled);
             Assert.Equal("http://127.0.0.1:9/cfg.json", o.RemoteConfig);
         }
     }
