@@ -25,7 +25,8 @@ public static class GameSceneBuilder
             ctx.World = scene.CreateObject("World").transform;
 
             CoreSceneBuilder.Build(ctx);
-            PlayfieldSceneBuilder.Build(ctx);
+            var spawner = PlayfieldSceneBuilder.Build(ctx);
+            BossSceneBuilder.Build(spawner);
             PlaceholderSceneBuilder.Build(ctx);
         }
         return ctx;
