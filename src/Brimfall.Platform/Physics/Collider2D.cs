@@ -35,6 +35,8 @@ public abstract class Collider2D : Component
     /// <summary>Area of the shape at the current scale, for mass distribution.</summary>
     internal abstract float Area { get; }
     private protected abstract Shape CreateShape(Vec3 scale, Vec2 localOffset);
+    /// <summary>Fits the existing shape to a new scale in place; false when it has to be rebuilt instead.</summary>
+    private protected virtual bool ResizeShape(Shape shape, Vec3 scale, Vec2 localOffset) => false;
 
     protected Collider2D() { }
 
@@ -129,7 +131,20 @@ public abstract class Collider2D : Component
     internal void SyncShape()
     {
         if (_fixture == null) return;
-        if (transform.lossyScale != _scaleAtBuild) { Rebuild(); return; }
+        var scale = transform.lossyScale;
+        if (scale != _scaleAtBuild)
+        {
+            // A collider on its body's own object can grow in place (a swelling meteor), which makes no garbage.
+            var rb = _attached;
+            if (rb == null || rb.gameObject != gameObject || !ResizeShape(_fixture.Shape, scale, new Vec2(_offset.x * scale.x, _offset.y * scale.y)))
+            {
+                Rebuild();
+                return;
+            }
+            _scaleAtBuild = scale;
+            rb.ApplyMass();
+            rb.WakeUp();
+        }
         if (gameObject.layer != _layerAtBuild || scene.physics.LayersVersion != _layersVersionAtBuild) ApplyLayer(_fixture);
     }
 
