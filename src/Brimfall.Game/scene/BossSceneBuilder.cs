@@ -22,7 +22,7 @@ public static class BossSceneBuilder
     public const float AuraAlpha = 0.55f;
 
     /// <summary>How far the jaw drops when the mouth opens.</summary>
-    public const float JawDrop = 0.3f;
+    public const float JawDrop = 0.4f;
     public const float JawOpenSeconds = 0.22f;
     public const float JawHoldSeconds = 0.3f;
     public const float JawCloseSeconds = 0.3f;
@@ -132,9 +132,12 @@ public static class BossSceneBuilder
     {
         var go = s.CreateObject("BossExplosion");
         go.layer = Layers.Effects;
-        Burst(go, ArtNames.BurstRing, 1, 0f, 0f, 0.6f, 0.6f, 1.2f, 5.5f, glow, glow.WithAlpha(0f));
-        Burst(go, ArtNames.Spark, 40, 2.5f, 7f, 0.4f, 0.9f, 0.5f, 0f, new Color(1f, 0.95f, 0.7f), glow.WithAlpha(0f));
-        Burst(go, ArtNames.Debris, 18, 1.5f, 4.5f, 0.5f, 0.95f, 0.45f, 0.2f, new Color(0.55f, 0.45f, 0.4f), new Color(0.3f, 0.25f, 0.25f, 0f));
+        // The shock ring, a bright bloom the size of the body over it, sparks and chunks of rock.
+        Burst(go, ArtNames.BurstRing, 1, 0f, 0f, 0.6f, 0.6f, 2f, 6.5f, glow, glow.WithAlpha(0f));
+        Burst(go, ArtNames.Glow, 1, 0f, 0f, 0.5f, 0.5f, BodySize * 2f, BodySize * 3f, glow.WithAlpha(1f), glow.WithAlpha(0f));
+        Burst(go, ArtNames.Circle, 1, 0f, 0f, 0.25f, 0.25f, BodySize * 0.8f, BodySize * 1.4f, new Color(1f, 1f, 1f, 0.9f), glow.WithAlpha(0f));
+        Burst(go, ArtNames.Spark, 48, 3f, 8f, 0.35f, 0.8f, 0.45f, 0.05f, new Color(1f, 0.95f, 0.75f), glow.WithAlpha(0f));
+        Burst(go, ArtNames.Debris, 22, 1.5f, 5f, 0.5f, 0.95f, 0.5f, 0.25f, new Color(0.6f, 0.5f, 0.45f), new Color(0.3f, 0.25f, 0.25f, 0f));
         return go;
     }
 
