@@ -24,10 +24,12 @@ public static class GameSceneBuilder
             ctx.Camera.orthographicSize = 6f;
             ctx.World = scene.CreateObject("World").transform;
 
+            BackdropSceneBuilder.Build(ctx);
             CoreSceneBuilder.Build(ctx);
             var spawner = PlayfieldSceneBuilder.Build(ctx);
             BossSceneBuilder.Build(spawner);
             PlaceholderSceneBuilder.Build(ctx);
+            ctx.Ship = ShipSceneBuilder.Build(ctx);
         }
         return ctx;
     }

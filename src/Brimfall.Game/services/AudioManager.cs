@@ -37,6 +37,17 @@ public sealed class AudioManager : Component
         yield break;
     }
 
+    /// <summary>Starts the laser's looping hum.</summary>
+    public void PlayLaser()
+    {
+        // Filled in with audio.
+    }
+
+    public void StopLaser()
+    {
+        // Filled in with audio.
+    }
+
     public void EndBossMusic()
     {
         // Filled in with audio.

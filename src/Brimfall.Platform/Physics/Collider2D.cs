@@ -48,10 +48,24 @@ public abstract class Collider2D : Component
     internal override void OnRuntimeEnable()
     {
         if (Id == 0) Id = scene.physics.NextColliderId();
+        // Still on the body that slept with the object: nothing to rebuild.
+        if (_fixture != null && _attached is { } rb && (rb.ParkedBody != null || rb.Body != null) && _fixture.Body == (rb.Body ?? rb.ParkedBody)
+            && transform.lossyScale == _scaleAtBuild)
+            return;
         Rebuild();
     }
 
-    internal override void OnRuntimeDisable() => Detach();
+    internal override void OnRuntimeDisable()
+    {
+        if (_attached != null && _attached.Parks(this)) return;
+        Detach();
+    }
+
+    internal void ForgetFixture()
+    {
+        _fixture = null;
+        _attached = null;
+    }
 
     internal void Rebuild()
     {
@@ -108,8 +122,10 @@ public abstract class Collider2D : Component
         {
             if (_attached != null)
             {
-                if (_attached.Body != null) { _attached.Body.Remove(_fixture); _attached.Colliders.Remove(this); _attached.ApplyMass(); }
-                else _attached.Colliders.Remove(this);
+                var body = _attached.Body ?? _attached.ParkedBody;
+                if (body != null && _fixture.Body == body) body.Remove(_fixture);
+                _attached.Colliders.Remove(this);
+                _attached.ApplyMass();
             }
             _fixture = null;
         }
