@@ -12,10 +12,11 @@ internal sealed class BossFixture : IDisposable
 {
     private readonly GameSceneFixture _game;
 
-    public BossFixture(int seed = 7)
+    /// <param name="shipInPlay">Whether meteors and the boss can reach the ship; by default it is kept out of play.</param>
+    public BossFixture(int seed = 7, bool shipInPlay = false)
     {
         CheatLevelStorage.GetInstance().Levels.Clear();
-        _game = GameSceneFixture.Start(seed: seed);
+        _game = GameSceneFixture.Start(seed: seed, shipInPlay: shipInPlay);
     }
 
     public HeadlessHost Host => _game.Host;
@@ -75,9 +76,6 @@ internal sealed class BossFixture : IDisposable
         Host.RunUntil(() => !boss.startPause, 200, "the boss to finish its entry");
         return boss;
     }
-
-    /// <summary>Keeps the ship out of reach, so long runs are not ended by a meteor touching it.</summary>
-    public void ShipAway() => Game.player.SetActive(false);
 
     public void Dispose()
     {

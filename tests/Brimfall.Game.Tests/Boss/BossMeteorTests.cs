@@ -16,7 +16,6 @@ public class BossMeteorTests
     public void AtLevelIndex19AtMostThreeOfItsMeteorsAreInPlay()
     {
         using var f = new BossFixture();
-        f.ShipAway();
         var boss = f.Play(19);
         Assert.Equal(0, boss.numFly);
         int most = 0;
@@ -193,7 +192,6 @@ public class BossMeteorTests
     public void TheDiveGoesDownToTheShipAndBackWithoutReleases()
     {
         using var f = new BossFixture();
-        f.ShipAway();
         var boss = f.Entered(f.Play(14, BossFixture.Record(14, behaviourId: 2)));
         float shipY = f.Game.player.transform.position.y;
         f.Host.RunUntil(() => boss.IsDiving, 60 * 11, "the first dive");
@@ -216,7 +214,6 @@ public class BossMeteorTests
     public void TheBouncingBossStaysUpRightAndUnderTheSpeedLimit()
     {
         using var f = new BossFixture();
-        f.ShipAway();
         var boss = f.Entered(f.Play(4, BossFixture.Record(4, behaviourId: 0)));
         float lowest = float.MaxValue, fastest = 0f;
         for (int frame = 0; frame < 60 * 30; frame++)
@@ -261,7 +258,6 @@ public class BossMeteorTests
     public void ReleasesStartAfterTheFirstDelayAndFollowTheInterval()
     {
         using var f = new BossFixture();
-        f.ShipAway();
         var boss = f.Entered(f.Play(4, BossFixture.Record(4, behaviourId: 0, interval: 2f)));
         float entered = f.Scene.time.time;
         var times = new List<float>();
@@ -283,7 +279,6 @@ public class BossMeteorTests
     public void ItsOwnMeteorsScoreNothingButPayCoins()
     {
         using var f = new BossFixture();
-        f.ShipAway();
         f.Entered(f.Play(4, BossFixture.Record(4, behaviourId: 0, interval: 1f)));
         f.Host.RunUntil(() => f.Meteors().Count == 2, 60 * 10, "two meteors from the boss");
         double owed = f.Player._totalCoinsNeeded;
@@ -293,6 +288,25 @@ public class BossMeteorTests
         Assert.Equal(0f, f.Score.Score);
         Assert.Equal(owed + 2, f.Player._totalCoinsNeeded);
         Assert.True(f.Spawner.moneyParent.childCount > coins, "coins dropped");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheBossReachingTheShipSpendsTheShieldOrEndsTheLevel(bool shielded)
+    {
+        using var f = new BossFixture(shipInPlay: true);
+        var boss = f.Entered(f.Play(9, BossFixture.Record(9, hp: 100f, behaviourId: 1)));
+        boss.speedMove = 0f; // it stays where we put it
+        var shield = f.Game.player.GetComponentInChildren<ShieldControl>()!;
+        if (shielded) BoostController.instance.BoostActivate(EBoostType.Shield);
+        Assert.Equal(shielded, shield.active);
+        boss.transform.position = f.Game.player.transform.position;
+        f.Host.RunFrames(3);
+
+        Assert.Equal(100f, boss.Points);
+        Assert.False(shield.active);
+        Assert.Equal(shielded ? Brimfall.Flow.StatusType.game : Brimfall.Flow.StatusType.again, f.Game.status);
     }
 
     private static IEnumerable<Brimfall.Platform.Core.GameObject> Children(Brimfall.Platform.Core.Transform parent) =>
