@@ -26,7 +26,8 @@ public static class GameSceneBuilder
 
             BackdropSceneBuilder.Build(ctx);
             CoreSceneBuilder.Build(ctx);
-            PlayfieldSceneBuilder.Build(ctx);
+            var spawner = PlayfieldSceneBuilder.Build(ctx);
+            BossSceneBuilder.Build(spawner);
             PlaceholderSceneBuilder.Build(ctx);
             ctx.Ship = ShipSceneBuilder.Build(ctx);
         }
