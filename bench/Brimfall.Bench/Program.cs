@@ -1,19 +1,22 @@
 namespace Brimfall.Bench;
 
-/// <summary>Usage: Brimfall.Bench [frames] [--alloc-probe]. --alloc-probe lists every frame that allocated.</summary>
+/// <summary>Usage: Brimfall.Bench [playfield] [frames] [--alloc-probe]. --alloc-probe lists every frame that allocated;
+/// "playfield" runs the game's playfield scene instead of the runtime's synthetic one (frames = measured windows).</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         int frames = 3000;
-        bool probe = false;
+        bool probe = false, playfield = false;
         foreach (var a in args)
         {
             if (a == "--alloc-probe") probe = true;
+            else if (a == "playfield") playfield = true;
             else if (int.TryParse(a, out int f) && f > 0) frames = f;
-            else { Console.Error.WriteLine("usage: Brimfall.Bench [frames] [--alloc-probe]"); return 2; }
+            else { Console.Error.WriteLine("usage: Brimfall.Bench [playfield] [frames] [--alloc-probe]"); return 2; }
         }
-        RuntimeBench.Run(frames, probe);
+        if (playfield) PlayfieldBench.Run(args.Any(a => int.TryParse(a, out _)) ? frames : 5, probe);
+        else RuntimeBench.Run(frames, probe);
         return 0;
     }
 }

@@ -43,7 +43,7 @@ public sealed class GameSceneFixture : IDisposable
     /// <param name="prefs">The store to start from (a previous run's, to restart the application).</param>
     /// <param name="dataDirectory">A data folder to reuse; a fresh one otherwise.</param>
     public static GameSceneFixture Start(MemoryPrefs? prefs = null, string? remoteConfig = null, string? dataDirectory = null,
-        string appVersion = "1.0.0", bool runFirstFrame = true)
+        string appVersion = "1.0.0", bool runFirstFrame = true, int seed = 12345, int screenWidth = 1080, int screenHeight = 1920)
     {
         bool owns = dataDirectory == null;
         dataDirectory ??= NewDataDirectory();
@@ -54,7 +54,7 @@ public sealed class GameSceneFixture : IDisposable
             RemoteConfigSource = remoteConfig,
             AppVersion = appVersion,
         };
-        var fixture = new GameSceneFixture(new HeadlessHost(prefs: prefs), setup, owns);
+        var fixture = new GameSceneFixture(new HeadlessHost(seed, screenWidth, screenHeight, prefs), setup, owns);
         ResetStatics();
         fixture.Ctx = GameSceneBuilder.Build(fixture.Host.Scene, setup);
         if (runFirstFrame) fixture.Host.Step();

@@ -1,4 +1,5 @@
 using Brimfall.Platform.Core;
+using Brimfall.Platform.Math;
 
 namespace Brimfall.Flow;
 
@@ -23,5 +24,9 @@ public sealed class AnnihilationWord : Component
 
     public void DisableWord() => _MeteoriteAnnihilationObject?.SetActive(false);
 
-    // Filled in with the in-level HUD: ActivateWord and the word list.
+    /// <summary>Pops a word where a meteor burst.</summary>
+    public void ActivateWord(Vec3 position)
+    {
+        // Filled in with the in-level HUD: the word list.
+    }
 }

@@ -25,6 +25,7 @@ public static class GameSceneBuilder
             ctx.World = scene.CreateObject("World").transform;
 
             CoreSceneBuilder.Build(ctx);
+            PlayfieldSceneBuilder.Build(ctx);
             PlaceholderSceneBuilder.Build(ctx);
         }
         return ctx;

@@ -11,9 +11,8 @@ using Brimfall.Ship;
 namespace Brimfall.Scenes;
 
 /// <summary>
-/// Stand-ins for the parts of the scene whose subsystems are still to come: the ship, the playfield owner,
-/// the level player, the windows and the main-screen panels the game controller switches. They are plain
-/// objects with the subsystems' components so the flow runs end to end; each subsystem's own builder takes
+/// Stand-ins for the parts of the scene whose subsystems are still to come: the ship, the windows and the
+/// main-screen panels the game controller switches. They are plain objects with the subsystems' components so the flow runs end to end; each subsystem's own builder takes
 /// its part over from here when it lands.
 /// </summary>
 public static class PlaceholderSceneBuilder
@@ -33,13 +32,6 @@ public static class PlaceholderSceneBuilder
         drone.SetActive(false);
         game._miniDroneController = drone.AddComponent<MiniDroneController>();
 
-        var playfield = scene.CreateObject("Playfield", ctx.World);
-        var spawner = playfield.AddComponent<DiceSpawner>();
-        spawner.spawn = scene.CreateObject("Meteors", playfield.transform).transform;
-        spawner.moneyParent = scene.CreateObject("Coins", playfield.transform).transform;
-        spawner.UI_LastMeteor = Inactive(scene, "LastMeteorSign", playfield.transform);
-
-        scene.CreateObject("LevelPlayer").AddComponent<LevelPlayer>();
         scene.CreateObject("Boosts").AddComponent<BoostController>();
         scene.CreateObject("Bullets").AddComponent<ObjectPooler>();
         game.rocketLauncherController = scene.CreateObject("RocketLauncher").AddComponent<RocketLauncherController>();

@@ -1,0 +1,255 @@
+using System.Collections;
+using Brimfall.Core;
+using Brimfall.Flow;
+using Brimfall.Levels;
+using Brimfall.Platform.Core;
+using Brimfall.Platform.Math;
+using Brimfall.Platform.Physics;
+using Brimfall.Platform.Rendering;
+using Brimfall.Services;
+using BrimfallGame;
+
+namespace Brimfall.Meteors;
+
+/// <summary>The common meteor: a numbered ball that loses points to hits and, at zero, bursts into two
+/// smaller meteors (three in the split-into-three mode) or, at the smallest size, into coins.</summary>
+public sealed class DiceControl : Component, IHittable, IDividable, Freezable, ILockPosY
+{
+    private static readonly WaitForSeconds Poll = new(0.001f);
+    private static readonly WaitForSeconds LockTime = new(0.38f);
+    private static readonly WaitForSeconds FreezeCheckDelay = new(0.5f);
+    private static readonly WaitForSeconds ShakeTick = new(0.01f);
+    private static readonly Color Green = new(0, 1, 0, 1);
+    /// <summary>Below this height a freeze or release waits, so meteors stop inside the playfield.</summary>
+    public const float FreezeLine = -1.7f;
+
+    /// <summary>Not used by the meteor's logic.</summary>
+    public Rigidbody2D? coin;
+    public WorldText? pointText;
+    public float points;
+    public bool _destroy;
+    public float startPower;
+    public int _stage;
+    public Vec2 velocity;
+    public Rigidbody2D rb2D = null!;
+    public HpClild _child = new(1, 1);
+    public ColorGradient colorGradient = new((0f, Color.white));
+    public SpriteRenderer? picture;
+    public bool Divide { get; set; } = true;
+    public Vec3 saveScale;
+    public bool isShowColor = true;
+    public bool isSize;
+    public bool isSlow;
+    public bool isThree;
+    public bool isShake;
+    /// <summary>The body's circle; it turns solid when its first trigger contact ends.</summary>
+    public CircleCollider2D? circle;
+
+    private Routine? _freezeCheck;
+
+    public float Points
+    {
+        get => points;
+        set
+        {
+            if (_destroy) return;
+            if (value <= 0) Burst();
+            points = value;
+            rb2D.AddForce(new Vec2(0, 1), ForceMode2D.Force);
+            if (isShowColor && pointText != null) MeteorText.SetCount(pointText, Mathf.CeilToInt(points));
+            if (isSlow && pointText != null) pointText.SetText(default);
+        }
+    }
+
+    public int GetStage() => _stage;
+
+    protected override void Start() => rb2D = GetComponent<Rigidbody2D>() ?? rb2D;
+
+    /// <summary>Readies a level meteor or a split child of the given stage.</summary>
+    public void Init(HpClild node, int stage)
+    {
+        TakeSpecialFlags();
+        _child = node;
+        _stage = stage;
+        startPower = node.value;
+        Points = node.value;
+        transform.localScale = transform.localScale * ((stage + 2) * 0.235f);
+        saveScale = transform.localScale;
+        MeteorPhysics.Apply(rb2D, stage, scene.log);
+        if (isShowColor) Tint();
+        if (isSlow && picture != null) picture.color = Green;
+        if (DiceSpawner.instance.isFreeze) _freezeCheck = StartCoroutine(SpawnFreezeCheck());
+    }
+
+    /// <summary>Readies a meteor released by the boss: it grows in from a tenth of its size.</summary>
+    public void InitMeteorBoss(HpClild node, int stage)
+    {
+        TakeSpecialFlags();
+        _child = node;
+        _stage = stage;
+        startPower = node.value;
+        Points = node.value;
+        saveScale = transform.localScale * ((stage + 2) * 0.235f);
+        transform.localScale = new Vec3(0.1f, 0.1f, 0.1f);
+        MeteorPhysics.Apply(rb2D, stage, scene.log);
+        Tint();
+        if (DiceSpawner.instance.isFreeze) _freezeCheck = StartCoroutine(SpawnFreezeCheck());
+        if (!_destroy) StartCoroutine(GrowIn());
+    }
+
+    public void Hit(int c)
+    {
+        if (_destroy) return;
+        float damage = Mathf.Clamp(Data.GetCurrentUpgradeValue(UpgradeType.Power) * c, 0f, points);
+        if (isSlow) damage = points;
+        Points = points - damage;
+        LevelPlayer.instance.ReportScoreMeteorHit(damage);
+        if (isShowColor) Tint();
+        if (isSlow && picture != null) picture.color = Green;
+        if (isSize)
+        {
+            transform.localScale = saveScale * SwellFactor();
+            CheckShake();
+        }
+    }
+
+    public void SetFreeze(bool freeze) => StartCoroutine(FreezeRoutine(freeze));
+
+    public void Lock()
+    {
+        rb2D.constraints = RigidbodyConstraints2D.FreezePositionY;
+        StartCoroutine(LockRoutine());
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (circle != null) circle.isTrigger = false;
+    }
+
+    private void TakeSpecialFlags()
+    {
+        switch (CommonLevelBehaviour.SpecialMode())
+        {
+            case 0: isShowColor = false; break;
+            case 2: isSize = true; break;
+            case 3: isThree = true; break;
+            case 6: isSlow = true; break;
+        }
+    }
+
+    private void Tint()
+    {
+        if (picture != null) picture.color = colorGradient.Evaluate(points / LevelPlayer.instance.MaxMeteorSize);
+    }
+
+    // Up to twice the size as the points run out.
+    private float SwellFactor() => 2f - points / startPower;
+
+    private void Burst()
+    {
+        _destroy = true;
+        Vibrations.instance?.WeakVibration();
+        var spawner = DiceSpawner.instance;
+        var position = transform.position;
+        spawner.SpawnExplosion(position, transform.localScale + new Vec3(0.4f, 0.4f, 0.4f), transform.rotation);
+        StopAllCoroutines();
+        isShake = false;
+        var player = LevelPlayer.instance;
+        if (Divide)
+        {
+            var children = isThree ? _child.GetChildsThree(scene.random) : _child.GetChilds();
+            if (children != null)
+            {
+                for (int i = 0; i < children.Length; i++)
+                {
+                    float side = i % 2 == 0 ? -1f : 1f;
+                    float r = scene.random.Range(1f, 1.5f);
+                    float k = i < 2 ? 1f : 1.2f;
+                    spawner.SpawnNew(children[i], _stage - 1, new Vec2(side * r, 3f * k), position, false, true);
+                }
+            }
+            player.ReportDestroyMeteor(position, _stage);
+        }
+        else
+        {
+            // Everything the split tree would have reported, at once.
+            int leaves = 1 << Math.Clamp(_stage - 1, 0, 20);
+            for (int i = 0; i < leaves; i++) player.ReportDestroyMeteor(position, 1);
+            var children = _child.GetChilds();
+            if (children != null)
+            {
+                double below = 0;
+                foreach (var child in children) below += child.GetScore();
+                player.ReportScoreMeteorHit((float)below);
+            }
+        }
+        AudioManager.instance?.Play(ESoundEffect.meteor_explosion);
+        AnnihilationWord.instance?.ActivateWord(position);
+        scene.Destroy(gameObject);
+    }
+
+    private void CheckShake()
+    {
+        if (points >= startPower * 0.15f || isShake) return;
+        isShake = true;
+        StartCoroutine(ShakeRoutine());
+    }
+
+    // Trembles around its swollen size until it bursts.
+    private IEnumerator ShakeRoutine()
+    {
+        while (true)
+        {
+            transform.localScale = saveScale * (SwellFactor() * (Mathf.PingPong(time.time * 5f, 0.5f) + 0.75f));
+            yield return ShakeTick;
+        }
+    }
+
+    private IEnumerator GrowIn()
+    {
+        while (transform.localScale != saveScale)
+        {
+            transform.localScale = Vec3.MoveTowards(transform.localScale, saveScale, 0.01f);
+            yield return null;
+        }
+    }
+
+    private bool HeldByLock => rb2D.constraints == RigidbodyConstraints2D.FreezePositionY;
+
+    private IEnumerator FreezeRoutine(bool freeze)
+    {
+        while (transform.position.y < FreezeLine || HeldByLock) yield return Poll;
+        if (!gameObject.exists) yield break;
+        if (!freeze && _freezeCheck != null)
+        {
+            StopCoroutine(_freezeCheck);
+            _freezeCheck = null;
+        }
+        // A second freeze must not overwrite the velocity kept by the first (it would be zero), and a
+        // release of a meteor that never stopped leaves its motion alone.
+        bool frozen = rb2D.constraints == RigidbodyConstraints2D.FreezeAll;
+        if (freeze && !frozen) velocity = rb2D.velocity;
+        rb2D.constraints = freeze ? RigidbodyConstraints2D.FreezeAll : RigidbodyConstraints2D.None;
+        if (!freeze)
+        {
+            rb2D.WakeUp();
+            if (frozen) rb2D.velocity = velocity;
+            rb2D.inertia = 2f;
+        }
+    }
+
+    // A meteor launched during a freeze first enters the playfield, then stops.
+    private IEnumerator SpawnFreezeCheck()
+    {
+        yield return FreezeCheckDelay;
+        while (transform.position.y < FreezeLine) yield return Poll;
+        _freezeCheck = null;
+        SetFreeze(DiceSpawner.instance.isFreeze);
+    }
+
+    private IEnumerator LockRoutine()
+    {
+        yield return LockTime;
+        if (HeldByLock) rb2D.constraints = RigidbodyConstraints2D.None;
+    }
+}

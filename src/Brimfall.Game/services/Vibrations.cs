@@ -1,0 +1,70 @@
+using Brimfall.Platform.Core;
+using Brimfall.Platform.Rendering;
+using Brimfall.Platform.Storage;
+
+namespace Brimfall.Services;
+
+/// <summary>The vibration switch and the two strengths gameplay asks for. On the desktop a vibration is a
+/// jolt of the camera: a short pop for bursts (at most one per 0.15 s), a longer one for big events.</summary>
+public sealed class Vibrations : Component
+{
+    public const string PrefKey = "_Vibrations";
+    private const float PopGap = 0.15f;
+
+    public static Vibrations? instance;
+
+    public bool Vibrations_ = true;
+    public float _nextTime;
+    /// <summary>The camera jolt that stands in for the device's vibration motor.</summary>
+    public CameraShake? cameraShake;
+    /// <summary>Shows the switch's state (the settings window's on/off picture).</summary>
+    public Action<bool>? vibrationsImage;
+
+    /// <summary>Pops actually played, after the switch and the rate limit.</summary>
+    public int popCount { get; private set; }
+    public int vibrationCount { get; private set; }
+
+    protected override void Awake()
+    {
+        instance = this;
+        Vibrations_ = scene.prefs.GetInt(PrefKey, 1) == 1;
+        vibrationsImage?.Invoke(Vibrations_);
+    }
+
+    protected override void Start()
+    {
+        // The vibration service of this platform is the camera's jolt.
+        cameraShake ??= scene.mainCamera?.GetComponent<CameraShake>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void WeakVibration()
+    {
+        if (!Vibrations_ || time.time < _nextTime) return;
+        _nextTime = time.time + PopGap;
+        popCount++;
+        cameraShake?.Shake(0.04f, 2, 1000f);
+    }
+
+    public void VibrationsPlay()
+    {
+        if (!Vibrations_) return;
+        vibrationCount++;
+        cameraShake?.Shake(0.15f, 10, 1000f);
+    }
+
+    public void SetVibrations(bool value)
+    {
+        scene.log.Info(value ? "Vibra_on " : "vibra_off");
+        Vibrations_ = value;
+        scene.prefs.SetInt(PrefKey, value ? 1 : 0);
+        vibrationsImage?.Invoke(value);
+        scene.prefs.Save();
+    }
+
+    public void ToggleVibrations() => SetVibrations(!Vibrations_);
+}
