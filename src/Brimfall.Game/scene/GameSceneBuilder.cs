@@ -27,6 +27,7 @@ public static class GameSceneBuilder
             CoreSceneBuilder.Build(ctx);
             PlayfieldSceneBuilder.Build(ctx);
             PlaceholderSceneBuilder.Build(ctx);
+            ctx.Loop = LoopSceneBuilder.Build(ctx);
         }
         return ctx;
     }

@@ -17,4 +17,6 @@ public sealed class SceneContext(Scene scene, GameSetup setup)
     public Data Data { get; set; } = null!;
     public GameController GameController { get; set; } = null!;
     public ScoreCounter ScoreCounter { get; set; } = null!;
+    /// <summary>The main screen, HUD, windows and rewards around the playfield.</summary>
+    public LoopScene Loop { get; set; } = null!;
 }

@@ -33,4 +33,17 @@ public sealed class AudioManager : Component
     {
         // Filled in with audio.
     }
+
+    /// <summary>Starts the fail window's ticking loop.</summary>
+    public void PlayTicks()
+    {
+        scene.log.Info("playTicks");
+        // Filled in with audio: the ticking source and the sound switch.
+    }
+
+    public void StopTicks()
+    {
+        scene.log.Info("stopTicks");
+        // Filled in with audio: the ticking source.
+    }
 }
