@@ -107,6 +107,19 @@ public static class PlayfieldBench
         }
         int steps = physics.stepCount - steps0;
 
+        // A question meteor swells with every hit, and its circle follows the scale. The last window's coins
+        // go first, so their removal at 6 s is not counted against the hits.
+        for (int i = spawner.moneyParent.childCount - 1; i >= 0; i--) host.Scene.Destroy(spawner.moneyParent.GetChild(i).gameObject);
+        var question = new MeteorFactory().CreateQuestion(new Vec3(0, 3f), 1_000_000, Brimfall.Ship.EBoostType.Laser).GetComponent<DiceControlQuestion>()!;
+        host.RunFrames(3);
+        long q0 = GC.GetAllocatedBytesForCurrentThread(), qe0 = physics.engineStepAllocatedBytes;
+        for (int i = 0; i < 60; i++)
+        {
+            question.Hit(1000);
+            host.Step();
+        }
+        long questionBytes = GC.GetAllocatedBytesForCurrentThread() - q0 - (physics.engineStepAllocatedBytes - qe0);
+
         // Spawn events, apart: six stage-3 meteors burst in one frame (splits, burst effects); the last of three rounds.
         double burstMicros = 0;
         long burstBytes = 0;
@@ -129,6 +142,7 @@ public static class PlayfieldBench
         Console.WriteLine($"  frame (best window of {repetitions} × {WindowFrames})  {best,9:0.0} µs   (target ≤ 1000)");
         Console.WriteLine($"  ours allocated       {ours / (double)frames,9:0.0} bytes/frame   (target 0)");
         Console.WriteLine($"  engine step alloc    {engine / (double)Math.Max(steps, 1),9:0.0} bytes/step inside Aether's World.Step");
+        Console.WriteLine($"  question meteor hit  {questionBytes / 60.0,9:0.0} bytes/hit (it swells, and its circle grows with it)");
         Console.WriteLine($"  6 meteors bursting  {burstMicros,9:0.0} µs, {burstBytes} bytes in that frame (spawn events, not steady state)");
     }
 

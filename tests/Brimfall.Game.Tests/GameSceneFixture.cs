@@ -2,12 +2,15 @@ using System.Reflection;
 using Brimfall.Core;
 using Brimfall.Flow;
 using Brimfall.Leaderboard;
+using Brimfall.Meteors;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Diagnostics;
 using Brimfall.Platform.Hosting;
+using Brimfall.Platform.Physics;
 using Brimfall.Platform.Storage;
 using Brimfall.Platform.UI;
 using Brimfall.Scenes;
+using Brimfall.Ship;
 using BrimfallGame;
 
 namespace Brimfall.Game.Tests;
@@ -43,7 +46,8 @@ public sealed class GameSceneFixture : IDisposable
     /// <param name="prefs">The store to start from (a previous run's, to restart the application).</param>
     /// <param name="dataDirectory">A data folder to reuse; a fresh one otherwise.</param>
     public static GameSceneFixture Start(MemoryPrefs? prefs = null, string? remoteConfig = null, string? dataDirectory = null,
-        string appVersion = "1.0.0", bool runFirstFrame = true, int seed = 12345, int screenWidth = 1080, int screenHeight = 1920)
+        string appVersion = "1.0.0", bool runFirstFrame = true, int seed = 12345, int screenWidth = 1080, int screenHeight = 1920,
+        bool shipInPlay = false)
     {
         bool owns = dataDirectory == null;
         dataDirectory ??= NewDataDirectory();
@@ -57,7 +61,11 @@ public sealed class GameSceneFixture : IDisposable
         var fixture = new GameSceneFixture(new HeadlessHost(seed, screenWidth, screenHeight, prefs), setup, owns);
         ResetStatics();
         fixture.Ctx = GameSceneBuilder.Build(fixture.Host.Scene, setup);
-        if (runFirstFrame) fixture.Host.Step();
+        if (runFirstFrame)
+        {
+            fixture.Host.Step();
+            if (!shipInPlay) fixture.SidelineShip();
+        }
         return fixture;
     }
 
@@ -96,6 +104,20 @@ public sealed class GameSceneFixture : IDisposable
     }
 
     public void Step(int frames = 1) => Host.RunFrames(frames);
+
+    /// <summary>Keeps the ship out of tests that are not about it: meteors pass through it and it collects nothing.</summary>
+    public void SidelineShip()
+    {
+        var ship = GameController.instance?.player;
+        if (ship == null || !ship.exists) return;
+        if (ship.GetComponent<MoveToPoint>() is { } move)
+        {
+            move.EnableCollider(false);
+            move.collider = null; // so no invulnerability's end switches it back on
+        }
+        if (ship.GetComponentInChildren<CollectMoney>(true) is { } collector && collector.GetComponent<Collider2D>() is { } reach)
+            reach.enabled = false;
+    }
 
     /// <summary>Starts the next standard level with a border of <paramref name="border"/> points.</summary>
     public void StartStandardLevel(float border = 100f)

@@ -24,9 +24,12 @@ public static class GameSceneBuilder
             ctx.Camera.orthographicSize = 6f;
             ctx.World = scene.CreateObject("World").transform;
 
+            BackdropSceneBuilder.Build(ctx);
             CoreSceneBuilder.Build(ctx);
-            PlayfieldSceneBuilder.Build(ctx);
+            var spawner = PlayfieldSceneBuilder.Build(ctx);
+            BossSceneBuilder.Build(spawner);
             PlaceholderSceneBuilder.Build(ctx);
+            ctx.Ship = ShipSceneBuilder.Build(ctx);
             ctx.Loop = LoopSceneBuilder.Build(ctx);
         }
         return ctx;

@@ -11,7 +11,7 @@ public static class Layers
     public const int Walls = 8;
     /// <summary>Common, question, rocket and boss meteors.</summary>
     public const int Meteors = 9;
-    /// <summary>Bullets, missiles and the laser beam.</summary>
+    /// <summary>Bullets and homing missiles.</summary>
     public const int Bullets = 10;
     /// <summary>The ship's contact collider and the mini drone.</summary>
     public const int Ship = 11;
@@ -23,14 +23,16 @@ public static class Layers
     public const int FloorZone = 14;
     /// <summary>Bursts and floating numbers: drawn, never touched.</summary>
     public const int Effects = 15;
+    /// <summary>The laser beam: it burns meteors and nothing else.</summary>
+    public const int Laser = 16;
 
-    private static readonly int[] Ours = { Default, Walls, Meteors, Bullets, Ship, Coins, Collector, FloorZone, Effects };
+    private static readonly int[] Ours = { Default, Walls, Meteors, Bullets, Ship, Coins, Collector, FloorZone, Effects, Laser };
 
     private static readonly (int, int)[] Meeting =
     {
         (Default, Default), (Default, Walls), (Default, Meteors), (Default, Bullets), (Default, Ship), (Default, Coins),
         (Walls, Meteors), (Walls, Bullets), (Walls, Ship), (Walls, Coins),
-        (Meteors, Bullets), (Meteors, Ship), (Meteors, FloorZone),
+        (Meteors, Bullets), (Meteors, Ship), (Meteors, FloorZone), (Meteors, Laser),
         (Coins, Collector),
     };
 

@@ -39,7 +39,7 @@ public static class MainScreenBuilder
         var badges = BuildLevelBadges(scene, start.transform);
         var upgrades = BuildUpgradePanel(scene, start.transform);
         var zone = BuildSwapZone(scene, start.transform, loop);
-        game.handSlideToShoot = loop.SwipeHint.transform.Find("Hand")?.gameObject;
+        // The ship does not follow the swinging hand: it waits at the start point (game.handSlideToShoot stays unset).
         var side = BuildSideButtons(scene, start.transform, out var sideButtons, out var leaderboardButton);
         game.LbButton2 = leaderboardButton;
 

@@ -22,18 +22,6 @@ public static class PlaceholderSceneBuilder
         Scene scene = ctx.Scene;
         GameController game = ctx.GameController;
 
-        var ship = scene.CreateObject("Ship", ctx.World);
-        ship.transform.position = new Vec3(0f, -2f, 0f);
-        ship.AddComponent<MoveToPoint>().obj = ship.transform;
-        ship.AddComponent<ShieldControl>();
-        game.player = ship;
-
-        var drone = scene.CreateObject("MiniDrone", ctx.World);
-        drone.SetActive(false);
-        game._miniDroneController = drone.AddComponent<MiniDroneController>();
-
-        scene.CreateObject("Boosts").AddComponent<BoostController>();
-        scene.CreateObject("Bullets").AddComponent<ObjectPooler>();
         game.rocketLauncherController = scene.CreateObject("RocketLauncher").AddComponent<RocketLauncherController>();
         scene.CreateObject("Leaderboard").AddComponent<LeaderboardGetData>();
 

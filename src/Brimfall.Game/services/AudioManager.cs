@@ -1,3 +1,4 @@
+using System.Collections;
 using Brimfall.Platform.Core;
 
 namespace Brimfall.Services;
@@ -25,6 +26,24 @@ public sealed class AudioManager : Component
     }
 
     public void Play(int soundIndex)
+    {
+        // Filled in with audio.
+    }
+
+    /// <summary>Fades the menu track out and the boss track in; a boss level starts it as it begins.</summary>
+    public IEnumerator SetBossMusicRoutine()
+    {
+        // Filled in with audio.
+        yield break;
+    }
+
+    /// <summary>Starts the laser's looping hum.</summary>
+    public void PlayLaser()
+    {
+        // Filled in with audio.
+    }
+
+    public void StopLaser()
     {
         // Filled in with audio.
     }

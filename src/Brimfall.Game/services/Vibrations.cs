@@ -1,6 +1,6 @@
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Rendering;
-using Brimfall.Platform.Storage;
+using Brimfall.Platform.UI;
 
 namespace Brimfall.Services;
 
@@ -17,8 +17,10 @@ public sealed class Vibrations : Component
     public float _nextTime;
     /// <summary>The camera jolt that stands in for the device's vibration motor.</summary>
     public CameraShake? cameraShake;
-    /// <summary>Shows the switch's state (the settings window's on/off picture).</summary>
-    public Action<bool>? vibrationsImage;
+    /// <summary>The settings window's switch picture, with its two states.</summary>
+    public Image? vibrationsImage;
+    public Sprite? sprOnButton;
+    public Sprite? sprOffButton;
 
     /// <summary>Pops actually played, after the switch and the rate limit.</summary>
     public int popCount { get; private set; }
@@ -28,7 +30,7 @@ public sealed class Vibrations : Component
     {
         instance = this;
         Vibrations_ = scene.prefs.GetInt(PrefKey, 1) == 1;
-        vibrationsImage?.Invoke(Vibrations_);
+        ShowSwitch();
     }
 
     protected override void Start()
@@ -62,9 +64,14 @@ public sealed class Vibrations : Component
         scene.log.Info(value ? "Vibra_on " : "vibra_off");
         Vibrations_ = value;
         scene.prefs.SetInt(PrefKey, value ? 1 : 0);
-        vibrationsImage?.Invoke(value);
+        ShowSwitch();
         scene.prefs.Save();
     }
 
     public void ToggleVibrations() => SetVibrations(!Vibrations_);
+
+    private void ShowSwitch()
+    {
+        if (vibrationsImage != null) vibrationsImage.sprite = Vibrations_ ? sprOnButton : sprOffButton;
+    }
 }

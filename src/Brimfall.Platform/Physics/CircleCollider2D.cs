@@ -15,6 +15,14 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override float Area { get { float r = ScaledRadius(transform.lossyScale); return MathF.PI * r * r; } }
 
+    private protected override bool ResizeShape(Shape shape, Vec3 scale, Vec2 localOffset)
+    {
+        if (shape is not CircleShape circle) return false;
+        circle.Radius = MathF.Max(ScaledRadius(scale), 1e-3f);
+        circle.Position = new AVec2(localOffset.x, localOffset.y);
+        return true;
+    }
+
     private protected override Shape CreateShape(Vec3 scale, Vec2 localOffset) =>
         new CircleShape(MathF.Max(ScaledRadius(scale), 1e-3f), 1f) { Position = new AVec2(localOffset.x, localOffset.y) };
 }

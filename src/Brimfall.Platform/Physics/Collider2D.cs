@@ -35,6 +35,8 @@ public abstract class Collider2D : Component
     /// <summary>Area of the shape at the current scale, for mass distribution.</summary>
     internal abstract float Area { get; }
     private protected abstract Shape CreateShape(Vec3 scale, Vec2 localOffset);
+    /// <summary>Fits the existing shape to a new scale in place; false when it has to be rebuilt instead.</summary>
+    private protected virtual bool ResizeShape(Shape shape, Vec3 scale, Vec2 localOffset) => false;
 
     protected Collider2D() { }
 
@@ -46,10 +48,24 @@ public abstract class Collider2D : Component
     internal override void OnRuntimeEnable()
     {
         if (Id == 0) Id = scene.physics.NextColliderId();
+        // Still on the body that slept with the object: nothing to rebuild.
+        if (_fixture != null && _attached is { } rb && (rb.ParkedBody != null || rb.Body != null) && _fixture.Body == (rb.Body ?? rb.ParkedBody)
+            && transform.lossyScale == _scaleAtBuild)
+            return;
         Rebuild();
     }
 
-    internal override void OnRuntimeDisable() => Detach();
+    internal override void OnRuntimeDisable()
+    {
+        if (_attached != null && _attached.Parks(this)) return;
+        Detach();
+    }
+
+    internal void ForgetFixture()
+    {
+        _fixture = null;
+        _attached = null;
+    }
 
     internal void Rebuild()
     {
@@ -106,8 +122,10 @@ public abstract class Collider2D : Component
         {
             if (_attached != null)
             {
-                if (_attached.Body != null) { _attached.Body.Remove(_fixture); _attached.Colliders.Remove(this); _attached.ApplyMass(); }
-                else _attached.Colliders.Remove(this);
+                var body = _attached.Body ?? _attached.ParkedBody;
+                if (body != null && _fixture.Body == body) body.Remove(_fixture);
+                _attached.Colliders.Remove(this);
+                _attached.ApplyMass();
             }
             _fixture = null;
         }
@@ -129,7 +147,20 @@ public abstract class Collider2D : Component
     internal void SyncShape()
     {
         if (_fixture == null) return;
-        if (transform.lossyScale != _scaleAtBuild) { Rebuild(); return; }
+        var scale = transform.lossyScale;
+        if (scale != _scaleAtBuild)
+        {
+            // A collider on its body's own object can grow in place (a swelling meteor), which makes no garbage.
+            var rb = _attached;
+            if (rb == null || rb.gameObject != gameObject || !ResizeShape(_fixture.Shape, scale, new Vec2(_offset.x * scale.x, _offset.y * scale.y)))
+            {
+                Rebuild();
+                return;
+            }
+            _scaleAtBuild = scale;
+            rb.ApplyMass();
+            rb.WakeUp();
+        }
         if (gameObject.layer != _layerAtBuild || scene.physics.LayersVersion != _layersVersionAtBuild) ApplyLayer(_fixture);
     }
 

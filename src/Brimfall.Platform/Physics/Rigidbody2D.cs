@@ -28,7 +28,14 @@ public sealed class Rigidbody2D : Component
     private float _syncedRotation;
     private Vec2 _frozenAt;
     internal Body? Body;
+    /// <summary>The engine body kept while the object is inactive (see <see cref="keepBodyWhileInactive"/>).</summary>
+    internal Body? ParkedBody;
     internal readonly List<Collider2D> Colliders = new();
+    private readonly List<Collider2D> _found = new();
+
+    /// <summary>For pooled objects that are switched off and on all the time: the engine body and its shapes
+    /// are kept (disabled) while the object is inactive, so reactivating it allocates nothing.</summary>
+    public bool keepBodyWhileInactive { get; set; }
 
     public RigidbodyType2D bodyType
     {
@@ -138,6 +145,7 @@ public sealed class Rigidbody2D : Component
     {
         var world = scene.physics;
         var p = transform.position;
+        if (ParkedBody != null) { Unpark(world, p); return; }
         Body = world.World.CreateBody(new AVec2(p.x, p.y), transform.rotation * Mathf.Deg2Rad, ToAether(_type));
         Body.Tag = this;
         Body.FixedRotation = (_constraints & RigidbodyConstraints2D.FreezeRotation) != 0;
@@ -153,12 +161,33 @@ public sealed class Rigidbody2D : Component
         if ((_constraints & RigidbodyConstraints2D.FreezePosition) != 0) _frozenAt = (Vec2)p;
         world.Bodies.Add(this);
         // Colliders that woke before this body (or moved under it) now attach to it.
-        var found = new List<Collider2D>();
-        gameObject.GetComponentsInChildren(found);
-        foreach (var c in found)
+        _found.Clear();
+        gameObject.GetComponentsInChildren(_found);
+        foreach (var c in _found)
             if (c.isActiveAndEnabled && c.GetComponentInParent<Rigidbody2D>() == this) c.Rebuild();
+        _found.Clear();
         ApplyMass();
     }
+
+    private void Unpark(PhysicsWorld world, Vec3 p)
+    {
+        Body = ParkedBody!;
+        ParkedBody = null;
+        Body.SetTransform(new AVec2(p.x, p.y), transform.rotation * Mathf.Deg2Rad);
+        Body.Enabled = true;
+        Body.Awake = true;
+        Body.LinearVelocity = new AVec2(_velocity.x, _velocity.y);
+        Body.AngularVelocity = _angularVelocity * Mathf.Deg2Rad;
+        _syncedPosition = p;
+        _syncedRotation = transform.rotation;
+        if ((_constraints & RigidbodyConstraints2D.FreezePosition) != 0) _frozenAt = (Vec2)p;
+        world.Bodies.Add(this);
+        ApplyMass();
+    }
+
+    /// <summary>True while this body sleeps with the object and keeps the collider's shape on it.</summary>
+    internal bool Parks(Collider2D c) =>
+        keepBodyWhileInactive && exists && !gameObject.PendingDestroy && !gameObject.activeInHierarchy && !c.gameObject.activeInHierarchy;
 
     internal override void OnRuntimeDisable()
     {
@@ -167,12 +196,28 @@ public sealed class Rigidbody2D : Component
         _angularVelocity = angularVelocity;
         var world = scene.physics;
         world.Bodies.Remove(this);
+        if (keepBodyWhileInactive && !gameObject.activeInHierarchy && !gameObject.PendingDestroy)
+        {
+            Body.Enabled = false;
+            ParkedBody = Body;
+            Body = null;
+            return;
+        }
         var attached = Colliders.ToArray();
         foreach (var c in attached) c.Detach();
         world.World.Remove(Body);
         Body = null;
         // Colliders still enabled fall back to static bodies of their own.
         foreach (var c in attached) if (c.isActiveAndEnabled) c.Rebuild();
+    }
+
+    internal override void OnRuntimeDestroy()
+    {
+        if (ParkedBody == null) return;
+        for (int i = 0; i < Colliders.Count; i++) Colliders[i].ForgetFixture();
+        Colliders.Clear();
+        scene.physics.World.Remove(ParkedBody);
+        ParkedBody = null;
     }
 
     internal void ApplyMass()

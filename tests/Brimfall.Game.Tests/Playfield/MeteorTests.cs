@@ -39,6 +39,7 @@ public class MeteorTests
         for (int i = 0; i < 4; i++) meteor.Hit(1);
         meteor.Points = 0;
         Assert.Equal(2f, f.Score.Score - before);
+        Assert.Equal(1, f.Host.LogLines.Lines.Count(l => l.Message == "audio meteor_explosion"));
         f.Host.Step();
         Assert.False(meteor.gameObject.exists);
         Assert.Equal(2, f.MeteorCount);

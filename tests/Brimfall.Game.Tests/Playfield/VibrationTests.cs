@@ -28,7 +28,11 @@ public class VibrationTests
         using var f = new PlayfieldFixture();
         var vibrations = Vibrations.instance!;
         Assert.True(vibrations.Vibrations_);
+        vibrations.vibrationsImage = f.Scene.CreateObject("Switch").AddComponent<Platform.UI.Image>();
+        vibrations.sprOnButton = new Platform.Rendering.Sprite("on");
+        vibrations.sprOffButton = new Platform.Rendering.Sprite("off");
         vibrations.ToggleVibrations();
+        Assert.Equal("off", vibrations.vibrationsImage.sprite!.Name);
         Assert.Equal(0, f.Host.Prefs.GetInt(Vibrations.PrefKey, 1));
         Assert.True(f.Host.LogLines.Contains(LogLevel.Info, "vibra_off"));
         vibrations.WeakVibration();

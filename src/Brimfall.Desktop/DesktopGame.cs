@@ -1,0 +1,249 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brimfall.Desktop.Art;
+using Brimfall.Desktop.Audio;
+using Brimfall.Desktop.Hosting;
+using Brimfall.Desktop.Input;
+using Brimfall.Desktop.Rendering;
+using Brimfall.Platform.Core;
+using Brimfall.Platform.Diagnostics;
+using Brimfall.Platform.UI;
+using Brimfall.Scenes;
+using RandomSource = Brimfall.Platform.Time.RandomSource;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Brimfall.Desktop;
+
+/// <summary>The window: owns the scene and runs it one frame per window frame, draws it letterboxed
+/// into a portrait 9:16 area, and carries the mouse, keys, focus and closing into it.</summary>
+public sealed class DesktopGame : Game
+{
+    /// <summary>Longest frame the scene is told about; a window drag or a stall is not a jump in play.</summary>
+    public const float MaxFrameDelta = 0.1f;
+    /// <summary>Screenshot runs step a fixed time per frame, so frame N looks the same on any machine.</summary>
+    public const float ScreenshotFrameDelta = 1f / 60f;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopOptions _options;
+    private readonly Log _log = new();
+    private readonly Stopwatch _watch = new();
+    private FrameRateMeter _meter = new();
+    private long _lastTicks;
+    private DataFolder? _data;
+    private MonoGameAudioOutput? _audio;
+    private DesktopInput? _input;
+    private SpriteBatch? _batch;
+    private TriangleBatch? _triangles;
+    private TextureStore? _textures;
+    private FontLibrary? _fonts;
+    private WorldRenderer? _world;
+    private CanvasRenderer? _canvases;
+    private GalleryView? _gallery;
+    private SceneHost? _scenes;
+    private Letterbox _box;
+    private int _framesDrawn;
+    private bool _paused, _quitSent, _toggleFullScreen;
+    private Point _windowedSize;
+
+    public DesktopGame(DesktopOptions options)
+    {
+        _options = options;
+        _log.AddSink(new ConsoleLogSink());
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            SynchronizeWithVerticalRetrace = !options.Unthrottled,
+            HardwareModeSwitch = false,
+            IsFullScreen = false,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Brimfall";
+        // Timing runs measure the machine, not the framework's nap while unfocused.
+        if (options.Unthrottled) InactiveSleepTime = TimeSpan.Zero;
+    }
+
+    /// <summary>The process exit status once the window has closed.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>The running scene (replaced when the game loads another).</summary>
+    public Scene? ActiveScene => _scenes?.Current;
+
+    protected override void Initialize()
+    {
+        Window.KeyDown += (_, e) =>
+        {
+            if (e.Key == Microsoft.Xna.Framework.Input.Keys.F11) _toggleFullScreen = true;
+            if (ActiveScene != null) _input?.OnKeyDown(ActiveScene.input, e.Key);
+        };
+        Window.KeyUp += (_, e) => { if (ActiveScene != null) _input?.OnKeyUp(ActiveScene.input, e.Key); };
+        Window.TextInput += (_, e) => { if (ActiveScene != null) _input?.OnTextInput(ActiveScene.input, e.Character); };
+        Activated += (_, _) => SetPaused(false);
+        Deactivated += (_, _) => SetPaused(true);
+        Exiting += (_, _) => SendQuit();
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _data = DataFolder.Open(_options.DataDirectory, _log);
+        _audio = new MonoGameAudioOutput(_log);
+        _input = new DesktopInput(_log);
+        _batch = new SpriteBatch(GraphicsDevice);
+        _triangles = new TriangleBatch(GraphicsDevice);
+        var started = Stopwatch.GetTimestamp();
+        var art = ArtLibrary.Generate();
+        _log.Info($"art: {art.Images.Count} images in {Stopwatch.GetElapsedTime(started).TotalSeconds:0.00} s");
+        _textures = new TextureStore(GraphicsDevice, art.Images, _log);
+        _fonts = FontLibrary.Load(_log);
+        _world = new WorldRenderer(_triangles, _textures, _fonts);
+        ITextMeasurer measurer = _fonts.System != null ? new FontTextMeasurer(_fonts.System) : EstimateTextMeasurer.Instance;
+        _canvases = new CanvasRenderer(_triangles, _textures, _fonts, measurer);
+        if (_options.Gallery) _gallery = new GalleryView(_batch, _triangles, _textures, _fonts, ArtNames.All);
+
+        _box = CurrentLetterbox();
+        ulong seed = _options.Seed ?? (ulong)DateTime.Now.Ticks;
+        _log.Info($"random seed: {seed}");
+        _scenes = new SceneHost(new SystemClock(), new RandomSource(seed), _data.Prefs, _log, _audio, _options, measurer);
+        _scenes.Start(_box.Width, _box.Height, _data.Path);
+        _watch.Start();
+        _lastTicks = _watch.ElapsedTicks;
+        _meter = new FrameRateMeter(); // count from the first frame, not from before the art was made
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var scene = ActiveScene!;
+        long now = _watch.ElapsedTicks;
+        float delta = (float)((now - _lastTicks) / (double)Stopwatch.Frequency);
+        _lastTicks = now;
+        delta = _options.ScreenshotPath != null ? ScreenshotFrameDelta : System.Math.Clamp(delta, 0f, MaxFrameDelta);
+
+        if (_toggleFullScreen) { _toggleFullScreen = false; ToggleFullScreen(); }
+        var box = CurrentLetterbox();
+        if (box != _box)
+        {
+            _box = box;
+            scene.screen.Resize(box.Width, box.Height);
+        }
+
+        _input!.Poll(scene.input, Window, _box, IsActive);
+        _audio!.BeginFrame();
+        scene.Step(delta);
+        if (scene.quitRequested) Exit();
+        else _scenes!.SwitchIfAsked();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var device = GraphicsDevice;
+        var full = new Viewport(0, 0, _box.WindowWidth, _box.WindowHeight);
+        device.Viewport = full;
+        device.Clear(XnaColor.Black);
+        device.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
+        if (_gallery != null) _gallery.Draw(_box.Width, _box.Height);
+        else
+        {
+            _world!.Draw(ActiveScene!, _box.Width, _box.Height);
+            _canvases!.Draw(ActiveScene!, _box.Width, _box.Height);
+        }
+        device.Viewport = full;
+
+        _framesDrawn++;
+        if (_options.ShowFps && _meter.Tick())
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps: {_meter.FramesPerSecond:0.0}  alloc/frame: {_meter.BytesPerFrame:0} B"));
+        if (_options.Frames is int frames && _framesDrawn >= frames)
+        {
+            // Read back before the frame is presented; afterwards the back buffer is undefined.
+            if (_options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath)) ExitCode = 1;
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    private Letterbox CurrentLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        int w = _box.WindowWidth, h = _box.WindowHeight;
+        try
+        {
+            var pixels = new XnaColor[w * h];
+            GraphicsDevice.GetBackBufferData(pixels);
+            // The back buffer's alpha is whatever blending left there; a screenshot is opaque.
+            for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+            using var texture = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
+            texture.SetData(pixels);
+            using var file = File.Create(path);
+            texture.SaveAsPng(file, w, h);
+            _log.Info($"screenshot saved: {Path.GetFullPath(path)} ({w}x{h})");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Error($"could not save the screenshot to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void ToggleFullScreen()
+    {
+        if (!_graphics.IsFullScreen)
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        else
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        _graphics.ApplyChanges();
+    }
+
+    private void SetPaused(bool paused)
+    {
+        if (ActiveScene == null || paused == _paused) return;
+        _paused = paused;
+        _log.Info(paused ? "window lost focus: application paused" : "window has focus again: application resumed");
+        if (paused) _input?.ReleaseAll(ActiveScene.input);
+        ActiveScene.SendApplicationPause(paused);
+    }
+
+    private void SendQuit()
+    {
+        if (ActiveScene == null || _quitSent) return;
+        _quitSent = true;
+        _log.Info("closing: application quit");
+        ActiveScene.SendApplicationQuit();
+        // As on the phones, whatever was set is kept when the application closes.
+        ActiveScene.prefs.Save();
+    }
+
+    protected override void UnloadContent()
+    {
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        _batch?.Dispose();
+        _triangles?.Dispose();
+        _audio?.Dispose();
+        _data?.Dispose();
+        base.UnloadContent();
+    }
+}

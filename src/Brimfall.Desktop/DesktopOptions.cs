@@ -1,0 +1,169 @@
+using System.Globalization;
+
+namespace Brimfall.Desktop;
+
+/// <summary>The command line of the desktop executable. Options take their value as the next argument
+/// or after '=' (<c>--seed 7</c>, <c>--seed=7</c>); each may be given once.</summary>
+public sealed class DesktopOptions
+{
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+    public const int MinWindowSide = 64;
+    public const int MaxWindowSide = 16384;
+
+    public const string Usage =
+        """
+        usage: Brimfall [options]
+          --data-dir DIR            keep preferences and logs in DIR (default: the user's data folder)
+          --seed N                  seed the random source with N (a non-negative integer)
+          --windowed WxH            open a window of W by H pixels (default 540x960)
+          --screenshot PATH         save the last rendered frame as a PNG at PATH, then exit
+          --frames N                run N frames, then exit (default with --screenshot: 60)
+          --gallery                 show every generated image on one screen
+          --demo                    run the host's bouncing-ball check scene instead of the game
+          --fps                     print the measured frame rate every second (vsync off)
+          --stress                  play a busy level (30 meteors, triple fire, 40 coins) for frame-rate checks
+          --remote-config PATH|URL  read remote configuration from a file or address
+          --help                    show this message
+        """;
+
+    public string? DataDirectory { get; private set; }
+    public ulong? Seed { get; private set; }
+    public int WindowWidth { get; private set; } = DefaultWindowWidth;
+    public int WindowHeight { get; private set; } = DefaultWindowHeight;
+    public string? ScreenshotPath { get; private set; }
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; private set; }
+    public bool Gallery { get; private set; }
+    public bool Demo { get; private set; }
+    public bool ShowFps { get; private set; }
+    public bool Stress { get; private set; }
+    public string? RemoteConfig { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Automation runs (frame rate, screenshots) want frames as fast as the machine gives them.</summary>
+    public bool Unthrottled => ShowFps || ScreenshotPath != null || Frames != null;
+
+    public static bool TryParse(string[] args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            if (!arg.StartsWith('-'))
+            {
+                error = $"unexpected argument '{arg}'";
+                return false;
+            }
+            string name = arg == "-h" ? "--help" : arg;
+            string? inline = null;
+            int eq = name.IndexOf('=');
+            if (eq > 0) { inline = name[(eq + 1)..]; name = name[..eq]; }
+            if (!seen.Add(name))
+            {
+                error = $"{name} is given more than once";
+                return false;
+            }
+
+            if (IsFlag(name))
+            {
+                if (inline != null) { error = $"{name} takes no value"; return false; }
+                switch (name)
+                {
+                    case "--gallery": options.Gallery = true; break;
+                    case "--fps": options.ShowFps = true; break;
+                    case "--demo": options.Demo = true; break;
+                    case "--stress": options.Stress = true; break;
+                    default: options.Help = true; break;
+                }
+                continue;
+            }
+            if (!IsValued(name))
+            {
+                error = $"unknown option '{name}'";
+                return false;
+            }
+
+            string? value = inline;
+            if (value == null)
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    error = $"{name} needs a value";
+                    return false;
+                }
+                value = args[++i];
+            }
+            if (value.Length == 0)
+            {
+                error = $"{name} needs a value";
+                return false;
+            }
+            if (!options.Apply(name, value, out error)) return false;
+        }
+
+        if (options.ScreenshotPath != null) options.Frames ??= 60;
+        error = "";
+        return true;
+    }
+
+    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--stress" or "--help";
+
+    private static bool IsValued(string name) =>
+        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config";
+
+    private bool Apply(string name, string value, out string error)
+    {
+        error = "";
+        switch (name)
+        {
+            case "--data-dir":
+                DataDirectory = value;
+                return true;
+            case "--screenshot":
+                ScreenshotPath = value;
+                return true;
+            case "--remote-config":
+                RemoteConfig = value;
+                return true;
+            case "--seed":
+                if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+                {
+                    error = $"--seed wants a non-negative integer, not '{value}'";
+                    return false;
+                }
+                Seed = seed;
+                return true;
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                {
+                    error = $"--frames wants a whole number of at least 1, not '{value}'";
+                    return false;
+                }
+                Frames = frames;
+                return true;
+            default: // --windowed
+                if (!TryParseSize(value, out int w, out int h))
+                {
+                    error = $"--windowed wants WIDTHxHEIGHT with each side {MinWindowSide}..{MaxWindowSide}, not '{value}'";
+                    return false;
+                }
+                WindowWidth = w;
+                WindowHeight = h;
+                return true;
+        }
+    }
+
+    private static bool TryParseSize(string value, out int width, out int height)
+    {
+        width = height = 0;
+        int x = value.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        var style = NumberStyles.None;
+        return int.TryParse(value.AsSpan(0, x), style, CultureInfo.InvariantCulture, out width)
+               && int.TryParse(value.AsSpan(x + 1), style, CultureInfo.InvariantCulture, out height)
+               && width is >= MinWindowSide and <= MaxWindowSide
+               && height is >= MinWindowSide and <= MaxWindowSide;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Globalization;
+using Brimfall.Platform.Diagnostics;
+
+namespace Brimfall.Desktop.Hosting;
+
+/// <summary>Writes the log to a file in the data folder, fresh each run, flushed line by line so a
+/// crash still leaves the last words on disk.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter _writer;
+
+    private FileLogSink(StreamWriter writer) => _writer = writer;
+
+    /// <summary>Opens the file; null (with the reason) when it cannot be written.</summary>
+    public static FileLogSink? TryOpen(string path, out string problem)
+    {
+        try
+        {
+            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+            problem = "";
+            return new FileLogSink(new StreamWriter(stream) { AutoFlush = true });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        try { _writer.WriteLine($"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}"); }
+        catch (IOException) { } // a full disk must not stop the game
+    }
+
+    public void Dispose() => _writer.Dispose();
+}

@@ -1,0 +1,92 @@
+using Brimfall.Platform.Audio;
+using Brimfall.Platform.Core;
+using Brimfall.Platform.Diagnostics;
+using Brimfall.Platform.Storage;
+using Brimfall.Platform.Time;
+using Brimfall.Platform.UI;
+using Brimfall.Scenes;
+
+namespace Brimfall.Desktop.Hosting;
+
+/// <summary>The window's running scene and the services every scene gets: clock, random source,
+/// store, log, sound, the command line, the font's text measurer and the scene loader. When a frame
+/// asked for another scene, the old one is torn down and the new one built with the same services.</summary>
+public sealed class SceneHost
+{
+    public const string DemoSceneName = "Demo";
+    public const string GallerySceneName = "Gallery";
+
+    private readonly IClock _clock;
+    private readonly RandomSource _random;
+    private readonly IPrefs _prefs;
+    private readonly Log _log;
+    private readonly IAudioOutput _audio;
+    private readonly DesktopOptions _options;
+    private readonly ITextMeasurer _measurer;
+    private Scene? _scene;
+
+    public SceneHost(IClock clock, RandomSource random, IPrefs prefs, Log log, IAudioOutput audio, DesktopOptions options, ITextMeasurer measurer)
+    {
+        _clock = clock;
+        _random = random;
+        _prefs = prefs;
+        _log = log;
+        _audio = audio;
+        _options = options;
+        _measurer = measurer;
+        Loader = new SceneLoader(log);
+    }
+
+    public SceneLoader Loader { get; }
+    public Scene Scene => _scene ?? throw new InvalidOperationException("no scene has been started");
+    public Scene? Current => _scene;
+
+    /// <summary>Registers the application's scenes (the game's; with <c>--demo</c> the check scene; with
+    /// <c>--gallery</c> an empty one under the gallery) and builds the first with a screen of this size.</summary>
+    public void Start(int screenWidth, int screenHeight, string? dataDirectory)
+    {
+        string first;
+        if (_options.Gallery)
+        {
+            Loader.Register(GallerySceneName, static _ => { });
+            first = GallerySceneName;
+        }
+        else if (_options.Demo)
+        {
+            Loader.Register(DemoSceneName, DemoScene.Build);
+            first = DemoSceneName;
+        }
+        else
+        {
+            GameScenes.Register(Loader, new GameSetup { DataDirectory = dataDirectory, RemoteConfigSource = _options.RemoteConfig });
+            first = GameScenes.First;
+        }
+        Build(first, Loader.Builder(first), screenWidth, screenHeight);
+    }
+
+    /// <summary>Call after each frame: replaces the scene when the frame asked for a load; true if it did.</summary>
+    public bool SwitchIfAsked()
+    {
+        if (!Loader.TakeRequest(out string name, out var build)) return false;
+        var old = Scene;
+        old.Unload();
+        Build(name, build, old.screen.width, old.screen.height);
+        return true;
+    }
+
+    private void Build(string name, Action<Scene> build, int width, int height)
+    {
+        var scene = new Scene(new SceneServices
+        {
+            SceneName = name, Clock = _clock, Random = _random, Prefs = _prefs, Log = _log, Audio = _audio,
+            ScreenWidth = width, ScreenHeight = height,
+        });
+        scene.SetService(_options);
+        // Layout measures with the font that draws, so wrapping and auto-size match the screen.
+        scene.SetService(_measurer);
+        scene.SetService<ISceneLoader>(Loader);
+        _scene = scene;
+        _log.Info($"scene: {name}");
+        using (scene.BeginBuild()) build(scene);
+    }
+}

@@ -1,0 +1,121 @@
+using Brimfall.Desktop.Rendering;
+using Brimfall.Platform.Diagnostics;
+using Brimfall.Platform.Input;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using XKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Brimfall.Desktop.Input;
+
+/// <summary>Feeds the window's mouse, keys, typed text and wheel into the scene's input. The left button
+/// is finger 0. Pointer input counts only while the window is active, and a press must start inside the
+/// game's area after the window became active (so the click that focuses the window is not a tap).</summary>
+public sealed class DesktopInput
+{
+    private static readonly string[] s_ascii = MakeAscii();
+
+    private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool _windowMouse;
+    private bool _armed, _fingerDown;
+    private int _wheel;
+    private bool _wheelKnown;
+
+    public DesktopInput(Log log) : this(log, SdlMouse.TryInit()) { }
+
+    internal DesktopInput(Log log, bool windowMouse)
+    {
+        _windowMouse = windowMouse;
+        if (!_windowMouse) log.Warning("SDL's window mouse state is not available; drags may stall while a button is held");
+    }
+
+    public void OnKeyDown(InputState input, XKeys key)
+    {
+        var k = KeyMap.ToGame(key);
+        if (k == Key.None) return;
+        // Held backspace repeats, so a text field can be cleared by holding it.
+        if (_held[(int)k]) { if (k == Key.Backspace) input.TapKey(k); return; }
+        _held[(int)k] = true;
+        input.SetKey(k, true);
+    }
+
+    public void OnKeyUp(InputState input, XKeys key)
+    {
+        var k = KeyMap.ToGame(key);
+        if (k == Key.None || !_held[(int)k]) return;
+        _held[(int)k] = false;
+        input.SetKey(k, false);
+    }
+
+    public void OnTextInput(InputState input, char c)
+    {
+        if (char.IsControl(c)) return;
+        input.TypeText(c < 128 ? s_ascii[c] : c.ToString());
+    }
+
+    /// <summary>Reads the pointer once per frame, before the scene steps.</summary>
+    public void Poll(InputState input, GameWindow window, Letterbox box, bool active)
+    {
+        int x, y;
+        bool left;
+        var framework = Mouse.GetState(window);
+        if (_windowMouse) left = (SdlMouse.GetState(out x, out y) & SdlMouse.LeftButton) != 0;
+        else { x = framework.X; y = framework.Y; left = framework.LeftButton == ButtonState.Pressed; }
+
+        int wheel = framework.ScrollWheelValue;
+        int wheelDelta = _wheelKnown ? wheel - _wheel : 0;
+        _wheel = wheel;
+        _wheelKnown = true;
+        Feed(input, box, active, x, y, left, wheelDelta);
+    }
+
+    /// <summary>One frame's pointer reading (window pixels, wheel in the framework's 120-per-notch units).</summary>
+    internal void Feed(InputState input, Letterbox box, bool active, int x, int y, bool left, int wheelDelta)
+    {
+        if (!active)
+        {
+            ReleaseAll(input);
+            _armed = false;
+            return;
+        }
+
+        if (wheelDelta != 0) input.SetScroll(wheelDelta / 120f);
+        if (_fingerDown)
+        {
+            var p = box.WindowToScreenClamped(x, y);
+            if (left) input.SetFinger(0, p);
+            else
+            {
+                input.ReleaseFinger(0);
+                input.SetPointerHover(p);
+                _fingerDown = false;
+            }
+            return;
+        }
+        if (!left)
+        {
+            _armed = true;
+            input.SetPointerHover(box.WindowToScreen(x, y));
+        }
+        else if (_armed && box.Contains(x, y))
+        {
+            input.SetFinger(0, box.WindowToScreen(x, y));
+            _fingerDown = true;
+        }
+        else _armed = false; // pressed in a bar: wait for the next press
+    }
+
+    /// <summary>Lets go of everything, e.g. when the window loses focus mid-drag.</summary>
+    public void ReleaseAll(InputState input)
+    {
+        if (_fingerDown) { input.ReleaseFinger(0); _fingerDown = false; }
+        for (int i = 0; i < _held.Length; i++)
+            if (_held[i]) { _held[i] = false; input.SetKey((Key)i, false); }
+    }
+
+    private static string[] MakeAscii()
+    {
+        var s = new string[128];
+        for (int i = 0; i < 128; i++) s[i] = ((char)i).ToString();
+        return s;
+    }
+}

@@ -1,0 +1,77 @@
+using Brimfall.Platform.Math;
+using Brimfall.Platform.Rendering;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Brimfall.Desktop.Rendering;
+
+/// <summary>Draws world texts centred on their objects with a thin outline. Glyphs come from a few
+/// fixed font sizes scaled to fit, so a growing meteor does not fill the atlas with sizes; each text
+/// is measured again only when its version or its font size changes.</summary>
+public sealed class WorldTextDrawer(TriangleBatch batch, FontLibrary fonts)
+{
+    private static readonly int[] Sizes = [12, 16, 24, 32, 48, 64, 96, 128];
+    private static readonly XnaVector2[] OutlineOffsets =
+        [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f)];
+
+    private struct Layout
+    {
+        public int Version, SizeIndex;
+        public string Text;
+        public XnaVector2 Size;
+    }
+
+    private readonly Dictionary<WorldText, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<WorldText> _stale = new();
+
+    public void Draw(WorldText t, ViewTransform view)
+    {
+        if (t.color.a <= 0f || t.chars.Length == 0) return;
+        var scale = t.transform.lossyScale;
+        float linePx = t.fontSize * MathF.Abs(scale.y) * view.PixelsPerUnit;
+        if (linePx < 1f) return;
+        int sizeIndex = SizeFor(linePx);
+        var font = fonts.Get(Sizes[sizeIndex]);
+        if (font == null) return;
+
+        if (!_layouts.TryGetValue(t, out var layout) || layout.Version != t.version || layout.SizeIndex != sizeIndex)
+        {
+            string text = t.text;
+            layout = new Layout { Version = t.version, SizeIndex = sizeIndex, Text = text, Size = font.MeasureString(text) };
+            _layouts[t] = layout;
+        }
+
+        float k = linePx / font.LineHeight;
+        var pixelScale = new XnaVector2(k * MathF.Sign(scale.x == 0 ? 1 : scale.x), k);
+        var origin = layout.Size * 0.5f;
+        var at = view.WorldToPixels((Vec2)t.transform.position);
+        float radians = -t.transform.rotation * Mathf.Deg2Rad;
+        if (t.outlineColor.a > 0f)
+        {
+            var outline = WorldRenderer.Premultiplied(t.outlineColor);
+            float reach = MathF.Max(1f, linePx * 0.06f);
+            for (int i = 0; i < OutlineOffsets.Length; i++)
+                font.DrawText(batch, layout.Text, at + OutlineOffsets[i] * reach, outline, radians, origin, pixelScale);
+        }
+        font.DrawText(batch, layout.Text, at, WorldRenderer.Premultiplied(t.color), radians, origin, pixelScale);
+    }
+
+    /// <summary>Forgets texts that are gone; called now and then, not every frame.</summary>
+    public void Prune()
+    {
+        foreach (var t in _layouts.Keys) if (!t.exists) _stale.Add(t);
+        for (int i = 0; i < _stale.Count; i++) _layouts.Remove(_stale[i]);
+        _stale.Clear();
+    }
+
+    public int CachedLayouts => _layouts.Count;
+
+    private static int SizeFor(float linePx)
+    {
+        // The smallest size at least as big as asked keeps glyphs sharp when scaled down.
+        float wanted = linePx / 1.17f;
+        for (int i = 0; i < Sizes.Length; i++) if (Sizes[i] >= wanted) return i;
+        return Sizes.Length - 1;
+    }
+}

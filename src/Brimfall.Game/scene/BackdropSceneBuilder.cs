@@ -1,0 +1,25 @@
+using Brimfall.Platform.Math;
+using Brimfall.Platform.Rendering;
+
+namespace Brimfall.Scenes;
+
+/// <summary>The star field behind the playfield. It fills the camera's view (a little more, so the
+/// camera's jolt never shows an edge) and sits below everything else in the world.</summary>
+public static class BackdropSceneBuilder
+{
+    public const int SortingOrder = -1000;
+
+    public static SpriteRenderer Build(SceneContext ctx)
+    {
+        var go = ctx.Scene.CreateObject("Backdrop", ctx.World);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = new Sprite(ArtNames.Backgrounds[0]);
+        float h = ctx.Camera.orthographicSize * 2f * 1.06f;
+        sr.size = new Vec2(h * 9f / 16f, h);
+        sr.sortingOrder = SortingOrder;
+        // Dimmed so the numbered meteors read clearly on top.
+        sr.color = new Color(0.72f, 0.72f, 0.78f);
+        ctx.Backdrop = sr;
+        return sr;
+    }
+}

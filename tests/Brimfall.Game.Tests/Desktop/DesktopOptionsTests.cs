@@ -1,0 +1,89 @@
+using Brimfall.Desktop;
+
+namespace Brimfall.Game.Tests.Desktop;
+
+public class DesktopOptionsTests
+{
+    private static DesktopOptions Parse(params string[] args)
+    {
+        Assert.True(DesktopOptions.TryParse(args, out var o, out string error), error);
+        return o;
+    }
+
+    [Fact]
+    public void NoArgumentsGivesAPortraitWindowThatRunsUntilClosed()
+    {
+        var o = Parse();
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.Null(o.Frames);
+        Assert.Null(o.Seed);
+        Assert.Null(o.DataDirectory);
+        Assert.False(o.Unthrottled);
+    }
+
+    [Fact]
+    public void EveryOptionIsReadInBothSpellings()
+    {
+        var spaced = Parse("--data-dir", "/tmp/d", "--seed", "42", "--windowed", "720x1280", "--screenshot", "out.png",
+            "--frames", "120", "--gallery", "--fps", "--demo", "--stress", "--remote-config", "http://127.0.0.1:9/cfg.json");
+        var joined = Parse("--data-dir=/tmp/d", "--seed=42", "--windowed=720X1280", "--screenshot=out.png",
+            "--frames=120", "--gallery", "--fps", "--demo", "--stress", "--remote-config=http://127.0.0.1:9/cfg.json");
+        foreach (var o in new[] { spaced, joined })
+        {
+            Assert.Equal("/tmp/d", o.DataDirectory);
+            Assert.Equal(42UL, o.Seed);
+            Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+            Assert.Equal("out.png", o.ScreenshotPath);
+            Assert.Equal(120, o.Frames);
+            Assert.True(o.Gallery && o.ShowFps && o.Demo && o.Stress && o.Unthrottled);
+            Assert.Equal("http://127.0.0.1:9/cfg.json", o.RemoteConfig);
+        }
+    }
+
+    [Fact]
+    public void AScreenshotWithoutAFrameCountStillEnds()
+    {
+        var o = Parse("--screenshot", "a.png");
+        Assert.Equal(60, o.Frames);
+        Assert.True(o.Unthrottled);
+    }
+
+    [Theory]
+    [InlineData("--seed", "18446744073709551615")]
+    [InlineData("--windowed", "64x16384")]
+    [InlineData("--frames", "1")]
+    [InlineData("--data-dir", "a dir with spaces")]
+    public void BoundaryValuesAreAccepted(string option, string value) => Parse(option, value);
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unknown option '-x'", "-x")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--seed needs a value", "--seed", "--fps")]
+    [InlineData("--seed needs a value", "--seed=")]
+    [InlineData("non-negative integer, not '-3'", "--seed", "-3")]
+    [InlineData("non-negative integer, not '18446744073709551616'", "--seed", "18446744073709551616")]
+    [InlineData("non-negative integer, not '1e3'", "--seed", "1e3")]
+    [InlineData("at least 1, not '0'", "--frames", "0")]
+    [InlineData("at least 1, not 'ten'", "--frames", "ten")]
+    [InlineData("not '540'", "--windowed", "540")]
+    [InlineData("not 'x960'", "--windowed", "x960")]
+    [InlineData("not '540x'", "--windowed", "540x")]
+    [InlineData("not '63x960'", "--windowed", "63x960")]
+    [InlineData("not '540x99999'", "--windowed", "540x99999")]
+    [InlineData("not '-540x960'", "--windowed", "-540x960")]
+    [InlineData("not '540x960x2'", "--windowed", "540x960x2")]
+    [InlineData("--fps takes no value", "--fps=yes")]
+    [InlineData("--seed is given more than once", "--seed", "1", "--seed=2")]
+    public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
+    {
+        Assert.False(DesktopOptions.TryParse(args, out _, out string error));
+        Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void HelpIsAFlag(string arg) => Assert.True(Parse(arg).Help);
+}
