@@ -53,7 +53,8 @@ public static class HudSceneBuilder
 
     private static ProgressGameUI BuildProgressBar(Scene scene, Transform root)
     {
-        var bar = Rect(scene, "ProgressBar", root, Top, new Vec2(0, -28), new Vec2(660, 140));
+        // Below the balances row, which the lost status shows too.
+        var bar = Rect(scene, "ProgressBar", root, Top, new Vec2(0, -124), new Vec2(660, 140));
         var ui = bar.gameObject.AddComponent<ProgressGameUI>();
 
         var standard = Stretch(scene, "Standard", bar.transform);

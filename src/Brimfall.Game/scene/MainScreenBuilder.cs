@@ -155,11 +155,13 @@ public static class MainScreenBuilder
         zone.gameObject.AddComponent<SetSwapZone>().zone = zone;
         zone.gameObject.AddComponent<SwapToPlay>();
 
-        var prompt = Text(scene, "PlayPrompt", zone.transform, Center, new Vec2(0, 40), new Vec2(860, 110), "SWIPE TO PLAY", 84f, Color.white);
+        // Hung from the zone's top, well above the ship, and centred on the screen rather than the zone.
+        float toScreenCentre = (SetSwapZone.Right - SetSwapZone.Left) * 0.5f;
+        var prompt = Text(scene, "PlayPrompt", zone.transform, Top, new Vec2(toScreenCentre, -130), new Vec2(720, 110), "SWIPE TO PLAY", 84f, Color.white);
         prompt.raycastTarget = false;
         loop.PlayPrompt = prompt.gameObject;
 
-        var hint = Rect(scene, "SlideHint", zone.transform, Center, new Vec2(0, -140), new Vec2(700, 260));
+        var hint = Rect(scene, "SlideHint", zone.transform, Top, new Vec2(toScreenCentre, -230), new Vec2(700, 260));
         var arrow = Rect(scene, "Arrow", hint.transform, Top, new Vec2(0, -10), new Vec2(440, 150));
         Sprite(arrow.gameObject, ArtNames.SwipeArrow, new Color(1f, 1f, 1f, 0.85f));
         var hand = Rect(scene, "Hand", hint.transform, Center, new Vec2(0, -40), new Vec2(130, 160));
