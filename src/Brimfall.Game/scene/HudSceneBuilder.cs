@@ -30,6 +30,8 @@ public static class HudSceneBuilder
             new Color(0.05f, 0.06f, 0.14f, 0.8f), () => loop.Settings?.Show(), out var settingsIcon);
         settings.rectTransform.pivot = new Vec2(1f, 1f);
         game._imageButtonSettings = settingsIcon;
+        // While the tutorial points at the upgrades, the settings button waits too.
+        loop.Tutorial.interButton.Add(settings);
 
         game.progressGameUI = BuildProgressBar(scene, root);
         game.skipLevelObject = BuildSkipOffer(scene, root);

@@ -26,6 +26,7 @@ public sealed class LoopScene
     public Transform AwardsParent = null!;
     public Template AwardIcon = null!;
 
+    public StarterTutorial Tutorial = null!;
     public GameObject PlayPrompt = null!;
     public GameObject SwipeHint = null!;
     public GameObject SwapZone = null!;

@@ -40,7 +40,7 @@ public static class MainScreenBuilder
         var upgrades = BuildUpgradePanel(scene, start.transform);
         var zone = BuildSwapZone(scene, start.transform, loop);
         // The ship does not follow the swinging hand: it waits at the start point (game.handSlideToShoot stays unset).
-        var side = BuildSideButtons(scene, start.transform, out var sideButtons, out var leaderboardButton);
+        var side = BuildSideButtons(scene, start.transform, out var leaderboardButton);
         game.LbButton2 = leaderboardButton;
 
         var block = Stretch(scene, "BlockBlack", start.transform);
@@ -64,7 +64,8 @@ public static class MainScreenBuilder
         tutorial.hideObjects_1 = [side.gameObject, upgrades.gameObject];
         tutorial.playGame = loop.PlayPrompt;
         tutorial.SlideToShoot = loop.SwipeHint;
-        tutorial.interButton = sideButtons;
+        // The side buttons stay greyed placeholders; the HUD adds the settings button.
+        loop.Tutorial = tutorial;
         tutorial.animButton = pointerAnim;
         tutorial.blockBlack = block.gameObject;
         // Filled in with upgrades: UpdatePanel = upgrades.transform once the panel sells upgrades.
@@ -173,7 +174,7 @@ public static class MainScreenBuilder
     }
 
     /// <summary>The right-hand column: the screens of later versions.</summary>
-    private static RectTransform BuildSideButtons(Scene scene, Transform parent, out List<Button> buttons, out GameObject leaderboard)
+    private static RectTransform BuildSideButtons(Scene scene, Transform parent, out GameObject leaderboard)
     {
         var column = Rect(scene, "SideButtons", parent, TopRight, new Vec2(-8, -150), new Vec2(SideColumnWidth - 16, 1100), TopRight);
         (string name, string icon, string caption)[] entries =
@@ -185,13 +186,11 @@ public static class MainScreenBuilder
             ("DailyChest", ArtNames.ChestClosed, "DAILY"),
             ("SpecialLevels", ArtNames.IconBoss, "SPECIAL"),
         ];
-        buttons = new List<Button>();
         leaderboard = null!;
         for (int i = 0; i < entries.Length; i++)
         {
             var (name, icon, caption) = entries[i];
             var b = Placeholder(scene, name, column.transform, Top, new Vec2(0, -i * 176), new Vec2(150, 160), icon, caption, 30f);
-            buttons.Add(b);
             if (name == "Leaderboard") leaderboard = b.gameObject;
         }
         return column;
