@@ -30,10 +30,12 @@ public sealed class PlayReward : Component
     private bool _wasLocked;
     private bool _waitingForVideo;
 
-    /// <summary>Local time now, in days since 0001-01-01.</summary>
-    private float NowDays => (float)((double)scene.clock.NowTicks / TimeSpan.TicksPerDay);
+    /// <summary>Local time now, in days since 0001-01-01. Compared in double: a float of some 740 000 days
+    /// only tells sixteenths of a day apart, so the stored use is as fine as it gets.</summary>
+    private double NowDays => (double)scene.clock.NowTicks / TimeSpan.TicksPerDay;
 
-    /// <summary>Still inside the day after the last use of a <see cref="OneDay"/> button.</summary>
+    /// <summary>Still inside the day after the last use of a <see cref="OneDay"/> button (the day is 24 hours,
+    /// not 24 days).</summary>
     public bool IsLocked => OneDay && NowDays - saveHourse < LockDays;
 
     protected override void Start()
@@ -52,7 +54,7 @@ public sealed class PlayReward : Component
         else scene.log.Warning("No rewarded-video placement in the scene; the reward button does nothing.");
         if (OneDay)
         {
-            scene.prefs.SetFloat(nameRewardVideo, NowDays);
+            scene.prefs.SetFloat(nameRewardVideo, (float)NowDays);
             saveHourse = scene.prefs.GetFloat(nameRewardVideo, 0f);
         }
     }
