@@ -29,6 +29,13 @@ public sealed class SpawnAwards : Component
 
     public void Spawn(ResourcesType resources, int count)
     {
+        if (count < 0) scene.log.Warning($"SpawnAwards: a negative amount ({count}) of {resources} is not an award; nothing flies.");
+        // Nothing to credit: no icons that would fly in and add nothing; the shower is over at once.
+        if (count <= 0)
+        {
+            if (buttonActivate != null) buttonActivate.interactable = true;
+            return;
+        }
         AudioManager.instance?.Play(ESoundEffect.reward_box_open);
         if (buttonActivate != null) buttonActivate.interactable = false;
         this.resources = resources;
@@ -39,11 +46,6 @@ public sealed class SpawnAwards : Component
             ResourcesType.hard => positionTargetHard,
             _ => positionTargetSoft,
         };
-        if (count < 0)
-        {
-            scene.log.Warning($"SpawnAwards: a negative amount ({count}) of {resources} is not an award; nothing flies.");
-            count = 0;
-        }
         StartCoroutine(Shower(resources, count, target));
     }
 

@@ -53,26 +53,26 @@ public static class HudSceneBuilder
         BuildFireworks(ctx);
     }
 
+    /// <summary>One row under the balances (the lost status shows both) and above the playfield's signs:
+    /// level, bar, score.</summary>
     private static ProgressGameUI BuildProgressBar(Scene scene, Transform root)
     {
-        // Below the balances row, which the lost status shows too.
-        var bar = Rect(scene, "ProgressBar", root, Top, new Vec2(0, -124), new Vec2(660, 140));
+        var bar = Rect(scene, "ProgressBar", root, Top, new Vec2(0, -128), new Vec2(760, 66));
         var ui = bar.gameObject.AddComponent<ProgressGameUI>();
 
         var standard = Stretch(scene, "Standard", bar.transform);
         ui.canvasGroup = standard.gameObject.AddComponent<CanvasGroup>();
         ui.canvasGroup.blocksRaycasts = false;
-        ui.textNumLevel = Text(scene, "Level", standard.transform, TopLeft, new Vec2(10, 0), new Vec2(400, 64), "LEVEL 1", 48f, Color.white, Alignment.MiddleLeft);
-        ui.textScoreLevel = Text(scene, "Score", standard.transform, TopRight, new Vec2(-10, 0), new Vec2(240, 64), "0", 48f, Gold, Alignment.MiddleRight);
+        ui.textNumLevel = Text(scene, "Level", standard.transform, Left, Vec2.zero, new Vec2(230, 66), "LEVEL 1", 44f, Color.white, Alignment.MiddleLeft);
         ui.lineProgressLevel = ProgressLine(scene, standard.transform, Cyan);
+        ui.textScoreLevel = Text(scene, "Score", standard.transform, Right, Vec2.zero, new Vec2(150, 66), "0", 46f, Gold, Alignment.MiddleRight);
 
         var special = Stretch(scene, "Special", bar.transform);
         ui.canvasGroupSpecial = special.gameObject.AddComponent<CanvasGroup>();
         ui.canvasGroupSpecial.blocksRaycasts = false;
         ui.canvasGroupSpecial.alpha = 0f;
-        var icon = Rect(scene, "Icon", special.transform, TopLeft, new Vec2(10, 0), new Vec2(64, 64));
+        var icon = Rect(scene, "Icon", special.transform, Left, new Vec2(60, 0), new Vec2(66, 66));
         ui.icoLevelSpecial = Sprite(icon.gameObject, ArtNames.IconTrophy, Color.white);
-        Text(scene, "Title", special.transform, TopLeft, new Vec2(90, 0), new Vec2(400, 64), "SPECIAL LEVEL", 44f, Gold, Alignment.MiddleLeft);
         ui.lineProgressLevelSpecial = ProgressLine(scene, special.transform, Gold);
         ui.iconsSpecialLevels =
         [
@@ -84,7 +84,7 @@ public static class HudSceneBuilder
 
     private static Image ProgressLine(Scene scene, Transform parent, Color fill)
     {
-        var back = Rect(scene, "Bar", parent, Bottom, new Vec2(0, 8), new Vec2(640, 52));
+        var back = Rect(scene, "Bar", parent, Center, new Vec2(20, 0), new Vec2(360, 44));
         Sliced(back.gameObject, ArtNames.ProgressBack, ArtNames.ProgressBorder, Color.white).raycastTarget = false;
         var line = Stretch(scene, "Fill", back.transform, 4, 4, 4, 4);
         var image = line.gameObject.AddComponent<Image>();

@@ -43,6 +43,12 @@ public static class MainScreenBuilder
         var side = BuildSideButtons(scene, start.transform, out var leaderboardButton);
         game.LbButton2 = leaderboardButton;
 
+        // Shown after a loss, hidden after a win: the score to beat. On the start panel, so no level shows it.
+        var center = Rect(scene, "CenterPanel", start.transform, Top, new Vec2(-SideColumnWidth * 0.25f, -540), new Vec2(700, 80));
+        var best = center.gameObject.AddComponent<BestScoreLine>();
+        best.label = TextOn(center.gameObject, "", 46f, SoftWhite);
+        game.centerPanelMainScreen = center.gameObject;
+
         var block = Stretch(scene, "BlockBlack", start.transform);
         Fill(block.gameObject, new Color(0f, 0f, 0f, 0.72f));
         var pointer = Rect(scene, "TutorialPointer", block.transform, Bottom, new Vec2(0, UpgradeStripHeight + 30), new Vec2(130, 160), new Vec2(0.5f, 0f));
@@ -53,12 +59,6 @@ public static class MainScreenBuilder
             Tween.Scale(pointer.transform, Vec3.one, Vec3.one * 1.15f, 0.35f, Ease.OutQuad, realtime: true),
             Tween.Scale(pointer.transform, Vec3.one * 1.15f, Vec3.one, 0.35f, Ease.InQuad, realtime: true))));
         block.gameObject.SetActive(false);
-
-        // Shown after a loss, hidden after a win: the score to beat.
-        var center = Rect(scene, "CenterPanel", root, Center, new Vec2(-SideColumnWidth * 0.5f, 300), new Vec2(700, 80));
-        var best = center.gameObject.AddComponent<BestScoreLine>();
-        best.label = TextOn(center.gameObject, "", 46f, SoftWhite);
-        game.centerPanelMainScreen = center.gameObject;
 
         var tutorial = scene.CreateObject("StarterTutorial", root).AddComponent<StarterTutorial>();
         tutorial.hideObjects_1 = [side.gameObject, upgrades.gameObject];
@@ -71,7 +71,7 @@ public static class MainScreenBuilder
         // Filled in with upgrades: UpdatePanel = upgrades.transform once the panel sells upgrades.
 
         var hide = scene.CreateObject("InterfaceHide", root).AddComponent<InterfeceHide>();
-        hide.hideInterface = [zone, badges.gameObject, center.gameObject];
+        hide.hideInterface = [zone, badges.gameObject];
     }
 
     /// <summary>Coins, crystals and lives at the top left; each icon is where its award icons land.</summary>
@@ -190,7 +190,7 @@ public static class MainScreenBuilder
         for (int i = 0; i < entries.Length; i++)
         {
             var (name, icon, caption) = entries[i];
-            var b = Placeholder(scene, name, column.transform, Top, new Vec2(0, -i * 176), new Vec2(150, 160), icon, caption, 30f);
+            var b = Placeholder(scene, name, column.transform, Top, new Vec2(0, -i * 176), new Vec2(150, 160), icon, caption, 34f);
             if (name == "Leaderboard") leaderboard = b.gameObject;
         }
         return column;

@@ -39,6 +39,18 @@ public class RewardTests
         Assert.True(button.interactable);
     }
 
+    [Fact]
+    public void AShowerOfNothingFliesNothingAndFreesItsButton()
+    {
+        using var scene = GameSceneFixture.Start();
+        var host = scene.Scene.CreateObject("Shower");
+        var button = host.AddComponent<Button>();
+        button.interactable = false;
+        RewardsSceneBuilder.AddSpawner(host, scene.Loop(), button).Spawn(ResourcesType.soft, 0);
+        Assert.Equal(0, scene.Loop().AwardsParent.childCount);
+        Assert.True(button.interactable);
+    }
+
     private static int Balance(GameSceneFixture scene, ResourcesType resource) => resource switch
     {
         ResourcesType.hard => scene.Saver.moneyHard,

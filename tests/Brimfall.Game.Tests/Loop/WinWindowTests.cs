@@ -150,8 +150,9 @@ public class WinWindowTests
             scene.Step();
         }
         Assert.Equal("+0<sprite=0>", win._textPrize!.text);
-        scene.LetAwardsLand();
+        Assert.Equal(0, scene.Loop().AwardsParent.childCount); // nothing flies for nothing
         Assert.Equal(money, scene.Saver.money);
+        Assert.True(win._buttonOK.interactable); // and the window can still be closed
     }
 
     [Theory]
