@@ -1,15 +1,21 @@
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
+using Brimfall.Platform.Rendering;
 
 namespace Brimfall.Flow;
 
-/// <summary>The cheering word that pops where a meteor is destroyed.</summary>
+/// <summary>The cheering word that pops where a meteor is destroyed; one at a time, and none while the last
+/// meteor of a level is in play.</summary>
 public sealed class AnnihilationWord : Component
 {
     public static AnnihilationWord instance = null!;
 
-    /// <summary>The popping object.</summary>
+    /// <summary>The popping object; its own animation hides it again.</summary>
     public GameObject? _MeteoriteAnnihilationObject;
+    public WorldText? _MeteoriteAnnihilationText;
+    public List<string> _MeteoriteAnnihilationWord = new();
+    /// <summary>Index of the last word shown.</summary>
+    public int numWord;
     /// <summary>Keeps the word away while the last meteor of a level is in play.</summary>
     public bool lastMeteor;
 
@@ -24,9 +30,17 @@ public sealed class AnnihilationWord : Component
 
     public void DisableWord() => _MeteoriteAnnihilationObject?.SetActive(false);
 
-    /// <summary>Pops a word where a meteor burst.</summary>
+    /// <summary>Pops the next word where a meteor burst.</summary>
     public void ActivateWord(Vec3 position)
     {
-        // Filled in with the in-level HUD: the word list.
+        if (lastMeteor || _MeteoriteAnnihilationObject == null || _MeteoriteAnnihilationObject.activeSelf) return;
+        int count = _MeteoriteAnnihilationWord.Count;
+        if (count == 0) return;
+        numWord++;
+        if (numWord >= count) numWord = 0;
+        var at = _MeteoriteAnnihilationObject.transform.position;
+        _MeteoriteAnnihilationObject.transform.position = new Vec3(position.x, position.y, at.z);
+        if (_MeteoriteAnnihilationText != null) _MeteoriteAnnihilationText.text = _MeteoriteAnnihilationWord[numWord];
+        _MeteoriteAnnihilationObject.SetActive(true);
     }
 }

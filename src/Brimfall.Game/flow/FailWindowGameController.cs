@@ -1,12 +1,251 @@
+using Brimfall.Achievements;
+using Brimfall.Core;
+using Brimfall.Levels;
 using Brimfall.Platform.Core;
+using Brimfall.Platform.Math;
+using Brimfall.Platform.UI;
+using Brimfall.Rewards;
+using Brimfall.Services;
+using BrimfallGame;
 
 namespace Brimfall.Flow;
 
-/// <summary>The window that opens after a lost level.</summary>
+/// <summary>
+/// The window after a meteor hit the ship, over the frozen playfield. In order of preference it offers: a
+/// continue for a video during a 5-second countdown (once per attempt), a continue for an owned extra life,
+/// after a continue the level's coins doubled for a video, and retry, which settles the loss.
+/// </summary>
 public sealed class FailWindowGameController : Component
 {
+    public static FailWindowGameController instance = null!;
+
+    public float timeLifeAds = 5f;
+    public float _timerLifeAds;
+    public int _countCoins;
+    public bool _tickStarted;
+    public int _NumLevel = -1;
+    public int _CountLevel;
+    public bool onTimer;
+
+    public Button buttonRetry = null!;
+    public Label? maxScore;
+    public Label? highScore;
+    public Button btnExtraLifeAds = null!;
+    public Button btnExtraLifeLimit = null!;
+    public Button btnBonusCoinsAds = null!;
+    public Image? lineTimerExtraLifeAds;
+    public Label? txtCoins;
+    public Label? txtExtraLife;
+    public CanvasGroup canvas = null!;
+
+    // The ticking loop is playing now (started by the countdown, not yet stopped).
+    private bool _ticking;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
+    protected override void OnDisable()
+    {
+        // The window never leaves its ticking behind.
+        if (_ticking) StopTicks();
+    }
+
+    public int GetExtraLife() => Data.saver.extraLife;
+
+    public void ResetNumLevel() => _NumLevel = -1;
+
     public void UpdateWindowFail(int score, int coins)
     {
-        // Filled in with the fail window.
+        canvas.alpha = 0f;
+        _tickStarted = false;
+        buttonRetry.interactable = false;
+
+        var saver = Data.saver;
+        if (GameController.instance._SpecialLevels)
+        {
+            if (maxScore != null) maxScore.text = "Don't give up!";
+            if (highScore != null) highScore.text = "<color=yellow>And get: <sprite=1>      50</color>";
+        }
+        else
+        {
+            if (maxScore != null) maxScore.text = AdditionalMethodKit.FormatTextByValue(Mathf.CeilToInt(saver.accumulativeScore + score));
+            if (highScore != null) highScore.text = "<color=yellow>HIGHSCORE:</color> " + AdditionalMethodKit.FormatTextByValue(saver.highScore);
+        }
+
+        _countCoins = coins;
+        if (saver.lvl == _NumLevel) _CountLevel++;
+        else
+        {
+            _NumLevel = saver.lvl;
+            _CountLevel = 0;
+        }
+        UpdateButtons();
+        _timerLifeAds = 0f;
     }
+
+    private void UpdateButtons()
+    {
+        int lives = Data.saver.extraLife;
+        int coins = _countCoins;
+        btnExtraLifeAds.interactable = true;
+        btnExtraLifeLimit.interactable = true;
+        btnBonusCoinsAds.interactable = true;
+        onTimer = true;
+
+        if (_CountLevel > 0 && coins > 0)
+        {
+            btnExtraLifeAds.gameObject.SetActive(false);
+            btnBonusCoinsAds.gameObject.SetActive(true);
+        }
+        else if (_CountLevel > 0)
+        {
+            btnExtraLifeAds.gameObject.SetActive(true);
+            btnExtraLifeAds.interactable = false;
+            btnBonusCoinsAds.gameObject.SetActive(false);
+            buttonRetry.interactable = true;
+            onTimer = false;
+        }
+        else
+        {
+            btnExtraLifeAds.gameObject.SetActive(true);
+            btnBonusCoinsAds.gameObject.SetActive(false);
+        }
+        btnExtraLifeLimit.gameObject.SetActive(lives > 0);
+
+        if (txtCoins != null) txtCoins.SetText("<sprite=0>", 2 * coins, null);
+        if (txtExtraLife != null) txtExtraLife.SetText("<sprite=2>      ", lives, null);
+    }
+
+    protected override void Update()
+    {
+        if (canvas.alpha < 1f) return;
+        if (!onTimer)
+        {
+            SetBar(0f);
+            return;
+        }
+        if (_timerLifeAds >= timeLifeAds)
+        {
+            buttonRetry.interactable = true;
+            btnExtraLifeAds.interactable = false;
+            btnExtraLifeAds.gameObject.SetActive(_countCoins <= 0);
+            btnBonusCoinsAds.gameObject.SetActive(_countCoins > 0);
+            // Nobody pressed anything in time: the countdown is over, so is its ticking.
+            if (_ticking) StopTicks();
+            return;
+        }
+        _timerLifeAds += time.unscaledDeltaTime;
+        float elapsed = _timerLifeAds / timeLifeAds;
+        if (elapsed < 1f)
+        {
+            if (!_tickStarted)
+            {
+                _tickStarted = true;
+                _ticking = true;
+                AudioManager.instance?.PlayTicks();
+            }
+            SetBar(1f - elapsed);
+        }
+        else SetBar(0f);
+    }
+
+    private void SetBar(float fill)
+    {
+        if (lineTimerExtraLifeAds != null) lineTimerExtraLifeAds.fillAmount = fill;
+    }
+
+    private void StopTicks()
+    {
+        _ticking = false;
+        AudioManager.instance?.StopTicks();
+    }
+
+    // ---- controls -------------------------------------------------------------------------------
+
+    public void ExtraLifeAds()
+    {
+        StopTicks();
+        LogEvent("Ads_Use_ExtraLifeStart");
+        PlayVideo(OnExtraLifeAds);
+        AudioManager.instance?.Play(ESoundEffect.button_hit);
+    }
+
+    public void OnExtraLifeAds()
+    {
+        if (GameController.instance.status != StatusType.again) return;
+        LogEvent("Ads_Use_ExtraLife");
+        GameController.instance.Continue();
+        UpdateButtons();
+    }
+
+    public void ExtraLifeLimit()
+    {
+        StopTicks();
+        GameController.instance.UseExtraLife();
+        AudioManager.instance?.Play(ESoundEffect.button_hit);
+    }
+
+    public void BonusCoinsAds()
+    {
+        StopTicks();
+        LogEvent("Ads_LoseMoneyX2Start");
+        PlayVideo(OnBonusCoinsAds);
+        AudioManager.instance?.Play(ESoundEffect.button_hit);
+    }
+
+    public void OnBonusCoinsAds()
+    {
+        LogEvent("Ads_LoseMoneyX2");
+        Data.saver.money += 2 * _countCoins;
+        UpdateButtons();
+        _NumLevel = -1;
+        GameController.instance.ToMainMenu(true);
+    }
+
+    public void Retry()
+    {
+        SettleLoss();
+        AchivementController.GetInstance().ShowAccumulated(null);
+        AudioManager.instance?.Play(ESoundEffect.button_hit);
+        var game = GameController.instance;
+        if (game._SpecialLevels)
+            LogEvent("speciallevel_Lose_" + (SpecialGameMenu.inst != null ? SpecialGameMenu.inst.NumLevelSpec() : game._SpecialLevelsNum));
+    }
+
+    /// <summary>Settles the loss and returns to the main screen without the button's extras.</summary>
+    public void RetryWithoutAds() => SettleLoss();
+
+    private void SettleLoss()
+    {
+        StopTicks();
+        var saver = Data.saver;
+        var game = GameController.instance;
+        if ((saver.lvl + 1) % 5 == 0) AudioManager.instance?.EndBossMusic();
+        if (!game._SpecialLevels)
+        {
+            scene.prefs.SetInt(GameController.WinStreakKey, 0);
+            float levelScore = ScoreCounter.instance != null ? ScoreCounter.instance.Score : 0f;
+            int run = Mathf.CeilToInt(saver.accumulativeScore + levelScore);
+            if (run > saver.highScore) saver.highScore = run;
+            game.SubmitHighScore();
+            AchivementController.GetInstance().Report(EAchivementType.Lucky, saver.highScore);
+            saver.accumulativeScore = 0f;
+            saver.failCount++;
+        }
+        scene.prefs.SetInt(GameController.LevelStartedKey, 0);
+        _NumLevel = -1;
+        game.ToMainMenu(true);
+    }
+
+    private void PlayVideo(Action completion)
+    {
+        if (RewardVideo.instance != null) RewardVideo.instance.Play(completion);
+        else scene.log.Warning("No rewarded-video placement in the scene; the video button does nothing.");
+    }
+
+    private static void LogEvent(string name) => AnalyticsMediatorManager.instance?.LogGameEvent(name);
 }

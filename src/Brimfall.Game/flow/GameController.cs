@@ -373,7 +373,8 @@ public sealed class GameController : Component
         SubmitHighScore();
     }
 
-    private void SubmitHighScore()
+    /// <summary>Sends the high score to the online leaderboard when it is up; also used when a loss is settled.</summary>
+    public void SubmitHighScore()
     {
         if (!InitBackend.Initialized || Data.instance == null || Data.instance.IsCheat()) return;
         try

@@ -2,11 +2,12 @@ using Brimfall.Platform.Core;
 
 namespace Brimfall.Flow;
 
-/// <summary>The main-screen objects that windows hide.</summary>
+/// <summary>The main-screen objects that windows hide while they are open.</summary>
 public sealed class InterfeceHide : Component
 {
     public static InterfeceHide instance = null!;
 
+    public List<GameObject> hideInterface = new();
     /// <summary>True while the main-screen objects are shown, i.e. no window hides them.</summary>
     public bool isHide = true;
 
@@ -17,9 +18,11 @@ public sealed class InterfeceHide : Component
         if (instance == this) instance = null!;
     }
 
+    /// <summary>True shows the objects, false hides them.</summary>
     public void Hide(bool hide)
     {
         isHide = hide;
-        // Filled in with the starter tutorial: showing and hiding the objects themselves.
+        foreach (var o in hideInterface)
+            if (o.activeSelf != hide) o.SetActive(hide);
     }
 }

@@ -1,17 +1,208 @@
+using Brimfall.Core;
+using Brimfall.Leaderboard;
+using Brimfall.Levels;
 using Brimfall.Platform.Core;
+using Brimfall.Platform.Math;
+using Brimfall.Platform.Rendering;
+using Brimfall.Platform.UI;
+using Brimfall.Rewards;
+using Brimfall.Services;
+using BrimfallGame;
 
 namespace Brimfall.Flow;
 
-/// <summary>The window that opens after a won level.</summary>
+/// <summary>
+/// The window after a won level. After a standard level: a cheering word, the record line and the bonus drum
+/// that multiplies the level's coins, which a video can then double. After a boss or special level: a prize
+/// chest opened with a tap. Every reward reaches the balances through flying award icons.
+/// </summary>
 public sealed class WinWindowGameController : Component
 {
+    public const string SaveSoftMoneyAwardsKey = "SaveSoftMoneyAwards";
+    public const string PlayOpenCase = "PlayOpenCase";
+
+    public GameObject _windowsWin = null!;
+    public GameObject _windowsPrize = null!;
+    public GameObject? buttonReward;
+    public GameObject icoPrize = null!;
+    public Animator? _caseAnimator;
+    public Label? _textPrize;
+    public SpawnAwards spawnAwards = null!;
+    public SpawnAwards spawnAwards_2 = null!;
+    public GameObject? _tapToOpen;
+    public GameObject? _particle;
+    public GameObject? _worldAnimation;
+    public Label? _textWord;
+    public GameObject? _PanelLock;
+    public DrumBonuses drumBonuses = null!;
+    public GameObject? _MoneyObject;
+    public Button _buttonOK = null!;
+    public GameObject _buttonAds = null!;
+    public GameObject? _HIGHSCORE;
+    public GameObject? _NewRecord;
+    public GameObject? _YOUR_REWARD;
+    public GameObject? _UpPositionLiaderboard;
+    public Label? _transformCoin;
+    public RectTransform? _transformDrum;
+
+    public List<string> words = ["Well done!", "Groovy!", "You rock!", "Good job!", "Keep it up!"];
+    public int numWord;
+    public bool IsReadyPlay;
+    public bool isBossLevel;
+
     public void RunWin(bool isBossGame)
     {
-        // Filled in with the win window.
+        ShowVideoButton(true);
+        _buttonOK.interactable = false;
+
+        _MoneyObject?.SetActive(true);
+        _PanelLock?.SetActive(true);
+        _particle?.SetActive(true);
+        _worldAnimation?.SetActive(true);
+        isBossLevel = isBossGame;
+        _windowsWin.SetActive(true);
+
+        if (words.Count > 0)
+        {
+            if (numWord >= words.Count) numWord = 0;
+            if (_textWord != null) _textWord.text = words[numWord];
+            numWord++;
+            if (numWord >= words.Count) numWord = 0;
+        }
+
+        if (isBossGame)
+        {
+            drumBonuses.gameObject.SetActive(false);
+            buttonReward?.SetActive(false);
+            icoPrize.SetActive(true);
+            return;
+        }
+
+        drumBonuses.gameObject.SetActive(true);
+        drumBonuses.PlayDrum();
+        buttonReward?.SetActive(true);
+        icoPrize.SetActive(false);
+        ShowRecordLine();
+    }
+
+    private void ShowRecordLine()
+    {
+        var game = GameController.instance;
+        bool climbed = LeaderboardGetData.inst != null && LeaderboardGetData.inst.GetNewPositionCurrentPlayer(game.numPositionLiaderboard);
+        if (climbed)
+        {
+            _UpPositionLiaderboard?.SetActive(true);
+            _HIGHSCORE?.SetActive(false);
+            _NewRecord?.SetActive(false);
+            _YOUR_REWARD?.SetActive(false);
+            return;
+        }
+        _UpPositionLiaderboard?.SetActive(false);
+        bool record = game.saveScore < Mathf.CeilToInt(Data.saver.accumulativeScore);
+        _NewRecord?.SetActive(record);
+        _HIGHSCORE?.SetActive(!record);
+        _YOUR_REWARD?.SetActive(true);
     }
 
     public void CloseWinPopUp()
     {
-        // Filled in with the win window.
+        _MoneyObject?.SetActive(false);
+        _PanelLock?.SetActive(false);
+        _particle?.SetActive(false);
+        _worldAnimation?.SetActive(false);
+        _windowsWin.SetActive(false);
+        _HIGHSCORE?.SetActive(false);
+        _NewRecord?.SetActive(false);
+        _UpPositionLiaderboard?.SetActive(false);
+    }
+
+    /// <summary>The drum stopped on slot <paramref name="bonus"/>: the level's coins get that many times more.</summary>
+    public void UpdateCoinsDrum(int bonus)
+    {
+        var game = GameController.instance;
+        int c = game.countCoinsInLevel;
+        int extra = c * bonus;
+        if (scene.prefs.GetInt(SaveSoftMoneyAwardsKey, 0) < extra) scene.prefs.SetInt(SaveSoftMoneyAwardsKey, extra);
+        if (bonus > 0) spawnAwards_2.Spawn(ResourcesType.soft, extra);
+        game.UpdateTextCoinsWin(c, bonus + 1);
+        game.AddLevelCoins(extra);
+    }
+
+    /// <summary>The doubling video was watched: the level's coins, drum bonus included, once more.</summary>
+    public void X2Money()
+    {
+        AnalyticsMediatorManager.instance?.LogGameEvent("Ads_LevelMoneyX2");
+        spawnAwards_2.Spawn(ResourcesType.soft, GameController.instance.countCoinsInLevel);
+        ShowVideoButton(false);
+    }
+
+    private void ShowVideoButton(bool show)
+    {
+        _buttonAds.SetActive(show);
+        _buttonOK.rectTransform.anchoredPosition = show ? new Vec2(-200f, 0f) : Vec2.zero;
+    }
+
+    public void OpenPrize()
+    {
+        if (!isBossLevel) return;
+        _caseAnimator?.SetBool(PlayOpenCase, false);
+        _windowsPrize.SetActive(true);
+        _tapToOpen?.SetActive(true);
+        IsReadyPlay = true;
+        AudioManager.instance?.Play(ESoundEffect.button_hit);
+    }
+
+    public void ClosePrizeWindow()
+    {
+        AudioManager.instance?.Play(ESoundEffect.button_hit);
+        _windowsPrize.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (IsReadyPlay && scene.input.pointerDown)
+        {
+            _caseAnimator?.SetBool(PlayOpenCase, true);
+            GivePrize();
+            _tapToOpen?.SetActive(false);
+            IsReadyPlay = false;
+        }
+        PlaceDrum();
+    }
+
+    private void GivePrize()
+    {
+        var game = GameController.instance;
+        (ResourcesType resource, int amount) prize = game._SpecialLevels
+            ? SpecialLevelPrize(scene.random.Range(0, 100), scene.random.Range(5, 11), scene.prefs.GetInt(SaveSoftMoneyAwardsKey, 0))
+            : (ResourcesType.hard, LevelPlayer.instance != null ? LevelPlayer.instance.LevelReward : 0);
+        if (_textPrize != null) _textPrize.text = "+" + prize.amount + SpriteTag(prize.resource);
+        spawnAwards.Spawn(prize.resource, prize.amount);
+    }
+
+    /// <summary>The chest after a special level, from a draw <paramref name="r"/> of 0..99: a third crystals
+    /// (5 × <paramref name="k"/>, k of 5..10), a third 3 lives, a third five times the best drum bonus in coins.</summary>
+    public static (ResourcesType resource, int amount) SpecialLevelPrize(int r, int k, int bestDrumBonus)
+    {
+        if (r < 34) return (ResourcesType.hard, 5 * k);
+        if (r < 67) return (ResourcesType.life, 3);
+        return (ResourcesType.soft, 5 * bestDrumBonus);
+    }
+
+    public static string SpriteTag(ResourcesType resource) => resource switch
+    {
+        ResourcesType.hard => "<sprite=1>",
+        ResourcesType.life => "<sprite=2>",
+        _ => "<sprite=0>",
+    };
+
+    /// <summary>Keeps the drum beside the coin label whatever the label's width.</summary>
+    private void PlaceDrum()
+    {
+        if (_transformDrum == null || _transformCoin == null || !_windowsWin.activeInHierarchy) return;
+        float w = _transformCoin.renderedWidth;
+        float y = _transformCoin.rectTransform.anchoredPosition.y;
+        var at = new Vec2(w * 0.5f + 50f, y + 100f);
+        if (_transformDrum.anchoredPosition != at) _transformDrum.anchoredPosition = at;
     }
 }

@@ -37,4 +37,11 @@ public sealed class LeaderboardGetData : Component
         // Filled in with the online backend: the ranked list and the estimate beyond it.
         return Math.Max(value, 0);
     }
+
+    /// <summary>True when the player now stands higher than at <paramref name="oldPosition"/> (taken at level start).</summary>
+    public bool GetNewPositionCurrentPlayer(int oldPosition)
+    {
+        // Filled in with the leaderboard: with no leaderboard working there is no climb to report.
+        return false;
+    }
 }

@@ -30,6 +30,7 @@ public static class GameSceneBuilder
             BossSceneBuilder.Build(spawner);
             PlaceholderSceneBuilder.Build(ctx);
             ctx.Ship = ShipSceneBuilder.Build(ctx);
+            ctx.Loop = LoopSceneBuilder.Build(ctx);
         }
         return ctx;
     }

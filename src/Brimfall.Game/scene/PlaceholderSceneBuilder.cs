@@ -11,9 +11,9 @@ using Brimfall.Ship;
 namespace Brimfall.Scenes;
 
 /// <summary>
-/// Stand-ins for the parts of the scene whose subsystems are still to come: the ship, the windows and the
-/// main-screen panels the game controller switches. They are plain objects with the subsystems' components so the flow runs end to end; each subsystem's own builder takes
-/// its part over from here when it lands.
+/// Stand-ins for the parts of the scene whose subsystems are still to come: the ship and the screens of later
+/// versions (rating, special levels, daily chest, upgrade offer). They are plain objects with the subsystems'
+/// components so the flow runs end to end; each subsystem's own builder takes its part over from here when it lands.
 /// </summary>
 public static class PlaceholderSceneBuilder
 {
@@ -23,31 +23,13 @@ public static class PlaceholderSceneBuilder
         GameController game = ctx.GameController;
 
         game.rocketLauncherController = scene.CreateObject("RocketLauncher").AddComponent<RocketLauncherController>();
-        game.applicationPauseControll = scene.CreateObject("PauseControl").AddComponent<ApplicationPauseControll>();
         scene.CreateObject("Leaderboard").AddComponent<LeaderboardGetData>();
 
+        // The main screen, the HUD and the windows are the loop's (LoopSceneBuilder); these are the screens still to come.
         var screen = scene.CreateObject("Main Screen").transform;
-        game.startPanel = scene.CreateObject("StartPanel", screen);
-        game.againPanel = Inactive(scene, "AgainPanel", screen);
-        // Inside the again panel, so it can never outlive the lost status.
-        game.fail = Inactive(scene, "FailWindow", game.againPanel.transform);
-        game.failWindowGameController = game.fail.AddComponent<FailWindowGameController>();
-        game.icons = scene.CreateObject("Icons", screen);
-        game.centerPanelMainScreen = scene.CreateObject("CenterPanel", screen);
-        game.LbButton2 = scene.CreateObject("LeaderboardButton", screen);
-        game.icoLogo = scene.CreateObject("Logo", screen);
-        game.skipLevelObject = Inactive(scene, "SkipLevelOffer", screen);
-        game.warningBossStart = Inactive(scene, "BossWarning", screen);
         game.popUpRateGame = Inactive(scene, "RateGamePopUp", screen);
         game._SpecialLevelInterface = Inactive(scene, "SpecialLevelInterface", screen);
-        game.windowGameController = scene.CreateObject("WinWindow", screen).AddComponent<WinWindowGameController>();
-        game.progressGameUI = scene.CreateObject("ProgressBar", screen).AddComponent<ProgressGameUI>();
         game._caseControll = scene.CreateObject("DailyChest", screen).AddComponent<CaseControll>();
-
-        var word = scene.CreateObject("AnnihilationWord", screen).AddComponent<AnnihilationWord>();
-        word._MeteoriteAnnihilationObject = Inactive(scene, "Word", word.transform);
-        scene.CreateObject("StarterTutorial", screen).AddComponent<StarterTutorial>();
-        scene.CreateObject("InterfaceHide", screen).AddComponent<InterfeceHide>();
         scene.CreateObject("UpgradeOffer", screen).AddComponent<UpPowerRewardedVideo>();
         scene.CreateObject("SpecialGameMenu", screen).AddComponent<SpecialGameMenu>();
     }

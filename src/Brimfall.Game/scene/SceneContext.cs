@@ -21,4 +21,6 @@ public sealed class SceneContext(Scene scene, GameSetup setup)
     public ScoreCounter ScoreCounter { get; set; } = null!;
     /// <summary>The ship's side: pool, laser, drone, hangar, boosts and their timer bars.</summary>
     public ShipScene Ship { get; set; } = null!;
+    /// <summary>The main screen, HUD, windows and rewards around the playfield.</summary>
+    public LoopScene Loop { get; set; } = null!;
 }

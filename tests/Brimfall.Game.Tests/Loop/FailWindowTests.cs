@@ -1,0 +1,155 @@
+using Brimfall.Flow;
+using Brimfall.Platform.Storage;
+using BrimfallGame;
+using static Brimfall.Game.Tests.Loop.LoopDriver;
+
+namespace Brimfall.Game.Tests.Loop;
+
+public class FailWindowTests
+{
+    private static GameSceneFixture LostWith(int coins, int lives)
+    {
+        var scene = GameSceneFixture.Start();
+        scene.Saver.extraLife = lives;
+        scene.StartStandardLevel(border: 1000f);
+        scene.Game.AddLevelCoins(coins);
+        scene.LoseLevel(scored: 30f);
+        return scene;
+    }
+
+    /// <summary>Which of the fail window's buttons are shown, and which of those can be pressed.</summary>
+    private static string Buttons(FailWindowGameController fail)
+    {
+        string One(string name, Platform.UI.Button b) =>
+            !b.gameObject.activeInHierarchy ? "" : name + (b.interactable ? "" : "(off)") + " ";
+        return (One("video", fail.btnExtraLifeAds) + One("life", fail.btnExtraLifeLimit) +
+                One("coins", fail.btnBonusCoinsAds) + One("retry", fail.buttonRetry)).Trim();
+    }
+
+    private static void FadeIn(GameSceneFixture scene) =>
+        scene.Host.RunUntil(() => scene.Fail().canvas.alpha >= 1f, 120, "the fail window to fade in");
+
+    [Fact]
+    public void FirstLossOffersTheVideoContinueForFiveSecondsThenTheCoins()
+    {
+        using var scene = LostWith(coins: 10, lives: 2);
+        var fail = scene.Fail();
+        Assert.Equal(StatusType.again, scene.Game.status);
+        Assert.Equal(0f, scene.Scene.time.timeScale);
+        FadeIn(scene);
+        Assert.Equal("video life retry(off)", Buttons(fail));
+        Assert.Equal("<sprite=2>      2", fail.txtExtraLife!.text);
+        scene.Host.AdvanceRealSeconds(2f);
+        Assert.InRange(fail.lineTimerExtraLifeAds!.fillAmount, 0.5f, 0.65f);
+
+        scene.Host.AdvanceRealSeconds(3.1f);
+        Assert.Equal("life coins retry", Buttons(fail));
+        Assert.Equal("<sprite=0>20", fail.txtCoins!.text);
+        Assert.Equal(0f, scene.Scene.time.timeScale); // the playfield stayed frozen all along
+    }
+
+    [Fact]
+    public void CountdownRunningOutStopsItsTicking()
+    {
+        using var scene = LostWith(coins: 10, lives: 0);
+        FadeIn(scene);
+        scene.Step(3);
+        Assert.Equal(1, scene.CountLogged("playTicks"));
+        Assert.Equal(0, scene.CountLogged("stopTicks"));
+        scene.Host.AdvanceRealSeconds(5.2f);
+        Assert.Equal(1, scene.CountLogged("stopTicks"));
+        scene.Step(30);
+        Assert.Equal(1, scene.CountLogged("playTicks"));
+        Assert.Equal(1, scene.CountLogged("stopTicks"));
+    }
+
+    [Theory]
+    [InlineData(5, 1, "life coins retry(off)")]      // after a continue, with coins: the coins instead of the video
+    [InlineData(0, 1, "video(off) life retry")]      // without coins: retry at once, no countdown
+    [InlineData(0, 0, "video(off) retry")]
+    public void SecondLossOfTheSameAttempt(int coins, int lives, string expected)
+    {
+        using var scene = LostWith(coins, lives + 1);
+        FadeIn(scene);
+        scene.Tap(scene.Fail().btnExtraLifeLimit);
+        Assert.Equal(StatusType.game, scene.Game.status);
+        Assert.Equal(lives, scene.Saver.extraLife);
+        scene.Host.AdvanceRealSeconds(1.5f);
+
+        scene.LoseLevel();
+        FadeIn(scene);
+        Assert.Equal(expected, Buttons(scene.Fail()));
+        Assert.Equal(1, scene.Fail()._CountLevel);
+        if (coins == 0)
+        {
+            scene.Step(20);
+            Assert.Equal(1, scene.CountLogged("playTicks")); // only the first loss ticked
+        }
+    }
+
+    [Fact]
+    public void RetrySettlesTheLossWithTheLevelScoreInTheHighScore()
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.Saver.accumulativeScore = 900.4f;
+        scene.Saver.highScore = 900;
+        scene.Prefs.SetInt(GameController.WinStreakKey, 3);
+        int fails = scene.Saver.failCount;
+        scene.StartStandardLevel(border: 1000f);
+        scene.LoseLevel(scored: 50f);
+        FadeIn(scene);
+        scene.Host.AdvanceRealSeconds(5.1f);
+
+        scene.Tap(scene.Fail().buttonRetry);
+
+        Assert.Equal(StatusType.start, scene.Game.status);
+        var stored = scene.StoredSaver();
+        Assert.Equal(951, stored.highScore);
+        Assert.Equal(0f, stored.accumulativeScore);
+        Assert.Equal(fails + 1, stored.failCount);
+        Assert.Equal(0, scene.Prefs.GetInt(GameController.WinStreakKey, -1));
+        Assert.Equal(0, scene.Prefs.GetInt(GameController.LevelStartedKey, -1));
+        Assert.Equal(-1, scene.Fail()._NumLevel);
+        Assert.False(Shown(scene.Game.fail));
+    }
+
+    [Fact]
+    public void ContinueForAVideoOnlyAfterItRanToTheEnd()
+    {
+        using var scene = LostWith(coins: 0, lives: 0);
+        scene.WaitForVideo();
+        FadeIn(scene);
+        scene.Tap(scene.Fail().btnExtraLifeAds);
+        scene.CloseVideoEarly();
+        Assert.Equal(StatusType.again, scene.Game.status);
+        Assert.True(scene.Game.isPlayAds);
+
+        scene.WaitForVideo();
+        scene.Tap(scene.Fail().btnExtraLifeAds);
+        scene.WatchVideo();
+        Assert.Equal(StatusType.game, scene.Game.status);
+    }
+
+    [Fact]
+    public void DoubleCoinsReturnsToTheMainScreenWithoutSettlingTheLoss()
+    {
+        using var scene = LostWith(coins: 7, lives: 1);
+        scene.Saver.accumulativeScore = 400f;
+        FadeIn(scene);
+        scene.Tap(scene.Fail().btnExtraLifeLimit);
+        scene.Host.AdvanceRealSeconds(1.5f);
+        scene.LoseLevel();
+        int money = scene.Saver.money;
+        scene.WaitForVideo();
+        FadeIn(scene);
+
+        scene.Tap(scene.Fail().btnBonusCoinsAds);
+        scene.WatchVideo();
+
+        Assert.Equal(StatusType.start, scene.Game.status);
+        Assert.Equal(money + 14, scene.Saver.money);
+        Assert.Equal(400f, scene.Saver.accumulativeScore);
+        Assert.Equal(1, scene.Prefs.GetInt(GameController.LevelStartedKey, 0));
+        Assert.Equal(-1, scene.Fail()._NumLevel);
+    }
+}

@@ -1,0 +1,168 @@
+using Brimfall.Flow;
+using Brimfall.Platform.Math;
+using Brimfall.Platform.Rendering;
+using Brimfall.Platform.UI;
+using static Brimfall.Game.Tests.Loop.LoopDriver;
+
+namespace Brimfall.Game.Tests.Loop;
+
+public class HudTests
+{
+    private static ShowNumLevelGame Badges(GameSceneFixture scene) => scene.Find("LevelBadges").GetComponent<ShowNumLevelGame>()!;
+
+    [Theory]
+    [InlineData(4, "4", "boss")]
+    [InlineData(5, "boss", "6")]
+    [InlineData(0, "boss", "1")]
+    [InlineData(12, "12", "13")]
+    public void LevelBadgesShowTheCompletedAndTheNextLevel(int lvl, string completed, string next)
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.Saver.lvl = lvl;
+        var badges = Badges(scene);
+        badges.ShowLevel();
+        string Shows(Label text, Platform.Core.GameObject boss) =>
+            boss.activeSelf ? (text.gameObject.activeSelf ? "both" : "boss") : text.gameObject.activeSelf ? text.text : "none";
+        Assert.Equal(completed, Shows(badges.textNumLevel!, badges.icoBoss!));
+        Assert.Equal(next, Shows(badges.textNumLevelNext!, badges.icoBossNext!));
+    }
+
+    [Theory]
+    [InlineData("9", "10", false)]  // each badge fits its own number
+    [InlineData("11", "12", true)]  // same length: both take the wider size
+    public void BadgesFitTheirNumbers(string completed, string next, bool sameSize)
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.Scene.SetService<ITextMeasurer>(new NarrowOnes());
+        var badges = Badges(scene);
+        badges.textNumLevel!.text = completed;
+        badges.textNumLevelNext!.text = next;
+        scene.Step();
+        Assert.Equal(sameSize, badges.backOld!.sizeDelta == badges.backNext!.sizeDelta);
+        Assert.True(badges.backOld.sizeDelta.x >= badges.textNumLevel!.preferredWidth + 40f - 0.01f);
+        Assert.Equal(badges.backNext.sizeDelta, badges.textNext!.sizeDelta);
+    }
+
+    /// <summary>A proportional font in miniature: a "1" is half as wide as the other digits.</summary>
+    private sealed class NarrowOnes : ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
+        {
+            float w = 0;
+            foreach (char c in text) w += (c == '1' ? 0.3f : 0.6f) * fontSize;
+            return w;
+        }
+
+        public float LineHeight(float fontSize) => fontSize * 1.2f;
+        public float SpriteWidth(int spriteIndex, float fontSize) => fontSize;
+    }
+
+    [Fact]
+    public void SkipOfferShowsItsButtonAfterHalfASecondAndWithdrawsAfterFourAndAHalf()
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.StartStandardLevel(border: 1000f);
+        var offer = scene.Game.skipLevelObject;
+        var skip = offer.GetComponent<SkipLevel>()!;
+        offer.SetActive(true);
+        scene.Host.AdvanceGameSeconds(0.4f);
+        Assert.False(skip.ButtonSkipLevel.activeSelf);
+        scene.Host.AdvanceGameSeconds(0.2f);
+        Assert.True(skip.ButtonSkipLevel.activeSelf);
+
+        scene.Scene.time.timeScale = 0f;
+        scene.Host.AdvanceRealSeconds(10f);
+        Assert.True(offer.activeSelf);
+        scene.Scene.time.timeScale = 1f;
+        scene.Host.AdvanceGameSeconds(4f);
+        Assert.False(offer.activeSelf);
+    }
+
+    [Fact]
+    public void SkippingForAVideoStartsTheNextLevel()
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.Saver.lvl = 2;
+        scene.StartStandardLevel(border: 1000f);
+        scene.Score.Score = 300f;
+        scene.WaitForVideo();
+        var offer = scene.Game.skipLevelObject;
+        offer.SetActive(true);
+        scene.Host.AdvanceGameSeconds(0.6f);
+
+        scene.Tap(offer.GetComponent<SkipLevel>()!.ButtonSkipLevel.GetComponent<Platform.UI.Button>()!);
+        Assert.Equal(0f, scene.Scene.time.timeScale); // the level waits behind the video
+        scene.WatchVideo();
+
+        Assert.Equal(3, scene.Saver.lvl);
+        Assert.Equal(StatusType.game, scene.Game.status);
+        Assert.Equal(0f, scene.Score.Score);
+        Assert.False(offer.activeSelf);
+        Assert.Equal(1f, scene.Scene.time.timeScale);
+    }
+
+    [Fact]
+    public void OneCheeringWordAtATimeInTurnAndNoneForTheLastMeteor()
+    {
+        using var scene = GameSceneFixture.Start();
+        var word = AnnihilationWord.instance;
+        var pop = word._MeteoriteAnnihilationObject!;
+        var text = word._MeteoriteAnnihilationText!;
+        var list = word._MeteoriteAnnihilationWord;
+        Assert.True(list.Count >= 2, "the word list comes from the designer data");
+
+        word.ActivateWord(new Vec3(1f, 2f, 0f));
+        word.ActivateWord(new Vec3(-1f, 0f, 0f));
+        Assert.Equal(list[1], text.text);
+        Assert.Equal(new Vec3(1f, 2f, 0f), pop.transform.position);
+        scene.Host.AdvanceGameSeconds(1f);
+        Assert.False(pop.activeSelf); // it hid itself
+
+        word.ActivateWord(Vec3.zero);
+        Assert.Equal(list[2], text.text);
+        word.DisableWord();
+        word.SetLastMeteor(true);
+        word.ActivateWord(Vec3.zero);
+        Assert.False(pop.activeSelf);
+    }
+
+    [Fact]
+    public void ProgressBarFollowsTheLevelAndHidesOnTheMainScreen()
+    {
+        using var scene = GameSceneFixture.Start();
+        var bar = scene.Game.progressGameUI;
+        scene.Step();
+        Assert.Equal(0f, bar.canvasGroup.alpha);
+
+        scene.StartStandardLevel(border: 200f);
+        scene.Score.Score = 50.2f;
+        scene.Step(2);
+        Assert.Equal(1f, bar.canvasGroup.alpha);
+        Assert.Equal(0f, bar.canvasGroupSpecial.alpha);
+        Assert.Equal("LEVEL 1", bar.textNumLevel!.text);
+        Assert.Equal("51", bar.textScoreLevel!.text);
+        Assert.Equal(50.2f / 200f, bar.lineProgressLevel!.fillAmount, 4);
+        scene.Game.ToMainMenu(false);
+        scene.Step(2);
+
+        scene.StartSpecialLevel(2, border: 200f);
+        scene.Step(2);
+        Assert.Equal(0f, bar.canvasGroup.alpha);
+        Assert.Equal(1f, bar.canvasGroupSpecial.alpha);
+        Assert.Equal(bar.iconsSpecialLevels[2], bar.icoLevelSpecial!.sprite);
+    }
+
+    [Fact]
+    public void FireworksFromTheFinishUntilTheMainScreen()
+    {
+        using var scene = GameSceneFixture.Start();
+        var fireworks = scene.Find("Fireworks").GetComponent<FireworkGame>()!._Fireworks;
+        scene.StartStandardLevel(border: 100f);
+        scene.Score.Score = 100f;
+        Assert.All(fireworks, f => Assert.True(f.activeSelf));
+        scene.Host.AdvanceRealSeconds(1f);
+        Assert.Contains(fireworks, f => f.GetComponent<ParticleBurst>()!.aliveCount > 0);
+        scene.Host.RunUntil(() => scene.Game.status == StatusType.start, 600, "the win");
+        Assert.All(fireworks, f => Assert.False(f.activeSelf));
+    }
+}

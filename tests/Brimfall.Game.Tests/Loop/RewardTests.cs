@@ -1,0 +1,210 @@
+using Brimfall.Core;
+using Brimfall.Flow;
+using Brimfall.Platform.Core;
+using Brimfall.Platform.Services;
+using Brimfall.Platform.Storage;
+using Brimfall.Platform.UI;
+using Brimfall.Rewards;
+using Brimfall.Scenes;
+using static Brimfall.Game.Tests.Loop.LoopDriver;
+
+namespace Brimfall.Game.Tests.Loop;
+
+public class RewardTests
+{
+    [Theory]
+    [InlineData(ResourcesType.soft, 47, 2, 7)]
+    [InlineData(ResourcesType.life, 5, 0, 5)]
+    [InlineData(ResourcesType.hard, 40, 2, 0)]
+    public void AShowerCreditsExactlyItsAmount(ResourcesType resource, int count, int perIcon, int extra)
+    {
+        using var scene = GameSceneFixture.Start();
+        var host = scene.Scene.CreateObject("Shower");
+        var button = host.AddComponent<Button>();
+        var shower = RewardsSceneBuilder.AddSpawner(host, scene.Loop(), button);
+        int before = Balance(scene, resource);
+
+        shower.Spawn(resource, count);
+        var icons = Enumerable.Range(0, scene.Loop().AwardsParent.childCount)
+            .Select(i => scene.Loop().AwardsParent.GetChild(i).gameObject.GetComponent<AwardsObject>()!.value).ToList();
+        var expected = Enumerable.Repeat(perIcon, SpawnAwards.IconCount).ToList();
+        if (extra > 0) expected.Add(extra);
+        Assert.Equal(expected, icons);
+        Assert.False(button.interactable);
+
+        scene.Step(30);
+        Assert.Equal(before, Balance(scene, resource)); // still scattering
+        scene.LetAwardsLand();
+        Assert.Equal(before + count, Balance(scene, resource));
+        Assert.True(button.interactable);
+    }
+
+    [Fact]
+    public void AShowerOfNothingFliesNothingAndFreesItsButton()
+    {
+        using var scene = GameSceneFixture.Start();
+        var host = scene.Scene.CreateObject("Shower");
+        var button = host.AddComponent<Button>();
+        button.interactable = false;
+        RewardsSceneBuilder.AddSpawner(host, scene.Loop(), button).Spawn(ResourcesType.soft, 0);
+        Assert.Equal(0, scene.Loop().AwardsParent.childCount);
+        Assert.True(button.interactable);
+    }
+
+    private static int Balance(GameSceneFixture scene, ResourcesType resource) => resource switch
+    {
+        ResourcesType.hard => scene.Saver.moneyHard,
+        ResourcesType.life => scene.Saver.extraLife,
+        _ => scene.Saver.money,
+    };
+
+    [Fact]
+    public void NoVideoReadyMeansNothingShowsAndNothingIsGranted()
+    {
+        using var scene = GameSceneFixture.Start();
+        Assert.False(RewardVideo.instance.IsLoaded); // it loads for a second first
+        bool granted = false;
+        RewardVideo.instance.Play(() => granted = true);
+        scene.Step();
+        Assert.False(scene.Loop().LocalVideo!.IsShowing);
+        Assert.False(scene.Game.isPlayAds);
+
+        scene.WaitForVideo();
+        scene.Host.AdvanceRealSeconds(0.5f);
+        Assert.False(granted);
+    }
+
+    [Fact]
+    public void AVideoClosedEarlyGrantsNothingAndALaterOneOnlyItsOwnReward()
+    {
+        using var scene = GameSceneFixture.Start();
+        var granted = new List<string>();
+        scene.WaitForVideo();
+        RewardVideo.instance.Play(() => granted.Add("first"));
+        Assert.True(scene.Game.isPlayAds);
+        Assert.True(scene.Logged(Platform.Diagnostics.LogLevel.Info, "Show Ads"));
+        scene.CloseVideoEarly();
+        Assert.False(RewardVideo.instance.IsLoaded); // the next one is loading
+        Assert.Empty(granted);
+
+        scene.WaitForVideo();
+        RewardVideo.instance.Play(() => granted.Add("second"));
+        scene.WatchVideo();
+        Assert.Equal(new[] { "second" }, granted);
+        Assert.Null(RewardVideo.instance.OnShow);
+    }
+
+    [Fact]
+    public void AFinishedVideoOfAnotherPlacementGrantsNothing()
+    {
+        using var scene = GameSceneFixture.Start();
+        bool granted = false;
+        scene.WaitForVideo();
+        RewardVideo.instance.Play(() => granted = true);
+        RewardVideo.instance.OnVideoFinish("otherPlacement", RewardedVideoResult.Finished);
+        RewardVideo.instance.OnVideoFinish(RewardVideo.instance.placementId, RewardedVideoResult.Failed);
+        Assert.False(granted);
+        RewardVideo.instance.OnVideoFinish(RewardVideo.instance.placementId, RewardedVideoResult.Finished);
+        Assert.True(granted);
+    }
+
+    /// <summary>A one-day reward button, started on a fresh scene.</summary>
+    private static (PlayReward button, List<int> plays) OneDayButton(GameSceneFixture scene)
+    {
+        var go = scene.Scene.CreateObject("DailyVideo");
+        var blocker = scene.Scene.CreateObject("Blocker", go.transform);
+        blocker.SetActive(false);
+        var reward = go.AddComponent<PlayReward>();
+        reward.OneDay = true;
+        reward.nameRewardVideo = "DailyVideoKey";
+        reward.Blocker = blocker;
+        var plays = new List<int>();
+        reward.PlayedEvent.AddListener(() => plays.Add(1));
+        scene.Step();
+        return (reward, plays);
+    }
+
+    [Theory]
+    [InlineData(23.5, true)]
+    [InlineData(24.5, false)]
+    public void AOneDayButtonRestsForADayNotForTwentyFourDays(double hoursLater, bool locked)
+    {
+        using var scene = GameSceneFixture.Start();
+        var (button, plays) = OneDayButton(scene);
+        scene.WaitForVideo();
+        Assert.False(button.Blocker!.activeSelf);
+        button.Play();
+        scene.WatchVideo();
+        Assert.Single(plays);
+        Assert.True(button.Blocker.activeSelf);
+
+        scene.Host.Clock.NowTicks += TimeSpan.FromHours(hoursLater).Ticks;
+        scene.WaitForVideo();
+        scene.Step(2);
+        Assert.Equal(locked, button.IsLocked);
+        Assert.Equal(locked, button.Blocker.activeSelf);
+    }
+
+    [Fact]
+    public void AOnceButtonStaysBlockedUntilRefreshed()
+    {
+        using var scene = GameSceneFixture.Start();
+        var go = scene.Scene.CreateObject("OnceVideo");
+        var blocker = scene.Scene.CreateObject("Blocker", go.transform);
+        var reward = go.AddComponent<PlayReward>();
+        reward.Once = true;
+        reward.Blocker = blocker;
+        scene.WaitForVideo();
+        scene.Step();
+        Assert.False(blocker.activeSelf);
+        reward.Play();
+        scene.WatchVideo();
+        scene.WaitForVideo();
+        go.SetActive(false);
+        go.SetActive(true);
+        scene.Step(2);
+        Assert.True(blocker.activeSelf);
+        reward.Refresh();
+        scene.Step();
+        Assert.False(blocker.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false, 0, true)]           // never used: pressable at once
+    [InlineData(true, 86399, false)]
+    [InlineData(true, 86400, true)]
+    public void AOneTimeRewardRestsItsCooldown(bool usedBefore, int secondsSince, bool pressable)
+    {
+        var prefs = new MemoryPrefs();
+        using var scene = GameSceneFixture.Start(prefs);
+        if (usedBefore) scene.Prefs.SetTicks("FreeLife", scene.Host.Clock.NowTicks - TimeSpan.FromSeconds(secondsSince).Ticks);
+        var go = scene.Scene.CreateObject("FreeLifeButton");
+        var button = go.AddComponent<Button>();
+        var reward = go.AddComponent<PlayRewardOneTime>();
+        reward._nameSlotBonus = "FreeLife";
+        reward.rewardResources = ResourcesType.life;
+        scene.Step();
+        Assert.Equal(pressable, button.interactable);
+    }
+
+    [Fact]
+    public void AOneTimeRewardGrantsItsAmountAfterTheVideoAndStartsResting()
+    {
+        using var scene = GameSceneFixture.Start();
+        var go = scene.Scene.CreateObject("CrystalButton");
+        var button = go.AddComponent<Button>();
+        var reward = go.AddComponent<PlayRewardOneTime>();
+        reward._nameSlotBonus = "FreeCrystals";
+        reward.rewardResources = ResourcesType.hard;
+        reward.VolumeItems = 25;
+        int crystals = scene.Saver.moneyHard;
+        scene.WaitForVideo();
+        reward.PushPlayReward();
+        scene.WatchVideo();
+        scene.Step();
+        Assert.Equal(crystals + 25, scene.Saver.moneyHard);
+        Assert.False(button.interactable);
+        Assert.Equal(1, scene.CountLogged("LogGame Ads_hardStart"));
+        Assert.Equal(1, scene.CountLogged("LogGame Ads_hard"));
+    }
+}

@@ -1,0 +1,167 @@
+using Brimfall.Core;
+using Brimfall.Flow;
+using Brimfall.Levels;
+using Brimfall.Platform.Math;
+using static Brimfall.Game.Tests.Loop.LoopDriver;
+
+namespace Brimfall.Game.Tests.Loop;
+
+public class WinWindowTests
+{
+    /// <summary>Wins a standard level with <paramref name="coins"/> coins and a drum that can only stop on <paramref name="slot"/>.</summary>
+    private static void WinWithDrumOn(GameSceneFixture scene, int slot, int coins)
+    {
+        // Four slots; every draw but exactly 0 lands on the first slot whose entry is 100.
+        var slots = new float[4];
+        for (int i = slot; i < 4; i++) slots[i] = 100f;
+        scene.Win().drumBonuses.slots = slots;
+        scene.StartStandardLevel(border: 100f);
+        scene.Game.AddLevelCoins(coins);
+        scene.WinLevel();
+        Assert.True(Shown(scene.Win()._windowsWin));
+        scene.Host.RunUntil(() => !scene.Win().drumBonuses.isPlay, 1200, "the drum to stop");
+    }
+
+    [Fact]
+    public void DrumOnSlotTwoTriplesTheLevelCoinsAndTheVideoDoublesThemAgain()
+    {
+        using var scene = GameSceneFixture.Start();
+        var win = scene.Win();
+        int money = scene.Saver.money;
+        WinWithDrumOn(scene, slot: 2, coins: 12);
+
+        Assert.Equal(-900f, win.drumBonuses.endSlot);
+        Assert.Equal(2, win.drumBonuses.numBonus);
+        Assert.False(win._buttonOK.interactable); // the bonus is still flying
+        scene.LetAwardsLand();
+        Assert.Equal(money + 24, scene.Saver.money);
+        Assert.Equal(36, scene.Game.countCoinsInLevel);
+        Assert.Equal("<sprite=0>36", scene.Game.coinBonusTextButton!.text);
+        Assert.Equal("+36 <sprite=0>", scene.Game.x2Money!.text);
+        Assert.Equal(24, scene.Prefs.GetInt(WinWindowGameController.SaveSoftMoneyAwardsKey, 0));
+        Assert.True(win._buttonOK.interactable);
+        Assert.Equal(new Vec2(-200f, 0f), win._buttonOK.rectTransform.anchoredPosition);
+
+        scene.WaitForVideo();
+        scene.Tap(win._buttonAds.GetComponent<Platform.UI.Button>()!);
+        scene.WatchVideo();
+        scene.LetAwardsLand();
+
+        Assert.Equal(money + 24 + 36, scene.Saver.money);
+        Assert.False(win._buttonAds.activeSelf);
+        Assert.Equal(Vec2.zero, win._buttonOK.rectTransform.anchoredPosition);
+        Assert.True(scene.Logged(Platform.Diagnostics.LogLevel.Info, "LogGame Ads_LevelMoneyX2"));
+
+        scene.Tap(win._buttonOK);
+        Assert.False(Shown(win._windowsWin));
+    }
+
+    [Fact]
+    public void DrumOnSlotZeroPaysNothingAndKeepsTheStoredBest()
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.Prefs.SetInt(WinWindowGameController.SaveSoftMoneyAwardsKey, 50);
+        int money = scene.Saver.money;
+        WinWithDrumOn(scene, slot: 0, coins: 12);
+
+        Assert.Equal(0, scene.Loop().AwardsParent.childCount);
+        Assert.True(scene.Win()._buttonOK.interactable);
+        Assert.Equal(money, scene.Saver.money);
+        Assert.Equal("<sprite=0>12", scene.Game.coinBonusTextButton!.text);
+        Assert.Equal(50, scene.Prefs.GetInt(WinWindowGameController.SaveSoftMoneyAwardsKey, 0));
+    }
+
+    [Fact]
+    public void CheeringWordsCycleInOrder()
+    {
+        using var scene = GameSceneFixture.Start();
+        var win = scene.Win();
+        var seen = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            win.RunWin(false);
+            seen.Add(win._textWord!.text);
+            win.CloseWinPopUp();
+        }
+        Assert.Equal(new[] { "Well done!", "Groovy!", "You rock!", "Good job!", "Keep it up!", "Well done!" }, seen);
+    }
+
+    [Theory]
+    [InlineData(false, true)]  // high score 0 before the win: a new record
+    [InlineData(true, false)]  // an older, higher high score stands
+    public void RecordLineTellsANewRecordFromTheHighScore(bool higherBefore, bool newRecord)
+    {
+        using var scene = GameSceneFixture.Start();
+        if (higherBefore) scene.Saver.highScore = 5000;
+        scene.StartStandardLevel(border: 100f);
+        scene.WinLevel();
+        var win = scene.Win();
+        Assert.Equal(newRecord, Shown(win._NewRecord));
+        Assert.Equal(!newRecord, Shown(win._HIGHSCORE));
+        Assert.True(Shown(win._YOUR_REWARD));
+        Assert.False(Shown(win._UpPositionLiaderboard));
+    }
+
+    [Fact]
+    public void BossChestPaysTheLevelRewardInCrystalsAndThenLetsTheWindowClose()
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.Saver.lvl = 4;
+        int crystals = scene.Saver.moneyHard;
+        scene.StartStandardLevel(border: 100f);
+        int reward = LevelPlayer.instance.LevelReward;
+        Assert.Equal(ELevelType.Boss, LevelPlayer.instance.LevelType);
+        scene.WinLevel();
+        var win = scene.Win();
+        Assert.True(Shown(win.icoPrize));
+        Assert.False(Shown(win.drumBonuses.gameObject));
+        Assert.False(win._buttonOK.interactable);
+
+        scene.Tap(win.icoPrize.GetComponent<Platform.UI.Button>()!);
+        Assert.True(Shown(win._windowsPrize));
+        Assert.True(Shown(win._tapToOpen));
+        scene.Host.TouchAt(0.5f, 0.5f);
+        scene.Step();
+        scene.Host.Release();
+        Assert.Equal("+" + reward + "<sprite=1>", win._textPrize!.text);
+        Assert.False(Shown(win._tapToOpen));
+        scene.LetAwardsLand();
+        Assert.Equal(crystals + reward, scene.Saver.moneyHard);
+        Assert.True(win._buttonOK.interactable);
+    }
+
+    [Fact]
+    public void SpecialChestOnAFreshInstallPaysNoCoins()
+    {
+        using var scene = GameSceneFixture.Start();
+        Assert.False(scene.Prefs.HasKey(WinWindowGameController.SaveSoftMoneyAwardsKey));
+        scene.StartSpecialLevel(3, border: 100f);
+        scene.WinLevel();
+        var win = scene.Win();
+        int money = scene.Saver.money;
+        // Each opening draws anew; open until the draw gives coins.
+        for (int attempt = 0; attempt < 40 && win._textPrize!.text != "+0<sprite=0>"; attempt++)
+        {
+            win.OpenPrize();
+            scene.Step();
+            scene.Host.TouchAt(0.5f, 0.5f);
+            scene.Step();
+            scene.Host.Release();
+            scene.Step();
+        }
+        Assert.Equal("+0<sprite=0>", win._textPrize!.text);
+        Assert.Equal(0, scene.Loop().AwardsParent.childCount); // nothing flies for nothing
+        Assert.Equal(money, scene.Saver.money);
+        Assert.True(win._buttonOK.interactable); // and the window can still be closed
+    }
+
+    [Theory]
+    [InlineData(0, 5, 24, ResourcesType.hard, 25)]
+    [InlineData(33, 10, 24, ResourcesType.hard, 50)]
+    [InlineData(34, 5, 24, ResourcesType.life, 3)]
+    [InlineData(66, 5, 24, ResourcesType.life, 3)]
+    [InlineData(67, 5, 24, ResourcesType.soft, 120)]
+    [InlineData(99, 5, 0, ResourcesType.soft, 0)]
+    public void SpecialLevelPrizeByDraw(int r, int k, int best, ResourcesType resource, int amount) =>
+        Assert.Equal((resource, amount), WinWindowGameController.SpecialLevelPrize(r, k, best));
+}
