@@ -219,17 +219,4 @@ public sealed class AudioManager : Component
     {
         if (image != null) image.sprite = on ? sprOnButton : sprOffButton;
     }
-
-    /// <summary>Starts the fail window's ticking loop.</summary>
-    public void PlayTicks()
-    {
-        scene.log.Info("playTicks");
-        // Filled in with audio: the ticking source and the sound switch.
-    }
-
-    public void StopTicks()
-    {
-        scene.log.Info("stopTicks");
-        // Filled in with audio: the ticking source.
-    }
 }

@@ -1,3 +1,4 @@
+using Brimfall.Flow;
 using Brimfall.Platform.Audio;
 using Brimfall.Platform.Diagnostics;
 using Brimfall.Platform.Hosting;
@@ -21,6 +22,14 @@ public class AudioManagerTests
     private static List<Voice> Voices(GameSceneFixture game, string clip) => game.Host.Audio.Played.Where(v => v.Clip == clip).ToList();
 
     private static List<Voice> MusicVoices(GameSceneFixture game) => game.Host.Audio.Played.Where(v => v.Clip.StartsWith("music_", StringComparison.Ordinal)).ToList();
+
+    /// <summary>The pause controller puts game time back to 1 on the start screen every frame; these
+    /// tests are about the sound clock, so it steps aside.</summary>
+    private static void HoldTimeScale(float scale)
+    {
+        GameController.instance.applicationPauseControll.enabled = false;
+        Brimfall.Services.AudioManager.instance.scene.time.timeScale = scale;
+    }
 
     [Fact]
     public void Shots_closer_than_the_gap_are_silent_while_other_effects_overlap()
@@ -47,7 +56,7 @@ public class AudioManagerTests
     public void Shot_gap_is_measured_in_game_time()
     {
         using var game = GameSceneFixture.Start();
-        game.Scene.time.timeScale = 0.25f;
+        HoldTimeScale(0.25f);
 
         Audio.Play(ESoundEffect.shoot_sound);
         game.Host.AdvanceRealSeconds(0.2f); // 0.05 s of game time
@@ -63,7 +72,7 @@ public class AudioManagerTests
     public void Delayed_play_waits_for_game_time()
     {
         using var game = GameSceneFixture.Start();
-        game.Scene.time.timeScale = 0.5f;
+        HoldTimeScale(0.5f);
 
         Audio.PlayDelayed((int)ESoundEffect.buy_good, 0.5f);
         game.Host.AdvanceRealSeconds(0.9f);
