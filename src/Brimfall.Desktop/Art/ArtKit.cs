@@ -24,9 +24,9 @@ internal static class ArtKit
         // Half vector between the light and a viewer straight in front.
         float hx = Lx, hy = Ly, hz = Lz + 1f;
         float hl = MathF.Sqrt(hx * hx + hy * hy + hz * hz);
-        float spec = MathF.Pow(MathF.Max(0f, (nx * hx + ny * hy + nz * hz) / hl), shininess);
+        float specular = MathF.Pow(MathF.Max(0f, (nx * hx + ny * hy + nz * hz) / hl), shininess);
         float rim = MathF.Pow(1f - nz, 3f) * MathF.Max(0f, nx * -Lx + ny * -Ly);
-        return (diffuse, spec, rim, nz);
+        return (diffuse, specular, rim, nz);
     }
 
     /// <summary>A soft drop shadow below the shape.</summary>

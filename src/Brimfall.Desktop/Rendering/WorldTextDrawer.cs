@@ -43,6 +43,11 @@ public sealed class WorldTextDrawer(TriangleBatch batch, FontLibrary fonts)
         }
 
         float k = linePx / font.LineHeight;
+        if (t.maxWidth > 0f && layout.Size.X > 0f)
+        {
+            float maxPx = t.maxWidth * MathF.Abs(scale.x) * view.PixelsPerUnit;
+            if (layout.Size.X * k > maxPx) k = maxPx / layout.Size.X;
+        }
         var pixelScale = new XnaVector2(k * MathF.Sign(scale.x == 0 ? 1 : scale.x), k);
         var origin = layout.Size * 0.5f;
         var at = view.WorldToPixels((Vec2)t.transform.position);

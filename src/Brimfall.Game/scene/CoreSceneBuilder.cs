@@ -39,7 +39,7 @@ public static class CoreSceneBuilder
         if (setup.DataDirectory is { } dataDir)
             analytics.productAnalytics = new JsonLinesAnalyticsSink(Path.Combine(dataDir, AnalyticsFileName), scene.clock, scene.log);
 
-        scene.CreateObject("Audio").AddComponent<AudioManager>();
+        AudioSceneBuilder.Build(ctx);
 
         var game = scene.CreateObject("GameController").AddComponent<GameController>();
         game._data = ctx.Data;

@@ -134,6 +134,7 @@ public static class PlayfieldSceneBuilder
         picture.sortingOrder = 10;
         var label = s.CreateObject("Points", go.transform).AddComponent<WorldText>();
         label.fontSize = 0.42f;
+        label.maxWidth = 0.92f; // long numbers shrink to stay on the ball
         label.sortingOrder = 11;
         var meteor = go.AddComponent<DiceControl>();
         meteor.rb2D = body;

@@ -14,6 +14,8 @@ public sealed class WorldText : Component
 
     /// <summary>Height of a line in world units, before the object's scale.</summary>
     public float fontSize { get; set; } = 0.5f;
+    /// <summary>Widest the text may be drawn, in world units before scale; longer text is drawn smaller. 0 = no limit.</summary>
+    public float maxWidth { get; set; }
     public Color color { get; set; } = Color.white;
     public Color outlineColor { get; set; } = new(0, 0, 0, 0.6f);
     public int sortingOrder { get; set; }
