@@ -85,7 +85,10 @@ public static class HudSceneBuilder
     private static Image ProgressLine(Scene scene, Transform parent, Color fill)
     {
         var back = Rect(scene, "Bar", parent, Center, new Vec2(20, 0), new Vec2(360, 44));
+        // A lit track, so an empty bar still reads as a bar over the dark sky.
         Sliced(back.gameObject, ArtNames.ProgressBack, ArtNames.ProgressBorder, Color.white).raycastTarget = false;
+        var track = Stretch(scene, "Track", back.transform, 4, 4, 4, 4);
+        Sliced(track.gameObject, ArtNames.ProgressFill, ArtNames.ProgressBorder, new Color(0.28f, 0.32f, 0.52f, 0.8f)).raycastTarget = false;
         var line = Stretch(scene, "Fill", back.transform, 4, 4, 4, 4);
         var image = line.gameObject.AddComponent<Image>();
         image.sprite = new Sprite(ArtNames.ProgressFill, ArtNames.ProgressBorder, ArtNames.ProgressBorder, ArtNames.ProgressBorder, ArtNames.ProgressBorder);

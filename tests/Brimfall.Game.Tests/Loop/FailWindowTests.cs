@@ -54,9 +54,11 @@ public class FailWindowTests
         using var scene = LostWith(coins: 10, lives: 0);
         FadeIn(scene);
         scene.Step(3);
+        var ticks = Brimfall.Services.AudioManager.instance.Ticks;
+        Assert.True(ticks.isPlaying);
         Assert.Equal(1, scene.CountLogged("playTicks"));
-        Assert.Equal(0, scene.CountLogged("stopTicks"));
         scene.Host.AdvanceRealSeconds(5.2f);
+        Assert.False(ticks.isPlaying);
         Assert.Equal(1, scene.CountLogged("stopTicks"));
         scene.Step(30);
         Assert.Equal(1, scene.CountLogged("playTicks"));
