@@ -296,23 +296,39 @@ public static class WindowsSceneBuilder
             new Color(0.3f, 0.32f, 0.45f, 1f), view.Hide, out _);
         close.rectTransform.pivot = new Vec2(1f, 1f);
 
-        // Filled in with settings: the sound, music and vibration switches and the links.
-        (string name, string icon, string caption)[] rows =
+        // The three switches; the rating prompt and the links come with the rest of the settings.
+        var audio = scene.FindComponent<AudioManager>(includeInactive: true);
+        var vibrations = scene.FindComponent<Vibrations>(includeInactive: true);
+        (string name, string icon, string caption, Action? toggle)[] rows =
         [
-            ("Sound", ArtNames.IconSound, "SOUND"),
-            ("Music", ArtNames.IconMusic, "MUSIC"),
-            ("Vibration", ArtNames.IconSettings, "VIBRATION"),
+            ("Sound", ArtNames.IconSound, "SOUND", audio == null ? null : audio.ToggleSound),
+            ("Music", ArtNames.IconMusic, "MUSIC", audio == null ? null : audio.ToggleMusic),
+            ("Vibration", ArtNames.IconSettings, "VIBRATION", vibrations == null ? null : vibrations.ToggleVibrations),
         ];
         for (int i = 0; i < rows.Length; i++)
         {
-            var (name, icon, caption) = rows[i];
+            var (name, icon, caption, toggle) = rows[i];
             var row = Rect(scene, name, panel.transform, Top, new Vec2(0, -220 - i * 150), new Vec2(760, 120));
-            Sprite(Rect(scene, "Icon", row.transform, Left, Vec2.zero, new Vec2(96, 96)).gameObject, icon, new Color(1f, 1f, 1f, 0.5f));
-            Text(scene, "Caption", row.transform, Left, new Vec2(130, 0), new Vec2(400, 90), caption, 54f, new Color(1f, 1f, 1f, 0.5f), Alignment.MiddleLeft);
-            var toggle = Rect(scene, "Switch", row.transform, Right, Vec2.zero, new Vec2(170, 86));
-            Sprite(toggle.gameObject, ArtNames.ToggleOn, new Color(1f, 1f, 1f, 0.35f));
+            Sprite(Rect(scene, "Icon", row.transform, Left, Vec2.zero, new Vec2(96, 96)).gameObject, icon, Color.white);
+            Text(scene, "Caption", row.transform, Left, new Vec2(130, 0), new Vec2(400, 90), caption, 54f, Color.white, Alignment.MiddleLeft);
+            var rect = Rect(scene, "Switch", row.transform, Right, Vec2.zero, new Vec2(170, 86));
+            var picture = Sprite(rect.gameObject, ArtNames.ToggleOn, Color.white, blocksPointer: true);
+            var button = rect.gameObject.AddComponent<Button>();
+            if (toggle != null)
+            {
+                button.onClick.AddListener(toggle);
+                button.onClick.AddListener(() => AudioManager.instance?.Play(ESoundEffect.button_hit));
+            }
+            else button.interactable = false;
+            if (name == "Sound" && audio != null) audio.soundImage = picture;
+            else if (name == "Music" && audio != null) audio.musicImage = picture;
+            else if (name == "Vibration" && vibrations != null)
+            {
+                vibrations.vibrationsImage = picture;
+                vibrations.sprOnButton = new Sprite(ArtNames.ToggleOn);
+                vibrations.sprOffButton = new Sprite(ArtNames.ToggleOff);
+            }
         }
-        Text(scene, "Soon", panel.transform, Top, new Vec2(0, -680), new Vec2(800, 60), "Switches arrive in a later version", 36f, new Color(1f, 1f, 1f, 0.5f));
 
         var resume = Button(scene, "Resume", panel.transform, Bottom, new Vec2(0, 70), new Vec2(560, 160), "", 0f, Green, view.Hide);
         view.closeCaption = Text(scene, "Caption", resume.transform, Center, new Vec2(0, 8), new Vec2(520, 110), "CLOSE", 72f, Color.white);
