@@ -11,9 +11,10 @@ using Brimfall.Ship;
 namespace Brimfall.Scenes;
 
 /// <summary>
-/// Stand-ins for the parts of the scene whose subsystems are still to come: the ship and the screens of later
-/// versions (rating, special levels, daily chest, upgrade offer). They are plain objects with the subsystems'
-/// components so the flow runs end to end; each subsystem's own builder takes its part over from here when it lands.
+/// Stand-ins for the parts of the scene whose subsystems are still to come: the rocket launcher, the
+/// leaderboard and the screens of later versions (rating, special levels, daily chest, upgrade offer). They are
+/// plain objects with the subsystems' components so the flow runs end to end; each subsystem's own builder takes
+/// its part over from here when it lands.
 /// </summary>
 public static class PlaceholderSceneBuilder
 {
