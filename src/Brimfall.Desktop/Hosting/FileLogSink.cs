@@ -7,7 +7,11 @@ namespace Brimfall.Desktop.Hosting;
 /// crash still leaves the last words on disk.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    /// <summary>A long session's shot and wall-kick lines would otherwise fill the disk.</summary>
+    public const long MaxChars = 8L * 1024 * 1024;
+
     private readonly StreamWriter _writer;
+    private long _written;
 
     private FileLogSink(StreamWriter writer) => _writer = writer;
 
@@ -29,7 +33,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        try { _writer.WriteLine($"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}"); }
+        if (_written > MaxChars) return;
+        _written += message.Length + 24;
+        try
+        {
+            if (_written > MaxChars) _writer.WriteLine($"[{LogLevel.Warning}] log stopped here: more than {MaxChars / (1024 * 1024)} MB this run");
+            else _writer.WriteLine($"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}");
+        }
         catch (IOException) { } // a full disk must not stop the game
     }
 
