@@ -34,11 +34,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string message)
     {
         if (_written > MaxChars) return;
-        _written += message.Length + 24;
+        string line = $"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}";
+        _written += line.Length + 1;
         try
         {
             if (_written > MaxChars) _writer.WriteLine($"[{LogLevel.Warning}] log stopped here: more than {MaxChars / (1024 * 1024)} MB this run");
-            else _writer.WriteLine($"{DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{level}] {message}");
+            else _writer.WriteLine(line);
         }
         catch (IOException) { } // a full disk must not stop the game
     }
