@@ -58,18 +58,24 @@ public sealed class DesktopInput
         int x, y;
         bool left;
         var framework = Mouse.GetState(window);
-        if (_windowMouse) left = (SdlMouse.GetState(out x, out y) & SdlMouse.LeftButton) != 0;
+        (int x, int y)? press = null;
+        if (_windowMouse)
+        {
+            left = (SdlMouse.GetState(out x, out y) & SdlMouse.LeftButton) != 0;
+            if (SdlMouse.TakePress(out int px, out int py)) press = (px, py);
+        }
         else { x = framework.X; y = framework.Y; left = framework.LeftButton == ButtonState.Pressed; }
 
         int wheel = framework.ScrollWheelValue;
         int wheelDelta = _wheelKnown ? wheel - _wheel : 0;
         _wheel = wheel;
         _wheelKnown = true;
-        Feed(input, box, active, x, y, left, wheelDelta);
+        Feed(input, box, active, x, y, left, wheelDelta, press);
     }
 
-    /// <summary>One frame's pointer reading (window pixels, wheel in the framework's 120-per-notch units).</summary>
-    internal void Feed(InputState input, Letterbox box, bool active, int x, int y, bool left, int wheelDelta)
+    /// <summary>One frame's pointer reading (window pixels, wheel in the framework's 120-per-notch units).
+    /// <paramref name="press"/> is a left press seen as an event since the last reading, if any.</summary>
+    internal void Feed(InputState input, Letterbox box, bool active, int x, int y, bool left, int wheelDelta, (int x, int y)? press = null)
     {
         if (!active)
         {
@@ -89,6 +95,13 @@ public sealed class DesktopInput
                 input.SetPointerHover(p);
                 _fingerDown = false;
             }
+            return;
+        }
+        if (!left && _armed && press is { } tap && box.Contains(tap.x, tap.y))
+        {
+            // Pressed and let go between two frames: down this frame, up the next, so the tap still counts.
+            input.SetFinger(0, box.WindowToScreen(tap.x, tap.y));
+            _fingerDown = true;
             return;
         }
         if (!left)

@@ -16,9 +16,9 @@ public class DesktopInputTests
     private readonly DesktopInput _input = new(new Log(), windowMouse: true);
 
     /// <summary>Feeds one frame of mouse reading and steps the scene; answers finger 0's touch, if any.</summary>
-    private Touch? Frame(int x, int y, bool left, bool active = true)
+    private Touch? Frame(int x, int y, bool left, bool active = true, (int x, int y)? press = null)
     {
-        _input.Feed(_host.Input, Box, active, x, y, left, 0);
+        _input.Feed(_host.Input, Box, active, x, y, left, 0, press);
         _host.Step();
         return _host.Input.touchCount > 0 ? _host.Input.GetTouch(0) : null;
     }
@@ -37,6 +37,17 @@ public class DesktopInputTests
         var ended = Frame(650, 210, false);
         Assert.Equal((TouchPhase.Ended, new Vec2(213, 510)), (ended?.phase, ended?.position));
         Assert.Null(Frame(650, 210, false));
+    }
+
+    [Fact]
+    public void AClickShorterThanAFrameIsStillATap()
+    {
+        Frame(600, 300, false);
+        var began = Frame(600, 300, false, press: (600, 300));
+        Assert.Equal((TouchPhase.Began, new Vec2(163, 420)), (began?.phase, began?.position));
+        Assert.Equal(TouchPhase.Ended, Frame(600, 300, false)?.phase);
+        Assert.Null(Frame(600, 300, false));
+        Assert.Null(Frame(100, 300, false, press: (100, 300))); // a quick click in a bar is nothing
     }
 
     [Fact]
