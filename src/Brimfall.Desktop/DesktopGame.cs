@@ -50,7 +50,8 @@ public sealed class DesktopGame : Game
     public DesktopGame(DesktopOptions options)
     {
         _options = options;
-        _log.AddSink(new ConsoleLogSink());
+        // A player's terminal gets warnings and errors; the data folder's brimfall.log has every line.
+        _log.AddSink(new ConsoleLogSink(options.Unthrottled ? LogLevel.Info : LogLevel.Warning));
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,

@@ -32,8 +32,11 @@ public sealed class MemoryLogSink : ILogSink
     public bool Contains(LogLevel level, string fragment) => Lines.Exists(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
 }
 
-/// <summary>Writes lines to standard error with a level prefix.</summary>
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>Writes lines at or above <paramref name="minimum"/> to standard error with a level prefix.</summary>
+public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Info) : ILogSink
 {
-    public void Write(LogLevel level, string message) => Console.Error.WriteLine($"[{level}] {message}");
+    public void Write(LogLevel level, string message)
+    {
+        if (level >= minimum) Console.Error.WriteLine($"[{level}] {message}");
+    }
 }
