@@ -75,24 +75,14 @@ public static class CoreSceneBuilder
         screen.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
         var view = screen.gameObject.AddComponent<UpdateView>();
 
-        var panel = RectTransform.Create(scene, "Panel", screen.transform);
-        panel.Set(new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.zero, new Vec2(880f, 560f));
-        var panelImage = panel.gameObject.AddComponent<Image>();
-        panelImage.sprite = new Sprite(ArtNames.Panel, ArtNames.PanelBorder, ArtNames.PanelBorder, ArtNames.PanelBorder, ArtNames.PanelBorder);
-        panelImage.type = ImageType.Sliced;
-
-        var message = RectTransform.Create(scene, "Message", panel.transform);
-        message.SetStretch(left: 70f, top: 110f, right: 70f, bottom: 70f);
-        var label = message.gameObject.AddComponent<Label>();
-        label.text = UpdateView.Message;
-        label.fontSize = 56f;
-        label.alignment = Alignment.MiddleCenter;
+        var panel = UiBuild.Panel(scene, "Panel", screen.transform, UiBuild.Center, Vec2.zero, new Vec2(880f, 560f));
+        var label = UiBuild.Text(scene, "Message", panel.transform, UiBuild.Center, new Vec2(0f, 20f), new Vec2(740f, 300f),
+            UpdateView.Message, 60f, Color.white);
         label.wrap = true;
-
-        var close = RectTransform.Create(scene, "Close", panel.transform);
-        close.Set(new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-24f, -24f), new Vec2(110f, 110f));
-        close.gameObject.AddComponent<Image>().sprite = new Sprite(ArtNames.IconClose);
-        close.gameObject.AddComponent<Button>().onClick.AddListener(view.Close);
+        var close = UiBuild.IconButton(scene, "Close", panel.transform, UiBuild.TopRight, new Vec2(-26f, -26f), 104f, ArtNames.IconClose,
+            new Color(0.3f, 0.32f, 0.45f, 1f), view.Close, out _);
+        close.GetComponent<RectTransform>()!.pivot = new Vec2(1f, 1f);
+        UiBuild.Button(scene, "Ok", panel.transform, UiBuild.Bottom, new Vec2(0f, 60f), new Vec2(420f, 130f), "OK", 64f, UiBuild.Green, view.Close);
         return view;
     }
 }
