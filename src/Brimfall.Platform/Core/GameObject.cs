@@ -42,12 +42,11 @@ public sealed class GameObject
     public void SetActive(bool value)
     {
         if (Destroyed || _activeSelf == value) return;
-        bool was = _activeInHierarchy;
         _activeSelf = value;
-        OnHierarchyActiveMaybeChanged(was);
+        OnHierarchyActiveMaybeChanged();
     }
 
-    internal void OnHierarchyActiveMaybeChanged(bool wasActive)
+    internal void OnHierarchyActiveMaybeChanged()
     {
         RecomputeActiveRecursive();
         scene.SyncTree(this);

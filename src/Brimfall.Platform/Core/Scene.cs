@@ -19,6 +19,7 @@ public sealed class Scene
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _listeners = new();
     private readonly List<GameObject> _pendingDestroy = new();
+    private readonly List<Component> _pendingComponentDestroy = new();
     private readonly List<(GameObject obj, double at)> _timedDestroy = new();
     private readonly List<GameObject> _builtDuringBuild = new();
     private readonly Dictionary<Type, object> _registries = new();
@@ -345,8 +346,6 @@ public sealed class Scene
         if (c == null || c.Removed) return;
         _pendingComponentDestroy.Add(c);
     }
-
-    private readonly List<Component> _pendingComponentDestroy = new();
 
     private void ProcessDestroys()
     {

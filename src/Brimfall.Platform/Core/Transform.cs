@@ -82,7 +82,6 @@ public sealed class Transform
 
         Vec3 worldPos = position;
         float worldRot = rotation;
-        bool wasActive = gameObject.activeInHierarchy;
 
         if (_parent != null) _parent.Children.Remove(this);
         else gameObject.scene.RemoveRoot(gameObject);
@@ -91,7 +90,7 @@ public sealed class Transform
         else gameObject.scene.AddRoot(gameObject);
 
         if (worldPositionStays) { position = worldPos; rotation = worldRot; }
-        gameObject.OnHierarchyActiveMaybeChanged(wasActive);
+        gameObject.OnHierarchyActiveMaybeChanged();
     }
 
     public int GetSiblingIndex() => _parent != null ? _parent.Children.IndexOf(this) : gameObject.scene.RootIndexOf(gameObject);
