@@ -4,7 +4,7 @@ using Brimfall.Platform.Hosting;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Rendering;
 
-namespace Brimfall.Game.Tests.Desktop;
+namespace Brimfall.Desktop.Tests;
 
 public class LetterboxTests
 {

@@ -1,7 +1,7 @@
 using Brimfall.Desktop.Rendering;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
-namespace Brimfall.Game.Tests.Desktop;
+namespace Brimfall.Desktop.Tests;
 
 public class InterfaceGeometryTests
 {

@@ -9,8 +9,9 @@ using Brimfall.Platform.Time;
 using Brimfall.Platform.UI;
 using Brimfall.Scenes;
 
-namespace Brimfall.Game.Tests.Desktop;
+namespace Brimfall.Desktop.Tests;
 
+[Collection(GameSceneCollection.Name)]
 public class SceneHostTests
 {
     private readonly MemoryLogSink _lines = new();

@@ -1,6 +1,6 @@
 using Brimfall.Desktop;
 
-namespace Brimfall.Game.Tests.Desktop;
+namespace Brimfall.Desktop.Tests;
 
 public class DesktopOptionsTests
 {

@@ -2,7 +2,7 @@ using Brimfall.Desktop.Hosting;
 using Brimfall.Platform.Diagnostics;
 using Brimfall.Platform.Storage;
 
-namespace Brimfall.Game.Tests.Desktop;
+namespace Brimfall.Desktop.Tests;
 
 public class DataFolderTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Brimfall.Platform.Audio;
 using Brimfall.Platform.Diagnostics;
 using Microsoft.Xna.Framework.Audio;
 
-namespace Brimfall.Game.Tests.Desktop;
+namespace Brimfall.Desktop.Tests;
 
 public class DesktopAudioTests
 {

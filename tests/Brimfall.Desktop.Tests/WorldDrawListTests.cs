@@ -2,7 +2,7 @@ using Brimfall.Desktop.Rendering;
 using Brimfall.Platform.Hosting;
 using Brimfall.Platform.Rendering;
 
-namespace Brimfall.Game.Tests.Desktop;
+namespace Brimfall.Desktop.Tests;
 
 public class WorldDrawListTests
 {

@@ -1,7 +1,7 @@
 using Brimfall.Desktop.Hosting;
 using Brimfall.Platform.Diagnostics;
 
-namespace Brimfall.Game.Tests.Desktop;
+namespace Brimfall.Desktop.Tests;
 
 public class FileLogSinkTests
 {

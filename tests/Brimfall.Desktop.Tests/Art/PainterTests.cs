@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Brimfall.Desktop.Art;
 
-namespace Brimfall.Game.Tests.Art;
+namespace Brimfall.Desktop.Tests.Art;
 
 public sealed class PainterTests
 {

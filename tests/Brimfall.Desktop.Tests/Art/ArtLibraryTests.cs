@@ -1,7 +1,7 @@
 using Brimfall.Desktop.Art;
 using Brimfall.Scenes;
 
-namespace Brimfall.Game.Tests.Art;
+namespace Brimfall.Desktop.Tests.Art;
 
 public sealed class ArtLibraryFixture
 {

@@ -6,7 +6,7 @@ using Brimfall.Platform.Input;
 using Brimfall.Platform.Math;
 using XKeys = Microsoft.Xna.Framework.Input.Keys;
 
-namespace Brimfall.Game.Tests.Desktop;
+namespace Brimfall.Desktop.Tests;
 
 public class DesktopInputTests
 {
