@@ -31,7 +31,6 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
         app.MapGet("/v1/scores/top", Top);
         app.MapPut("/v1/scores/me", Submit).RequireRateLimiting(PlayerPolicy);
         app.MapPut("/v1/players/me/name", Rename).RequireRateLimiting(PlayerPolicy);
-        app.MapFallback(ctx => Json.WriteError(ctx, StatusCodes.Status404NotFound, "no such endpoint"));
     }
 
     private async Task Health(HttpContext ctx)

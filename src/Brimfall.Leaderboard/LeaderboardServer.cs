@@ -2,6 +2,7 @@ using Brimfall.Leaderboard.Store;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -84,12 +85,22 @@ public sealed class LeaderboardServer : IAsyncDisposable
         builder.Logging.SetMinimumLevel(options.MinimumLevel);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("System", LogLevel.Warning);
+        // A failed start is thrown to the caller, which reports it in one line; the host's own stack dump is noise.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
         RateLimits.Add(builder.Services, options.RateLimits);
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Brimfall.Leaderboard");
         var log = new RequestLog(logger);
         app.Use(log.InvokeAsync);
+        // Unknown paths and wrong methods answer in the same JSON form as every other refusal.
+        app.UseStatusCodePages(c => Json.WriteError(c.HttpContext, c.HttpContext.Response.StatusCode,
+            c.HttpContext.Response.StatusCode switch
+            {
+                StatusCodes.Status404NotFound => "no such endpoint",
+                StatusCodes.Status405MethodNotAllowed => "method not allowed",
+                int other => ReasonPhrases.GetReasonPhrase(other),
+            }));
         app.UseRouting();
         app.UseRateLimiter();
         new LeaderboardApi(store, options.Time, logger).Map(app);

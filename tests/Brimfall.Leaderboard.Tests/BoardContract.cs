@@ -199,6 +199,12 @@ public abstract class BoardContract
             using var res = await host.Http.GetAsync("/v1/scores/top?limit=" + limit);
             Assert.Equal(HttpStatusCode.BadRequest, res.StatusCode);
         }
+        foreach (var (method, path, status) in new[] { ("DELETE", "/v1/players", 405), ("GET", "/v1/scores/me", 405), ("GET", "/v2/scores", 404) })
+        {
+            using var res = await host.SendAsync(new HttpMethod(method), path, own.Token, null);
+            Assert.Equal(status, (int)res.StatusCode);
+            Assert.Contains("\"error\"", await res.Content.ReadAsStringAsync());
+        }
         Assert.Equal(before, await host.TopTextAsync());
     }
 
