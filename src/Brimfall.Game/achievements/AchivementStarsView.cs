@@ -22,7 +22,7 @@ public sealed class AchivementStarsView : Component
         }
     }
 
-    /// <summary>Stars shown as earned (for checks and the first-time hints).</summary>
+    /// <summary>Stars shown as earned.</summary>
     public int Earned
     {
         get
