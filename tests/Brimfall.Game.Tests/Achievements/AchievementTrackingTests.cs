@@ -2,6 +2,7 @@ using Assets.Scripts.Achivements;
 using Brimfall.Achievements;
 using Brimfall.Flow;
 using Brimfall.Game.Tests.Loop;
+using Brimfall.Levels;
 using Brimfall.Platform.Diagnostics;
 using static Brimfall.Game.Tests.Achievements.AchievementsDriver;
 
@@ -44,6 +45,26 @@ public class AchievementTrackingTests
             Ac.Report(type, kind == AchivementKind.LeaderboardPosition ? 5 : 2);
             Assert.Equal(kind == AchivementKind.LeaderboardPosition ? 5 : 2, scene.Prefs.GetInt(key, -1));
         }
+    }
+
+    [Fact]
+    public void WhatThePlayerDoesInALevelReachesTheCounters()
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.Saver.extraLife = 1;
+        scene.StartStandardLevel(border: 400f);
+        int meteors = Ac.GetCounterValue(EAchivementType.Ruthless);
+        LevelPlayer.instance!.ReportDestroyMeteor(Platform.Math.Vec3.zero, 2);
+        Assert.Equal(meteors + 1, Ac.GetCounterValue(EAchivementType.Ruthless));
+        scene.LoseLevel(scored: 100f);
+        scene.Game.UseExtraLife();
+        scene.Host.AdvanceRealSeconds(1.5f);
+        scene.WinLevel();
+
+        Assert.Equal(1, Ac.GetCounterValue(EAchivementType.Merciful));
+        Assert.Equal(2, Ac.GetCounterValue(EAchivementType.Tireless)); // level 1 won: level 2 reached
+        Assert.Equal(1, Ac.GetCounterValue(EAchivementType.Strong));
+        Assert.Equal(400, Ac.GetCounterValue(EAchivementType.Lucky));
     }
 
     [Fact]
