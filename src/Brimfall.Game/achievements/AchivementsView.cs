@@ -131,7 +131,8 @@ public sealed class AchivementsView : Component
         if (!AchivementTable.IsValid(type)) return;
         int got = _ac.GetLevel(type);
         var (emblem, tint) = EmblemOf(type);
-        _achivementInfoView.Show(type.ToString(), AchivementProvider?.GetDescription(type, got) ?? "", AchivementProvider?.Get(type, 1),
+        // The picture of the stars earned, as on the tile, so the panel never shows a lesser medal than the tile.
+        _achivementInfoView.Show(type.ToString(), AchivementProvider?.GetDescription(type, got) ?? "", AchivementProvider?.Get(type, got),
             emblem, tint, got, _ac.GetMaxLevel(type), _ac.GetValue(type), _ac.MaxValue(type), type != EAchivementType.Serious);
     }
 

@@ -163,6 +163,7 @@ public class AchievementScreensTests
         Assert.Equal(("Ruthless", "Destroy 10000 meteorits", "1500/10000"), (info._text.text, info._description.text, info._progressText.text));
         Assert.Equal(0.15f, info._progress.fillAmount, 3);
         Assert.True(info._progressBar.activeSelf);
+        Assert.Equal(ArtNames.Medals[1], info._icon.picture.sprite!.Name);
     }
 
     [Fact]
