@@ -1,12 +1,12 @@
 using System.Text.Json;
-using Brimfall.Leaderboard.Store;
+using Brimfall.Leaderboard.Server.Store;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
 using Microsoft.Net.Http.Headers;
 
-namespace Brimfall.Leaderboard;
+namespace Brimfall.Leaderboard.Server;
 
 /// <summary>The HTTP endpoints. Every refusal is a 4xx with {"error": "..."} and leaves the board unchanged.</summary>
 internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogger logger)

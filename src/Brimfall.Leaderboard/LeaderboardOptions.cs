@@ -1,7 +1,7 @@
-using Brimfall.Leaderboard.Store;
+using Brimfall.Leaderboard.Server.Store;
 using Microsoft.Extensions.Logging;
 
-namespace Brimfall.Leaderboard;
+namespace Brimfall.Leaderboard.Server;
 
 /// <summary>How a leaderboard server listens, stores and limits.</summary>
 public sealed class LeaderboardOptions

@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
-using Brimfall.Leaderboard.Store;
+using Brimfall.Leaderboard.Server.Store;
 using Microsoft.AspNetCore.Http;
 
-namespace Brimfall.Leaderboard;
+namespace Brimfall.Leaderboard.Server;
 
 /// <summary>Finds the player behind a bearer token. Tokens never change owner and are never revoked, so a found
 /// player can be remembered safely by every server; unknown tokens are always asked of the store.</summary>

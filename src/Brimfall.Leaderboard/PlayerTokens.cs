@@ -2,7 +2,7 @@ using System.Buffers.Text;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Brimfall.Leaderboard;
+namespace Brimfall.Leaderboard.Server;
 
 /// <summary>Anonymous identities: a random user id and a random 256-bit token. Only the token's SHA-256 is stored;
 /// a plain hash is enough because the token is random, not a password a person chose.</summary>

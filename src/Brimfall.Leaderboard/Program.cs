@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
-using Brimfall.Leaderboard;
-using Brimfall.Leaderboard.Store;
+using Brimfall.Leaderboard.Server;
+using Brimfall.Leaderboard.Server.Store;
 
 var cl = ServerCommandLine.Parse(args);
 if (cl.Help)

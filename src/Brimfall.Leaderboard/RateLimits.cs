@@ -6,7 +6,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.Extensions.DependencyInjection;
 
-namespace Brimfall.Leaderboard;
+namespace Brimfall.Leaderboard.Server;
 
 /// <summary>The built-in rate limiter, set up as: every request counts against its client address; sign-ups count
 /// again per address; writes count per player (keyed by the token's hash, never the token).</summary>

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Brimfall.Leaderboard;
+namespace Brimfall.Leaderboard.Server;
 
 /// <summary>What a client may write, checked before anything is stored.</summary>
 public static class RecordRules

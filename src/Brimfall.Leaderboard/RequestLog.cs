@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using Brimfall.Leaderboard.Store;
+using Brimfall.Leaderboard.Server.Store;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
-namespace Brimfall.Leaderboard;
+namespace Brimfall.Leaderboard.Server;
 
 /// <summary>The outermost step: one debug line per request (method, path, status, time; never headers, so never a
 /// token) and a JSON answer with the cause logged for anything that went wrong below.</summary>

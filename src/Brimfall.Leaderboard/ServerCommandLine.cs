@@ -1,7 +1,7 @@
-using Brimfall.Leaderboard.Store;
+using Brimfall.Leaderboard.Server.Store;
 using Microsoft.Extensions.Logging;
 
-namespace Brimfall.Leaderboard;
+namespace Brimfall.Leaderboard.Server;
 
 /// <summary>The server's command line: options, or help, or a readable error.</summary>
 public sealed record ServerCommandLine(LeaderboardOptions? Options, bool Help, string? Error)

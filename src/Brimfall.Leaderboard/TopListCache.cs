@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using Brimfall.Leaderboard.Store;
+using Brimfall.Leaderboard.Server.Store;
 
-namespace Brimfall.Leaderboard;
+namespace Brimfall.Leaderboard.Server;
 
 /// <summary>The serialized top list of the current board version. Every read asks the store for the version (one
 /// tiny query), so a write through any server sharing the store invalidates every server's copy at once.</summary>

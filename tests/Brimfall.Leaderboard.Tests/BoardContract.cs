@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text.Json;
 
-namespace Brimfall.Leaderboard.Tests;
+namespace Brimfall.Leaderboard.Server.Tests;
 
 /// <summary>The HTTP contract, run against each store.</summary>
 public abstract class BoardContract

@@ -2,9 +2,9 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
-using Brimfall.Leaderboard.Store;
+using Brimfall.Leaderboard.Server.Store;
 
-namespace Brimfall.Leaderboard.Tests;
+namespace Brimfall.Leaderboard.Server.Tests;
 
 /// <summary>A real server on a free loopback port and a client for it.</summary>
 public sealed class BoardHost : IAsyncDisposable

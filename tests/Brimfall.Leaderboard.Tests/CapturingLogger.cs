@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Microsoft.Extensions.Logging;
 
-namespace Brimfall.Leaderboard.Tests;
+namespace Brimfall.Leaderboard.Server.Tests;
 
 /// <summary>Keeps every formatted log line, with its exception, for assertions.</summary>
 public sealed class CapturingLogger : ILoggerProvider, ILogger

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 
-namespace Brimfall.Leaderboard.Tests;
+namespace Brimfall.Leaderboard.Server.Tests;
 
 /// <summary>An acknowledged write survives the server being killed at any moment.</summary>
 public sealed class CrashTests

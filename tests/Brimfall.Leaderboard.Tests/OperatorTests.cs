@@ -1,10 +1,10 @@
 using System.Net;
 using System.Text;
-using Brimfall.Leaderboard.Store;
+using Brimfall.Leaderboard.Server.Store;
 using Microsoft.Extensions.Logging;
 using Npgsql;
 
-namespace Brimfall.Leaderboard.Tests;
+namespace Brimfall.Leaderboard.Server.Tests;
 
 /// <summary>What the person running the server sees: the command line, the logs, start-up and store failures.</summary>
 public sealed class OperatorTests

@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Brimfall.Leaderboard.Store;
+using Brimfall.Leaderboard.Server.Store;
 using Npgsql;
 
-namespace Brimfall.Leaderboard.Tests;
+namespace Brimfall.Leaderboard.Server.Tests;
 
 /// <summary>The server as its own process, started the way an operator starts it, so it can be killed for real.</summary>
 public sealed class ServerProcess : IAsyncDisposable

@@ -1,7 +1,7 @@
-using Brimfall.Leaderboard.Store;
+using Brimfall.Leaderboard.Server.Store;
 using Npgsql;
 
-namespace Brimfall.Leaderboard.Tests;
+namespace Brimfall.Leaderboard.Server.Tests;
 
 /// <summary>Fresh, empty stores for tests: a SQLite file in a temp folder, or a schema of its own in the PostgreSQL
 /// named by BRIMFALL_TEST_POSTGRES. Without that variable the PostgreSQL tests skip, except under CI, where they fail.</summary>

@@ -1,4 +1,4 @@
-namespace Brimfall.Leaderboard.Store;
+namespace Brimfall.Leaderboard.Server.Store;
 
 /// <summary>A consistent view of the board: the version and the rows read in the same snapshot.</summary>
 public sealed record BoardSnapshot(long Version, IReadOnlyList<ScoreRecord> Records);

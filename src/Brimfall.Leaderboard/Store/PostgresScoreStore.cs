@@ -1,6 +1,6 @@
 using Npgsql;
 
-namespace Brimfall.Leaderboard.Store;
+namespace Brimfall.Leaderboard.Server.Store;
 
 /// <summary>The board in PostgreSQL, shared by any number of server processes. Each write is one statement that
 /// first bumps the board version (taking its row lock, so writes commit in version order and never deadlock) and

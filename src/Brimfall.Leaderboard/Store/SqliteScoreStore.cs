@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Brimfall.Leaderboard.Store;
+namespace Brimfall.Leaderboard.Server.Store;
 
 /// <summary>The board in one SQLite file (WAL, synchronous FULL: a commit is on disk before the answer goes out).
 /// Writes go through one connection in turn, which is how SQLite takes them anyway and spares the busy-retry loop;

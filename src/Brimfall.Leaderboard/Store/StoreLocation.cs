@@ -1,6 +1,6 @@
 using Npgsql;
 
-namespace Brimfall.Leaderboard.Store;
+namespace Brimfall.Leaderboard.Server.Store;
 
 /// <summary>Where the board is kept: "sqlite:PATH" or "postgres:CONNECTION-STRING".</summary>
 public sealed class StoreLocation
