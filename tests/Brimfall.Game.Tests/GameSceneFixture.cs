@@ -47,7 +47,7 @@ public sealed class GameSceneFixture : IDisposable
     /// <param name="dataDirectory">A data folder to reuse; a fresh one otherwise.</param>
     public static GameSceneFixture Start(MemoryPrefs? prefs = null, string? remoteConfig = null, string? dataDirectory = null,
         string appVersion = "1.0.0", bool runFirstFrame = true, int seed = 12345, int screenWidth = 1080, int screenHeight = 1920,
-        bool shipInPlay = false)
+        bool shipInPlay = false, Uri? leaderboard = null)
     {
         bool owns = dataDirectory == null;
         dataDirectory ??= NewDataDirectory();
@@ -57,6 +57,7 @@ public sealed class GameSceneFixture : IDisposable
             DataDirectory = dataDirectory,
             RemoteConfigSource = remoteConfig,
             AppVersion = appVersion,
+            LeaderboardAddress = leaderboard,
         };
         var fixture = new GameSceneFixture(new HeadlessHost(seed, screenWidth, screenHeight, prefs), setup, owns);
         ResetStatics();
@@ -71,7 +72,7 @@ public sealed class GameSceneFixture : IDisposable
 
     /// <summary>The same store and data folder in a new scene, as when the application starts again.</summary>
     public GameSceneFixture Restart(string? remoteConfig = null) =>
-        Start(CopyOf(Prefs), remoteConfig ?? Setup.RemoteConfigSource, DataDirectory);
+        Start(CopyOf(Prefs), remoteConfig ?? Setup.RemoteConfigSource, DataDirectory, leaderboard: Setup.LeaderboardAddress);
 
     public static string NewDataDirectory()
     {

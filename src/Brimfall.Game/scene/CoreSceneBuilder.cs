@@ -34,6 +34,8 @@ public static class CoreSceneBuilder
         // A host may bring its own; otherwise the setup names the source.
         if (scene.GetService<IRemoteConfig>() == null)
             scene.SetService<IRemoteConfig>(new RemoteConfigService(setup.RemoteConfigSource, setup.DataDirectory, scene.log, dispatcher.Post));
+        if (scene.GetService<IOnlineBackend>() == null)
+            scene.SetService<IOnlineBackend>(new HttpOnlineBackend(setup.LeaderboardAddress, scene.prefs, scene.log, dispatcher.Post));
 
         var analytics = scene.CreateObject("Analytics").AddComponent<AnalyticsMediatorManager>();
         if (setup.DataDirectory is { } dataDir)

@@ -11,4 +11,6 @@ public sealed class GameSetup
     public string AppVersion { get; init; } = "1.0.0";
     /// <summary>A remote-configuration file path or http(s) address; null = none.</summary>
     public string? RemoteConfigSource { get; init; }
+    /// <summary>The leaderboard server's address; null = the online features are off.</summary>
+    public Uri? LeaderboardAddress { get; init; }
 }
