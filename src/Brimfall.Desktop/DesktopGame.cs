@@ -42,6 +42,7 @@ public sealed class DesktopGame : Game
     private CanvasRenderer? _canvases;
     private GalleryView? _gallery;
     private SceneHost? _scenes;
+    private HostedLeaderboard? _board;
     private Letterbox _box;
     private int _framesDrawn;
     private bool _paused, _quitSent, _toggleFullScreen;
@@ -111,7 +112,11 @@ public sealed class DesktopGame : Game
         _box = CurrentLetterbox();
         ulong seed = _options.Seed ?? (ulong)DateTime.Now.Ticks;
         _log.Info($"random seed: {seed}");
-        _scenes = new SceneHost(new SystemClock(), new RandomSource(seed), _data.Prefs, _log, _audio, _options, measurer);
+        _board = new HostedLeaderboard(_options, _data.Path, _log);
+        _scenes = new SceneHost(new SystemClock(), new RandomSource(seed), _data.Prefs, _log, _audio, _options, measurer)
+        {
+            LeaderboardAddress = _board.Address,
+        };
         _scenes.Start(_box.Width, _box.Height, _data.Path);
         _watch.Start();
         _lastTicks = _watch.ElapsedTicks;
@@ -136,6 +141,7 @@ public sealed class DesktopGame : Game
 
         _input!.Poll(scene.input, Window, _box, IsActive);
         _audio!.BeginFrame();
+        _board?.DrainLog();
         scene.Step(delta);
         if (scene.quitRequested) Exit();
         else _scenes!.SwitchIfAsked();
@@ -158,6 +164,8 @@ public sealed class DesktopGame : Game
         device.Viewport = full;
 
         _framesDrawn++;
+        // The game's own board starts once the window shows something, so it never delays the first picture.
+        if (_framesDrawn == 1 && !_options.Gallery && !_options.Demo) _board?.Begin();
         if (_options.ShowFps && _meter.Tick())
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps: {_meter.FramesPerSecond:0.0}  alloc/frame: {_meter.BytesPerFrame:0} B"));
         if (_options.Frames is int frames && _framesDrawn >= frames)
@@ -244,6 +252,7 @@ public sealed class DesktopGame : Game
         _batch?.Dispose();
         _triangles?.Dispose();
         _audio?.Dispose();
+        _board?.Dispose();
         _data?.Dispose();
         base.UnloadContent();
     }

@@ -24,6 +24,8 @@ public sealed class DesktopOptions
           --fps                     print the measured frame rate every second (vsync off)
           --stress                  play a busy level (30 meteors, triple fire, 40 coins) for frame-rate checks
           --remote-config PATH|URL  read remote configuration from a file or address
+          --leaderboard URL|off     use the leaderboard server at URL, or play offline (default: a board
+                                    of this machine's, kept in the data folder)
           --help                    show this message
         """;
 
@@ -39,6 +41,9 @@ public sealed class DesktopOptions
     public bool ShowFps { get; private set; }
     public bool Stress { get; private set; }
     public string? RemoteConfig { get; private set; }
+    /// <summary>A shared leaderboard server; null with <see cref="LeaderboardOff"/> false means the game hosts its own.</summary>
+    public Uri? LeaderboardUrl { get; private set; }
+    public bool LeaderboardOff { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Automation runs (frame rate, screenshots) want frames as fast as the machine gives them.</summary>
@@ -111,7 +116,7 @@ public sealed class DesktopOptions
     private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--stress" or "--help";
 
     private static bool IsValued(string name) =>
-        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config";
+        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--leaderboard";
 
     private bool Apply(string name, string value, out string error)
     {
@@ -126,6 +131,19 @@ public sealed class DesktopOptions
                 return true;
             case "--remote-config":
                 RemoteConfig = value;
+                return true;
+            case "--leaderboard":
+                if (value == "off")
+                {
+                    LeaderboardOff = true;
+                    return true;
+                }
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var board) || (board.Scheme != Uri.UriSchemeHttp && board.Scheme != Uri.UriSchemeHttps))
+                {
+                    error = $"--leaderboard wants an http(s) address or 'off', not '{value}'";
+                    return false;
+                }
+                LeaderboardUrl = board;
                 return true;
             case "--seed":
                 if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))

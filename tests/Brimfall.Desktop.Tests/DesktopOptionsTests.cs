@@ -41,6 +41,16 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void TheLeaderboardIsHostedUnlessAServerOrOffIsNamed()
+    {
+        var hosted = Parse();
+        Assert.Equal((null, false), (hosted.LeaderboardUrl, hosted.LeaderboardOff));
+        Assert.Equal(new Uri("http://127.0.0.1:5080/"), Parse("--leaderboard", "http://127.0.0.1:5080/").LeaderboardUrl);
+        var off = Parse("--leaderboard=off");
+        Assert.Equal((null, true), (off.LeaderboardUrl, off.LeaderboardOff));
+    }
+
+    [Fact]
     public void AScreenshotWithoutAFrameCountStillEnds()
     {
         var o = Parse("--screenshot", "a.png");
@@ -76,6 +86,8 @@ public class DesktopOptionsTests
     [InlineData("not '540x960x2'", "--windowed", "540x960x2")]
     [InlineData("--fps takes no value", "--fps=yes")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed=2")]
+    [InlineData("http(s) address or 'off', not 'board.example'", "--leaderboard", "board.example")]
+    [InlineData("http(s) address or 'off', not 'ftp://x/'", "--leaderboard", "ftp://x/")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out string error));

@@ -32,6 +32,8 @@ public sealed class GameSceneFixture : IDisposable
 
     public HeadlessHost Host { get; }
     public GameSetup Setup { get; }
+    /// <summary>The leaderboard server the scene talks to, or null when its online features are off.</summary>
+    public Uri? Leaderboard { get; private init; }
     public SceneContext Ctx { get; private set; } = null!;
     public string DataDirectory => Setup.DataDirectory!;
     public Scene Scene => Host.Scene;
@@ -57,9 +59,9 @@ public sealed class GameSceneFixture : IDisposable
             DataDirectory = dataDirectory,
             RemoteConfigSource = remoteConfig,
             AppVersion = appVersion,
-            LeaderboardAddress = leaderboard,
+            LeaderboardAddress = leaderboard is null ? null : Task.FromResult<Uri?>(leaderboard),
         };
-        var fixture = new GameSceneFixture(new HeadlessHost(seed, screenWidth, screenHeight, prefs), setup, owns);
+        var fixture = new GameSceneFixture(new HeadlessHost(seed, screenWidth, screenHeight, prefs), setup, owns) { Leaderboard = leaderboard };
         ResetStatics();
         fixture.Ctx = GameSceneBuilder.Build(fixture.Host.Scene, setup);
         if (runFirstFrame)
@@ -72,7 +74,7 @@ public sealed class GameSceneFixture : IDisposable
 
     /// <summary>The same store and data folder in a new scene, as when the application starts again.</summary>
     public GameSceneFixture Restart(string? remoteConfig = null) =>
-        Start(CopyOf(Prefs), remoteConfig ?? Setup.RemoteConfigSource, DataDirectory, leaderboard: Setup.LeaderboardAddress);
+        Start(CopyOf(Prefs), remoteConfig ?? Setup.RemoteConfigSource, DataDirectory, leaderboard: Leaderboard);
 
     public static string NewDataDirectory()
     {

@@ -26,6 +26,8 @@ public sealed class HttpOnlineBackend : IOnlineBackend, IDisposable
     private readonly Log _log;
     private readonly Action<Action> _post;
     private readonly HttpClient? _http;
+    private readonly Task<Uri?>? _address;
+    private volatile Uri? _server;
     private readonly CancellationTokenSource _life = new();
     private string? _token;
     private string? _etag;
@@ -37,17 +39,26 @@ public sealed class HttpOnlineBackend : IOnlineBackend, IDisposable
     /// <param name="post">Queues an action for the main thread.</param>
     /// <param name="handler">Replaces the network (tests).</param>
     public HttpOnlineBackend(Uri? server, IPrefs prefs, Log log, Action<Action> post, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
+        : this(server is null ? null : Task.FromResult<Uri?>(server), prefs, log, post, handler, timeout)
     {
-        Server = server;
+    }
+
+    /// <param name="server">The board's address, possibly still to come (a board this program starts in the
+    /// background); null turns the online features off, and a task ending with null means the board never came up.</param>
+    public HttpOnlineBackend(Task<Uri?>? server, IPrefs prefs, Log log, Action<Action> post, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
+    {
+        _address = server;
         _prefs = prefs;
         _log = log;
         _post = post;
         if (server is null) return;
         handler ??= new SocketsHttpHandler { ConnectTimeout = timeout ?? DefaultTimeout, PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30) };
-        _http = new HttpClient(handler, disposeHandler: true) { BaseAddress = server, Timeout = timeout ?? DefaultTimeout };
+        _http = new HttpClient(handler, disposeHandler: true) { Timeout = timeout ?? DefaultTimeout };
     }
 
-    public Uri? Server { get; }
+    /// <summary>The board's address once known.</summary>
+    public Uri? Server => _server;
+
     public BackendUser? CurrentUser { get; private set; }
     public IReadOnlyList<BackendScoreRecord> TopScores { get; private set; } = NoScores;
     public BackendScoreRecord? CurrentUserRecord { get; private set; }
@@ -67,7 +78,7 @@ public sealed class HttpOnlineBackend : IOnlineBackend, IDisposable
         }
         Send(async ct =>
             {
-                using var res = await _http.GetAsync("/health", ct).ConfigureAwait(false);
+                using var res = await _http.GetAsync(await Url("/health"), ct).ConfigureAwait(false);
                 string text = await res.Content.ReadAsStringAsync(ct).ConfigureAwait(false);
                 if (res.StatusCode != HttpStatusCode.OK) throw new BackendReplyException($"health check answered {(int)res.StatusCode}");
                 using var doc = JsonDocument.Parse(text);
@@ -108,7 +119,7 @@ public sealed class HttpOnlineBackend : IOnlineBackend, IDisposable
         _signInWaiters = [completed];
         Send(async ct =>
             {
-                using var res = await _http!.PostAsync("/v1/players", null, ct).ConfigureAwait(false);
+                using var res = await _http!.PostAsync(await Url("/v1/players"), null, ct).ConfigureAwait(false);
                 string text = await res.Content.ReadAsStringAsync(ct).ConfigureAwait(false);
                 if (res.StatusCode != HttpStatusCode.Created) throw new BackendReplyException(Refusal("sign-up", res, text));
                 using var doc = JsonDocument.Parse(text);
@@ -159,7 +170,7 @@ public sealed class HttpOnlineBackend : IOnlineBackend, IDisposable
         string? etag = _etag;
         Send(async ct =>
             {
-                using var req = new HttpRequestMessage(HttpMethod.Get, "/v1/scores/top?limit=200");
+                using var req = new HttpRequestMessage(HttpMethod.Get, await Url("/v1/scores/top?limit=200"));
                 if (etag is not null) req.Headers.TryAddWithoutValidation("If-None-Match", etag);
                 using var res = await _http.SendAsync(req, ct).ConfigureAwait(false);
                 if (res.StatusCode == HttpStatusCode.NotModified) return ((List<BackendScoreRecord>?)null, etag);
@@ -218,7 +229,7 @@ public sealed class HttpOnlineBackend : IOnlineBackend, IDisposable
         string token = _token;
         Send(async ct =>
             {
-                using var req = new HttpRequestMessage(HttpMethod.Put, path) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+                using var req = new HttpRequestMessage(HttpMethod.Put, await Url(path)) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
                 req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
                 using var res = await _http.SendAsync(req, ct).ConfigureAwait(false);
                 string text = await res.Content.ReadAsStringAsync(ct).ConfigureAwait(false);
@@ -316,11 +327,21 @@ public sealed class HttpOnlineBackend : IOnlineBackend, IDisposable
         });
     }
 
+    // Background only: waits for a board that is still starting.
+    private async Task<Uri> Url(string path)
+    {
+        Uri server = await _address!.ConfigureAwait(false) ?? throw new BackendReplyException("the board did not start");
+        _server = server;
+        // Relative to the address, so a board behind a path prefix (http://host/board/) works too.
+        var root = server.AbsoluteUri.EndsWith('/') ? server : new Uri(server.AbsoluteUri + "/");
+        return new Uri(root, path.TrimStart('/'));
+    }
+
     private void Problem(string what)
     {
         if (_lastProblem == what) return;
         _lastProblem = what;
-        _log.Warning($"Leaderboard server {Server} {what}.");
+        _log.Warning($"Leaderboard server {Server?.ToString() ?? "(not started)"} {what}.");
     }
 
     private void Recovered()
