@@ -3,6 +3,7 @@ using Brimfall.Flow;
 using Brimfall.Leaderboard;
 using Brimfall.Leaderboard.Server;
 using Brimfall.Leaderboard.Server.Store;
+using Leaderboard.UI;
 
 namespace Brimfall.Game.Tests.Leaderboard;
 
@@ -72,8 +73,15 @@ public sealed class OnlineBoardTests : IAsyncLifetime
             var row = Assert.Single(await ServerBoard());
             Assert.Equal((userId, name, (long)high), (row.GetProperty("user_id").GetString(), row.GetProperty("username").GetString(), row.GetProperty("score").GetInt64()));
             Assert.Equal(0, LeaderboardGetData.inst.GetNumPositionCurrentPlayer());
-            var rows = new LeaderboardProvider(f.Prefs, f.Scene.log).Get(high);
-            Assert.Equal((1, name, true), (rows[0].Number, rows[0].Name, rows[0].IsPlayer));
+            // The board's screen finds the player's row; renaming there renames the record on the server.
+            f.Scene.FindComponent<Bootstrapper>(includeInactive: true)!.LbButton.onClick.Invoke();
+            f.Step();
+            var view = f.Scene.FindComponent<LeaderboardView>(includeInactive: true)!;
+            var mine = Assert.Single(view.elements, r => r.focused);
+            Assert.Equal(("1", name), (mine.place.text, mine.playerName.text));
+            f.Scene.FindComponent<NameSetView>()!.SetName("Renamed Pilot!");
+            await Until(f, () => InitBackend.Service!.CurrentUserRecord?.UserName == "Renamed Pilo", "the rename reaches the board");
+            Assert.Equal("Renamed Pilo", Assert.Single(await ServerBoard()).GetProperty("username").GetString());
             restarted = f.Restart();
         }
 
