@@ -165,27 +165,29 @@ public static class LeaderboardSceneBuilder
     {
         if (climb == null) return;
         var rt = RectTransform.Of(climb);
-        // The block takes the reward caption's room too: that caption is hidden while the climb shows.
-        rt.Set(Top, Top, rt.anchoredPosition + new Vec2(0, 25), new Vec2(880, 190));
+        // From the record line's top down to the reward caption's foot: that caption is hidden while the climb shows.
+        float top = rt.anchoredPosition.y + rt.sizeDelta.y * 0.5f;
+        rt.Set(Top, new Vec2(0.5f, 1f), new Vec2(rt.anchoredPosition.x, top), new Vec2(880, 150));
         for (int i = climb.transform.childCount - 1; i >= 0; i--) scene.Destroy(climb.transform.GetChild(i).gameObject);
         if (climb.GetComponent<Label>() is { } old) old.enabled = false;
         var up = climb.AddComponent<UpPositionLiaderboard>();
-        Line(scene, climb.transform, "Player1", -66, new Color(0.11f, 0.13f, 0.29f, 0.9f), out up._posPlayer_1, out up._namePlayer_1, out up._scorePlayer_1);
-        Line(scene, climb.transform, "Player2", -128, new Color(0.11f, 0.13f, 0.29f, 0.9f), out up._posPlayer_2, out up._namePlayer_2, out up._scorePlayer_2);
+        var lineFace = new Color(0.11f, 0.13f, 0.29f, 0.9f);
+        Line(scene, climb.transform, "Player1", -52, lineFace, out up._posPlayer_1, out up._namePlayer_1, out up._scorePlayer_1);
+        Line(scene, climb.transform, "Player2", -104, lineFace, out up._posPlayer_2, out up._namePlayer_2, out up._scorePlayer_2);
         up.playerLine = Line(scene, climb.transform, "You", 0, PlayerFace, out up._posCurrentPlayer, out up._nameCurrentPlayer, out up._scoreCurrentPlayer);
-        up.slideFrom = -128f;
+        up.slideFrom = -104f;
     }
 
     private static RectTransform Line(Scene scene, Transform parent, string name, float y, Color face, out Label place, out Label who, out Label score)
     {
-        var rt = Rect(scene, name, parent, Top, new Vec2(0, y), new Vec2(860, 58), new Vec2(0.5f, 1f));
+        var rt = Rect(scene, name, parent, Top, new Vec2(0, y), new Vec2(860, 46), new Vec2(0.5f, 1f));
         Sliced(rt.gameObject, ArtNames.Panel, 12, face).raycastTarget = false;
-        place = Text(scene, "Place", rt.transform, Left, new Vec2(10, 0), new Vec2(150, 50), "1", 36f, SoftWhite);
+        place = Text(scene, "Place", rt.transform, Left, new Vec2(10, 0), new Vec2(150, 42), "1", 32f, SoftWhite);
         place.rectTransform.pivot = new Vec2(0f, 0.5f);
-        who = Text(scene, "Name", rt.transform, Left, new Vec2(170, 0), new Vec2(400, 50), "", 36f, Color.white, Alignment.MiddleLeft);
+        who = Text(scene, "Name", rt.transform, Left, new Vec2(170, 0), new Vec2(400, 42), "", 32f, Color.white, Alignment.MiddleLeft);
         who.rectTransform.pivot = new Vec2(0f, 0.5f);
         who.richText = false;
-        score = Text(scene, "Score", rt.transform, Right, new Vec2(-14, 0), new Vec2(260, 50), "0", 36f, Gold, Alignment.MiddleRight);
+        score = Text(scene, "Score", rt.transform, Right, new Vec2(-14, 0), new Vec2(260, 42), "0", 32f, Gold, Alignment.MiddleRight);
         score.rectTransform.pivot = new Vec2(1f, 0.5f);
         return rt;
     }
