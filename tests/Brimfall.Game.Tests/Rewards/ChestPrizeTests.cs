@@ -121,3 +121,38 @@ public class DailyCalendarTests
         Assert.Contains(expected, error.Message);
     }
 }
+
+public class DrumSlotsTests
+{
+    [Theory]
+    [InlineData(new float[0], 420f, "no slots")]
+    [InlineData(new[] { 40f, 30f, 100f }, 420f, "slot 1 (30 %) is below slot 0")]
+    [InlineData(new[] { 40f, 120f }, 420f, "slot 1 is at 120 %")]
+    [InlineData(new[] { 40f, 100f }, 0f, "speed is 0")]
+    public void ABadTableIsOneErrorAndADrumThatPaysNothingExtra(float[] slots, float speed, string expected)
+    {
+        var sink = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+
+        var used = DrumSlots.Checked(new DrumSlots { slots = [.. slots], speed = speed }, "drum_slots.json", log);
+
+        Assert.Equal([100f], used.slots);
+        Assert.True(used.speed > 0f);
+        var error = Assert.Single(sink.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(expected, error.Message);
+    }
+
+    [Fact]
+    public void ALastSlotBelowAHundredIsKeptWithAWarning()
+    {
+        var sink = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(sink);
+        var table = new DrumSlots { slots = [40f, 90f], speed = 300f };
+
+        Assert.Same(table, DrumSlots.Checked(table, "drum_slots.json", log));
+        Assert.Equal(LogLevel.Warning, Assert.Single(sink.Lines).Level);
+    }
+}
