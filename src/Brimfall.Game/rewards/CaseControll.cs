@@ -115,7 +115,7 @@ public sealed class CaseControll : Component
                 _textTimer.text = DailyWait.Format(left);
             }
         }
-        if (_iconCalendar != null && _buttonCase != null) SetActive(_iconCalendar, !_buttonCase.activeSelf);
+        SetActive(_iconCalendar, CaseCount < 7);
     }
 
     private static void SetActive(GameObject? o, bool on)
@@ -227,12 +227,9 @@ public sealed class CaseControll : Component
         AnalyticsMediatorManager.instance?.LogGameEvent("Ads_dailyprize");
         _caseAnimator?.SetTrigger(ShotOpen);
         _buttonCaseAds?.SetActive(false);
-        if (_popUpCase != null && _popUpCase.activeSelf) PlayAnimation();
-        else
-        {
-            // The pop-up was closed while the video ran: the prize is granted all the same.
-            CalculateBonus();
-        }
+        // Should the pop-up have been closed while the video ran, it comes back to show the prize.
+        _popUpCase?.SetActive(true);
+        PlayAnimation();
     }
 
     /// <summary>Bound to the pop-up's close control; ends every daily prize.</summary>
