@@ -59,7 +59,7 @@ public static class ShopSceneBuilder
         holder._Backgound_catalogPanel = backgrounds.gameObject;
 
         var shop = Stretch(scene, "ShopPanel", panels.transform);
-        BuildShopPanel(scene, shop, alarm);
+        BuildShopPanel(scene, shop, alarm, safe);
         holder._ShopPanel = shop.gameObject;
 
         BuildTabs(scene, safe.transform, holder);
@@ -211,9 +211,13 @@ public static class ShopSceneBuilder
 
     // ---- shop panel -------------------------------------------------------------------------------
 
-    private static void BuildShopPanel(Scene scene, RectTransform panel, Animator alarm)
+    private static void BuildShopPanel(Scene scene, RectTransform panel, Animator alarm, RectTransform screen)
     {
         var list = Rect(scene, "Offers", panel.transform, Top, Vec2.zero, new Vec2(1040, 1200), Top);
+        // Laid out for the full 1080 width; a narrower screen shrinks the rows to fit.
+        var fit = list.gameObject.AddComponent<UpdateCellSizeShop>();
+        fit.widthRectTransform = screen;
+        fit.isSelf = true;
         var layout = list.gameObject.AddComponent<VerticalLayout>();
         layout.spacing = 30f;
         layout.padding = new Padding(20, 20, 10, 0);

@@ -33,6 +33,7 @@ public sealed class UpdateCellSizeShop : Component
         _measured = true;
         float f = widthRectTransform.rect.width / DesignWidth;
         scene.log.Info($"UpdateCellSizeShop {name} {f}");
-        target.localScale = _designScale * (f == 0 ? 1f : f);
+        if (f == 0) f = 1f;
+        target.localScale = new Vec3(_designScale.x * f, _designScale.y * f, _designScale.z);
     }
 }
