@@ -72,7 +72,7 @@ public static class BackgroundsSceneBuilder
             r.size = new Vec2(sz, sz);
             r.sortingOrder = LayerSortingOrder;
             // Far away and dim: meteors and their numbers stay the brightest things on screen.
-            r.color = new Color(0.55f, 0.55f, 0.62f, 0.8f);
+            r.color = new Color(0.42f, 0.42f, 0.5f, 0.75f);
             flow._planets.Add(planet.transform);
         }
         return layer;

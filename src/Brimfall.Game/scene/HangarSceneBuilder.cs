@@ -77,6 +77,15 @@ public static class HangarSceneBuilder
         view.pivot = new Vec2(0.5f, 1f);
         view.gameObject.GetComponent<Image>()!.raycastTarget = false;
 
+        // A sky drifting slowly up and down behind the ship, at its own proportions.
+        var window = Stretch(scene, "Sky", view.transform, 6, 6, 6, 6);
+        window.gameObject.AddComponent<RectMask>();
+        var sky = Rect(scene, "Picture", window.transform, Center, Vec2.zero, new Vec2(1028, 1028 * 16f / 9f));
+        var skyImage = sky.gameObject.AddComponent<Image>();
+        skyImage.sprite = new Sprite(ArtNames.Backgrounds[10]);
+        skyImage.color = new Color(0.5f, 0.5f, 0.6f, 1f);
+        skyImage.raycastTarget = false;
+        window.gameObject.AddComponent<MoveChangeBackground>().backs = skyImage;
         var stage = Rect(scene, "Stage", view.transform, Top, new Vec2(0, -40), new Vec2(1000, 420), Top);
         var glow = Rect(scene, "Glow", stage.transform, Center, Vec2.zero, new Vec2(620, 620));
         Sprite(glow.gameObject, ArtNames.Glow, new Color(0.4f, 0.6f, 1f, 0.35f));
@@ -131,8 +140,8 @@ public static class HangarSceneBuilder
         var strip = Rect(scene, "Bonuses", parent, Bottom, new Vec2(0, 190), new Vec2(1000, 130), Bottom);
         var bonus = strip.gameObject.AddComponent<PanelBonusShips>();
         var layout = strip.gameObject.AddComponent<GridLayout>();
-        layout.cellSize = new Vec2(190, 130);
-        layout.spacing = new Vec2(10, 0);
+        layout.cellSize = new Vec2(196, 130);
+        layout.spacing = new Vec2(6, 0);
         layout.constraint = GridConstraint.FixedRowCount;
         layout.constraintCount = 1;
         layout.childAlignment = Alignment.MiddleCenter;
@@ -143,10 +152,10 @@ public static class HangarSceneBuilder
             var (name, icon, caption) = Bonuses[i];
             var cell = Rect(scene, name, strip.transform, TopLeft, Vec2.zero, new Vec2(190, 130));
             Sliced(cell.gameObject, ArtNames.Panel, ArtNames.PanelBorder, new Color(0.16f, 0.2f, 0.4f, 0.95f)).raycastTarget = false;
-            Sprite(Rect(scene, "Icon", cell.transform, Left, new Vec2(12, 12), new Vec2(64, 64)).gameObject, icon, Color.white);
-            var value = Text(scene, "Value", cell.transform, Right, new Vec2(-12, 12), new Vec2(106, 64), "", 44f, Gold, Alignment.MiddleRight);
+            Sprite(Rect(scene, "Icon", cell.transform, Left, new Vec2(10, 12), new Vec2(60, 60)).gameObject, icon, Color.white);
+            var value = Text(scene, "Value", cell.transform, Right, new Vec2(-10, 12), new Vec2(116, 64), "", 40f, Gold, Alignment.MiddleRight);
             value.autoSize = true;
-            value.fontSizeMax = 44f;
+            value.fontSizeMax = 40f;
             var label = Text(scene, "Caption", cell.transform, Bottom, new Vec2(0, 12), new Vec2(176, 34), caption, 28f, SoftWhite);
             label.autoSize = true;
             label.fontSizeMax = 28f;

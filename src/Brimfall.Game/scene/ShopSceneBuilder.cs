@@ -180,6 +180,8 @@ public static class ShopSceneBuilder
     /// <summary>"Not enough crystals": a note over the panels and a red pulse of the crystal balance.</summary>
     private static void BuildAlarm(Scene scene, Transform parent, Animator alarm, RectTransform crystals)
     {
+        // Over the panels and the tabs.
+        alarm.transform.SetAsLastSibling();
         var note = Panel(scene, "NotEnough", alarm.transform, Center, new Vec2(0, 120), new Vec2(820, 200), new Color(0.35f, 0.06f, 0.08f, 0.97f));
         note.gameObject.GetComponent<Image>()!.raycastTarget = false;
         var text = Text(scene, "Text", note.transform, Center, new Vec2(0, 4), new Vec2(760, 120), "Not enough <sprite=1> crystals!", 60f, Color.white);
