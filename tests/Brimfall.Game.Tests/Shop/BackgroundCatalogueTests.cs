@@ -1,3 +1,4 @@
+using Brimfall.Achievements;
 using Brimfall.Core;
 using Brimfall.Game.Tests.Loop;
 using Brimfall.Platform.Diagnostics;
@@ -74,6 +75,8 @@ public class BackgroundCatalogueTests
         using var scene = GameSceneFixture.Start();
         Data.saver.moneyHard = crystals;
         var catalogue = scene.OpenCatalogue();
+        var achievements = AchivementController.GetInstance();
+        long generous = achievements.GetValue(EAchivementType.Generous), curious = achievements.GetValue(EAchivementType.Curious);
 
         scene.Tap(catalogue.itemShop[Normal].GetComponent<Button>()!);
         // On view, not in use: the playfield keeps its background until it is bought.
@@ -91,6 +94,8 @@ public class BackgroundCatalogueTests
         Assert.Equal(buys ? 0 : 1, scene.Sounds(ESoundEffect.buy_fail));
         Assert.Equal(!buys, scene.AlarmShown());
         Assert.Equal(buys, catalogue.itemShop[Normal].selectItem!.activeSelf);
+        Assert.Equal(generous + (buys ? NormalPrice : 0), achievements.GetValue(EAchivementType.Generous));
+        Assert.Equal(curious + (buys ? 1 : 0), achievements.GetValue(EAchivementType.Curious));
     }
 
     [Fact]

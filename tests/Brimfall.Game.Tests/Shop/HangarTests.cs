@@ -46,6 +46,8 @@ public class HangarTests
         Data.saver.moneyHard = crystals;
         var hangar = scene.OpenHangar();
         var shipBefore = scene.Game.player;
+        var achievements = AchivementController.GetInstance();
+        long generous = achievements.GetValue(EAchivementType.Generous), powerful = achievements.GetValue(EAchivementType.Powerful);
 
         scene.Tap(hangar.itemShips[Ship1].GetComponent<Brimfall.Platform.UI.Button>()!);
         Assert.True(hangar.buyShipButton!.activeSelf);
@@ -61,6 +63,8 @@ public class HangarTests
         Assert.Equal(!buys, scene.AlarmShown());
         Assert.Equal(!buys, hangar.buyShipButton.activeSelf);
         Assert.Equal(buys, !ReferenceEquals(shipBefore, scene.Game.player) && scene.Game.player.exists);
+        Assert.Equal(generous + (buys ? Price1 : 0), achievements.GetValue(EAchivementType.Generous));
+        Assert.Equal(powerful + (buys ? 1 : 0), achievements.GetValue(EAchivementType.Powerful));
         if (buys)
         {
             Assert.Equal(Color.white, hangar.itemShips[Ship1].imgShip!.color);

@@ -1,3 +1,4 @@
+using Brimfall.Achievements;
 using Brimfall.Core;
 using Brimfall.Game.Tests.Loop;
 using Brimfall.Platform.Diagnostics;
@@ -53,6 +54,7 @@ public class ShopAreaTests
         using var scene = StartReturningPlayer();
         Data.saver.moneyHard = crystals;
         int lives = Data.saver.extraLife;
+        long generous = AchivementController.GetInstance().GetValue(EAchivementType.Generous);
         ShopManagement.instance.Open_Shop();
         scene.Step();
         scene.Tap(ShopManagement.instance._ShopPanel!.transform.Find("Offers/ExtraLife/Buy")!.gameObject.GetComponent<Button>()!);
@@ -62,6 +64,7 @@ public class ShopAreaTests
         Assert.Equal(buys, scene.Logged(LogLevel.Info, "LogGame Buy_ExtraLife_hard"));
         Assert.Equal(buys ? 1 : 0, scene.Sounds(ESoundEffect.buy_good));
         Assert.Equal(buys ? 0 : 1, scene.Sounds(ESoundEffect.buy_fail));
+        Assert.Equal(generous + (buys ? 50 : 0), AchivementController.GetInstance().GetValue(EAchivementType.Generous));
     }
 
     public static TheoryData<string, int, bool> ShipAlertCases => new()
