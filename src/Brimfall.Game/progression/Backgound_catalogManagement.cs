@@ -86,6 +86,11 @@ public sealed class Backgound_catalogManagement : Component
         var prices = Data.consts.backgroundPrice;
         if (change < 0 || change >= prices.Count || Ownership.IsBackgroundAvailable(change)) return;
         var saver = Data.saver;
+        if (change >= saver.backGround.Count)
+        {
+            scene.log.Error($"Backgound_catalogManagement: the saved background list has no entry {change}; nothing is bought.");
+            return;
+        }
         int price = prices[change].Price;
         if (saver.moneyHard < price)
         {

@@ -91,6 +91,11 @@ public sealed class HangarManagement : Component
         var prices = Data.consts.shipPrices;
         if (changeShip < 0 || changeShip >= prices.Count || Ownership.IsShipAvailable(changeShip)) return;
         var saver = Data.saver;
+        if (changeShip >= saver.ships.Count)
+        {
+            scene.log.Error($"HangarManagement: the saved ship list has no entry {changeShip}; nothing is bought.");
+            return;
+        }
         int price = prices[changeShip].Price;
         if (saver.moneyHard < price)
         {
@@ -149,7 +154,7 @@ public sealed class HangarManagement : Component
     // The one place the screens showing the ship's values learn about a new ship in use.
     private static void RefreshShipValues()
     {
-        // The upgrade panel refreshes here once it shows the values.
+        // UIUpPowerControll.instance?.UpdateAfterShipChanged() belongs here once the upgrade panel shows the values.
     }
 
     private Sprite? Picture(int i) => i >= 0 && i < icoShips.Count ? icoShips[i] : null;

@@ -1,4 +1,5 @@
 using Brimfall.Platform.Core;
+using Brimfall.Platform.Input;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.UI;
 using Brimfall.Services;
@@ -26,6 +27,14 @@ public sealed class ShopManagement : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null!;
+    }
+
+    // The back key (Escape on the desktop) leaves the shop area like its close button.
+    protected override void Update()
+    {
+        if (mainContent == null || !mainContent.activeSelf || !scene.input.GetKeyDown(Key.Escape)) return;
+        CloseAll();
+        AudioManager.instance?.Play(ESoundEffect.dir_close);
     }
 
     public void Open_Hangar() => Open("OpenHangar", _HangarPanel, 0);

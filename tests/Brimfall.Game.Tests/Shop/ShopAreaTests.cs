@@ -44,6 +44,11 @@ public class ShopAreaTests
         scene.Tap(SideButton(scene, "Shop"));
         Assert.True(Shown(shop._ShopPanel));
         Assert.True(scene.Logged(LogLevel.Info, "LogGame OpenShop"));
+
+        // The back key leaves too.
+        scene.Host.TapKey(Platform.Input.Key.Escape);
+        scene.Step();
+        Assert.False(Shown(shop.mainContent));
     }
 
     [Theory]
