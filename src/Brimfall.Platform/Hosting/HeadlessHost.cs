@@ -71,8 +71,9 @@ public sealed class HeadlessHost
     {
         _recorder?.BeforeStep(Scene);
         Scene.Step(delta);
-        _recorder?.AfterStep(Scene, delta, Clock.NowTicks);
         if (Scenes.TakeRequest(out string name, out var build)) SwitchTo(name, build);
+        // After the switch: a replay checks the state where the frame left it, new scene and all.
+        _recorder?.AfterStep(Scene, delta, Clock.NowTicks);
     }
 
     /// <summary>The application goes to the background or comes back, as a host reports it.</summary>

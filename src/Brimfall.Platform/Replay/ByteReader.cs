@@ -39,13 +39,6 @@ internal ref struct ByteReader(ReadOnlySpan<byte> bytes)
         return (long)(z >> 1) ^ -(long)(z & 1);
     }
 
-    public int Int32InRange(int min, int max)
-    {
-        long v = VarInt();
-        if (v < min || v > max) throw new InvalidDataException($"{v} is outside {min}..{max}");
-        return (int)v;
-    }
-
     public float Float() => BitConverter.Int32BitsToSingle(BinaryPrimitives.ReadInt32LittleEndian(Take(4)));
 
     public ulong UInt64() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));

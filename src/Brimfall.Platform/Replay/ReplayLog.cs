@@ -71,7 +71,7 @@ public sealed class ReplayLog
         var entries = new List<ReplayEntry>();
         var (frames, complete, problem) = Decode(stream, header.StartClockTicks, entries);
         if (!complete && problem == null)
-            problem = cut ?? "the file ends without its end mark (the game was stopped while recording)";
+            problem = cut ?? "the game was stopped while recording; the replay ends here";
         return new ReplayLog(header, entries, frames, complete, problem);
     }
 
@@ -109,7 +109,7 @@ public sealed class ReplayLog
                 if (op >= (byte)ReplayOpKind.Frame && op <= (byte)ReplayOpKind.Frame + 0xF)
                 {
                     int flags = op & 0xF;
-                    if ((flags & 1) == 0) delta = (flags & 4) != 0 ? reader.Int32InRange(0, 1 << 20) * ReplayRecorder.DeltaUnit : reader.Float();
+                    if ((flags & 1) == 0) delta = (flags & 4) != 0 ? Units(reader.VarUInt()) * ReplayRecorder.DeltaUnit : reader.Float();
                     if ((flags & 2) == 0) step = (flags & 8) != 0 ? reader.VarInt() * ReplayRecorder.ClockUnitTicks : reader.VarInt();
                     if (!(delta >= 0f && delta < 3600f)) throw new InvalidDataException($"frame delta {delta}");
                     clock += step;
@@ -129,6 +129,10 @@ public sealed class ReplayLog
                         break;
                     case ReplayOpKind.Resize:
                         entries.Add(new ReplayEntry { Kind = ReplayOpKind.Resize, Id = Size(reader.VarUInt()), Height = Size(reader.VarUInt()) });
+                        break;
+                    case ReplayOpKind.NewInput:
+                        Array.Clear(down);
+                        Array.Clear(pos);
                         break;
                     case ReplayOpKind.Quit:
                         entries.Add(new ReplayEntry { Kind = ReplayOpKind.Quit });
@@ -215,6 +219,8 @@ public sealed class ReplayLog
         long d = (long)(z >> 1) ^ -(long)(z & 1);
         return (long)previous + d;
     }
+
+    private static int Units(ulong v) => v < 1 << 20 ? (int)v : throw new InvalidDataException($"frame delta of {v} units");
 
     private static int Size(ulong v) =>
         v is > 0 and <= 1 << 16 ? (int)v : throw new InvalidDataException($"screen size {v}");

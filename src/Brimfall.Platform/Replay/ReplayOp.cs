@@ -9,6 +9,8 @@ public enum ReplayOpKind : byte
     Pause = 0x11,
     Resize = 0x12,
     Quit = 0x13,
+    /// <summary>A new scene's input starts empty; positions after it are relative to nothing.</summary>
+    NewInput = 0x14,
     Finger = 0x20,
     Key = 0x21,
     Taps = 0x22,

@@ -94,6 +94,7 @@ public sealed class ReplayRecorder
         if (!ReferenceEquals(input, _input))
         {
             // A new scene starts from an empty feed.
+            if (_input != null) _out.Byte((byte)ReplayOpKind.NewInput);
             _input = input;
             Array.Clear(_down);
             Array.Clear(_pos);
@@ -154,7 +155,8 @@ public sealed class ReplayRecorder
     private static bool IsWhole(float v) => v == MathF.Floor(v) && MathF.Abs(v) < 1 << 20;
 
     /// <summary>Call once the scene has stepped <paramref name="delta"/> seconds with the clock at
-    /// <paramref name="clockTicks"/> (as it read during the frame).</summary>
+    /// <paramref name="clockTicks"/> (as it read during the frame), and after the scene switch the frame
+    /// asked for, with the scene that is running now.</summary>
     public void AfterStep(Scene scene, float delta, long clockTicks)
     {
         long step = clockTicks - _clock;
