@@ -110,14 +110,22 @@ public partial class Data
         string text = prefs.GetString(SaveKey, "");
         if (text.Length > 0)
         {
+            var problems = new List<string>();
             try
             {
-                JsonRecords.ReadOver(text, _saver);
+                JsonRecords.ReadOverLeniently(text, _saver, problems);
             }
             catch (JsonRecordException e)
             {
                 string backupKey = KeepDamagedSave(prefs, text);
                 log.Error($"The saved game is unreadable ({e.Message}). Starting as a new player; the old text is kept under \"{backupKey}\".");
+            }
+            if (problems.Count > 0)
+            {
+                // Everything that read stays; only the fields that did not start from the new player's values.
+                string backupKey = KeepDamagedSave(prefs, text);
+                foreach (string problem in problems) log.Error($"The saved game has a bad field ({problem}); that field starts over.");
+                log.Warning($"The rest of the saved game was kept; the original text is under \"{backupKey}\".");
             }
         }
         RepairSaver(_saver);
@@ -204,6 +212,7 @@ public partial class Data
             log.Warning($"Selected ship {record.ship} is not in the catalogue; ship 0 is selected instead.");
             record.ship = 0;
         }
+        SaverLimits.Clamp(record, log);
         if (_consts.backgroundPrice.Count > 0 && (record.changeBackground < 0 || record.changeBackground >= _consts.backgroundPrice.Count))
         {
             log.Warning($"Selected background {record.changeBackground} is not in the catalogue; background 0 is selected instead.");
