@@ -47,13 +47,13 @@ public sealed class GameSceneFixture : IDisposable
     /// <param name="dataDirectory">A data folder to reuse; a fresh one otherwise.</param>
     public static GameSceneFixture Start(MemoryPrefs? prefs = null, string? remoteConfig = null, string? dataDirectory = null,
         string appVersion = "1.0.0", bool runFirstFrame = true, int seed = 12345, int screenWidth = 1080, int screenHeight = 1920,
-        bool shipInPlay = false)
+        bool shipInPlay = false, string? assetsDirectory = null)
     {
         bool owns = dataDirectory == null;
         dataDirectory ??= NewDataDirectory();
         var setup = new GameSetup
         {
-            AssetsDirectory = AssetsDirectory,
+            AssetsDirectory = assetsDirectory ?? AssetsDirectory,
             DataDirectory = dataDirectory,
             RemoteConfigSource = remoteConfig,
             AppVersion = appVersion,

@@ -115,7 +115,7 @@ public class SavedStateSceneTests
     }
 
     [Fact]
-    public void MissingDesignerDataIsReportedAndTheStoredRecordSurvives()
+    public void MissingDesignerDataIsReportedTheBuiltInDataRunsAndTheStoredRecordSurvives()
     {
         var prefs = new MemoryPrefs();
         prefs.SetString(Data.SaveKey, "{\"lvl\": 7, \"ships\": [{\"bought\": true}, {\"bought\": true}]}");
@@ -127,9 +127,10 @@ public class SavedStateSceneTests
             Scenes.GameSceneBuilder.Build(host.Scene, new Scenes.GameSetup { AssetsDirectory = empty, DataDirectory = empty });
             host.Step();
 
-            Assert.True(host.LogLines.Contains(LogLevel.Error, "designer data"));
+            Assert.True(host.LogLines.Contains(LogLevel.Error, "Designer data"));
             Assert.Equal(7, Data.saver.lvl);
-            Assert.Equal(2, Data.saver.ships.Count);
+            Assert.Equal(15, Data.saver.ships.Count);
+            Assert.Equal(15, Data.consts.shipPrices.Count);
         }
         finally
         {
