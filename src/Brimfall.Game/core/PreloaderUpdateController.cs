@@ -21,6 +21,8 @@ public sealed class PreloaderUpdateController : Component
     /// <summary>Shows the update screen when this version is at or below the remote "versionToUpdate".</summary>
     public void Check(RemoteConfigAnswer answer)
     {
+        // Most answers say nothing about updates; that is no error.
+        if (!answer.HasKey(AppVersionCheck.RemoteKey)) return;
         string remote = answer.GetString(AppVersionCheck.RemoteKey, "");
         if (AppVersionCheck.ShouldShowUpdate(appVersion, remote, out string? error)) _updateView.Show();
         else if (error != null) scene.log.Error(error);
