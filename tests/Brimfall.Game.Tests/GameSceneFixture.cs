@@ -7,6 +7,7 @@ using Brimfall.Platform.Core;
 using Brimfall.Platform.Diagnostics;
 using Brimfall.Platform.Hosting;
 using Brimfall.Platform.Physics;
+using Brimfall.Platform.Services;
 using Brimfall.Platform.Storage;
 using Brimfall.Platform.UI;
 using Brimfall.Scenes;
@@ -61,6 +62,9 @@ public sealed class GameSceneFixture : IDisposable
         var fixture = new GameSceneFixture(new HeadlessHost(seed, screenWidth, screenHeight, prefs), setup, owns);
         ResetStatics();
         fixture.Ctx = GameSceneBuilder.Build(fixture.Host.Scene, setup);
+        // The source is read in the background; its answer then runs on the first frame, as it would on a fast disk.
+        if (fixture.Scene.GetService<IRemoteConfig>() is RemoteConfigService remote)
+            Assert.True(remote.WaitForAnswer(TimeSpan.FromSeconds(30)), "the remote configuration never answered");
         if (runFirstFrame)
         {
             fixture.Host.Step();
