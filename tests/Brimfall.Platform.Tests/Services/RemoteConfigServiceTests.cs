@@ -133,12 +133,17 @@ public class RemoteConfigServiceTests : IDisposable
     }
 
     [Fact]
-    public void AddressThatNeverAnswersTimesOut()
+    public void AddressThatNeverAnswersOrAnswersTooMuchIsRefused()
     {
-        var answer = Fetch(Service("https://config.example/slow.json", new StalledHandler(), TimeSpan.FromMilliseconds(300)));
+        var slow = Fetch(Service("https://config.example/slow.json", new StalledHandler(), TimeSpan.FromMilliseconds(300)));
+        string huge = "{\"pad\": \"" + new string('x', RemoteConfigService.MaxBytes) + "\"}";
+        var big = Fetch(Service("https://config.example/big.json", new CannedHandler(HttpStatusCode.OK, huge)));
 
-        Assert.Equal(RemoteConfigOrigin.Default, answer.Origin);
+        Assert.Equal(RemoteConfigOrigin.Default, slow.Origin);
+        Assert.Equal(RemoteConfigOrigin.Default, big.Origin);
         Assert.True(_lines.Contains(LogLevel.Warning, "slow.json"));
+        Assert.True(_lines.Contains(LogLevel.Warning, "big.json"));
+        Assert.False(File.Exists(_dir.File(RemoteConfigService.CacheFileName)));
     }
 
     private sealed class StalledHandler : HttpMessageHandler
