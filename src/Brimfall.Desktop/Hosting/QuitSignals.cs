@@ -5,6 +5,7 @@ namespace Brimfall.Desktop.Hosting;
 /// <summary>
 /// SIGTERM, SIGINT (Ctrl+C) and SIGHUP ask the game to close as a window close does, so the quit save runs.
 /// The signal only sets a flag; the frame loop sees it on its next update and closes on the main thread.
+/// A second signal is left to its default, so a game that no longer answers can still be stopped.
 /// </summary>
 public sealed class QuitSignals : IDisposable
 {
@@ -19,8 +20,9 @@ public sealed class QuitSignals : IDisposable
             {
                 _registrations.Add(PosixSignalRegistration.Create(signal, context =>
                 {
+                    if (_received != null) return;
                     context.Cancel = true; // the game ends itself, after saving
-                    _received ??= name;
+                    _received = name;
                 }));
             }
             catch (PlatformNotSupportedException) { }

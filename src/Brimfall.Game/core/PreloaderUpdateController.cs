@@ -22,8 +22,8 @@ public sealed class PreloaderUpdateController : Component
     public void Check(RemoteConfigAnswer answer)
     {
         // Most answers say nothing about updates; that is no error.
-        if (!answer.HasKey(AppVersionCheck.RemoteKey)) return;
         string remote = answer.GetString(AppVersionCheck.RemoteKey, "");
+        if (string.IsNullOrWhiteSpace(remote)) return;
         if (AppVersionCheck.ShouldShowUpdate(appVersion, remote, out string? error)) _updateView.Show();
         else if (error != null) scene.log.Error(error);
     }

@@ -171,16 +171,14 @@ public sealed class RemoteConfigService : IRemoteConfig
     private RemoteConfigResult Fallback()
     {
         if (_cachePath == null || !File.Exists(_cachePath)) return new RemoteConfigResult(RemoteConfigOrigin.Default, _defaults);
-        try
-        {
-            if (TryParse(File.ReadAllText(_cachePath), out var values, out string? error))
-                return new RemoteConfigResult(RemoteConfigOrigin.Cache, values);
+        // Read with the same limits as a source: the copy is ours, but the folder is the player's.
+        string? text = ReadFile(_cachePath, out string? failure);
+        if (text == null)
+            _log.Warning($"The cached remote configuration \"{_cachePath}\" cannot be read ({failure}); using the defaults.");
+        else if (TryParse(text, out var values, out string? error))
+            return new RemoteConfigResult(RemoteConfigOrigin.Cache, values);
+        else
             _log.Warning($"The cached remote configuration \"{_cachePath}\" is damaged ({error}); using the defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"The cached remote configuration \"{_cachePath}\" cannot be read ({e.Message}); using the defaults.");
-        }
         return new RemoteConfigResult(RemoteConfigOrigin.Default, _defaults);
     }
 
