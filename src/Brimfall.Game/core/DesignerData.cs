@@ -26,6 +26,16 @@ public static class DesignerData
         data._saver = Load<Saver>(directory, InitialSaverFile, null, log, ref ok);
         data._consts = Load<Consts>(directory, ConstsFile, ConstsRules.Repair, log, ref ok);
         data.constsSpecial = Load<Consts>(directory, ConstsSpecialFile, ConstsRules.Repair, log, ref ok);
+        // The hangar and the ship bonuses index the active set, so both sets must list the same ships and backgrounds.
+        Consts normal = data._consts, special = data.constsSpecial;
+        if (special.shipPrices.Count != normal.shipPrices.Count || special.backgroundPrice.Count != normal.backgroundPrice.Count)
+        {
+            log.Error($"Designer data \"{ConstsSpecialFile}\" lists {special.shipPrices.Count} ships and {special.backgroundPrice.Count} backgrounds, "
+                      + $"\"{ConstsFile}\" {normal.shipPrices.Count} and {normal.backgroundPrice.Count}; the special set uses the normal catalogues.");
+            special.shipPrices = normal.shipPrices;
+            special.backgroundPrice = normal.backgroundPrice;
+            ok = false;
+        }
         return ok;
     }
 

@@ -61,6 +61,20 @@ public sealed class DamagedDesignerDataTests : IDisposable
     }
 
     [Fact]
+    public void SpecialSetWithAnotherCatalogueTakesTheNormalOne()
+    {
+        File.WriteAllText(Path.Combine(_assets, "data", DesignerData.ConstsSpecialFile),
+            "{\"shipPrices\": [{\"Price\": 0}, {\"Price\": 5}], \"coinMultiplier\": 3}");
+
+        var (data, sink, ok) = Load();
+
+        Assert.False(ok);
+        Assert.Same(data._consts.shipPrices, data.constsSpecial.shipPrices);
+        Assert.Equal(3f, data.constsSpecial.coinMultiplier);
+        Assert.True(sink.Contains(LogLevel.Error, DesignerData.ConstsSpecialFile));
+    }
+
+    [Fact]
     public void ShippedFilesNeedNothingBuiltIn()
     {
         var (_, sink, ok) = Load();
