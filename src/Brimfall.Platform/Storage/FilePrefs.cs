@@ -260,7 +260,7 @@ public sealed class FilePrefs : IPrefs
         string? aside = copyAside ? CopyAside(path) : null;
         foreach (string problem in badKeys)
             _log.Error($"Preferences file {path}: {problem}; that key falls back to its default");
-        if (aside != null) _log.Warning($"The original of {path} is kept as {aside}; {entries.Count} keys were read");
+        if (aside != null) _log.Warning($"The original of {path} is kept as {aside}; the other keys were read ({entries.Count})");
     }
 
     private enum Reading { Sound, Partly, Damaged, Unreadable }
