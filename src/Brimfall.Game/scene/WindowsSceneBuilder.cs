@@ -153,12 +153,21 @@ public static class WindowsSceneBuilder
         var drumCaption = Text(scene, "DrumCaption", money.transform, Bottom, new Vec2(110, -20), new Vec2(880, 56), "The drum multiplies your coins", 40f, SoftWhite);
         win.buttonReward = drumCaption.gameObject;
 
-        var chest = Button(scene, "PrizeChest", money.transform, Center, new Vec2(110, 30), new Vec2(300, 300), "", 0f, Color.white, win.OpenPrize);
+        // The chest takes the drum's place beside the coins, so the counter stays in sight.
+        var chest = Button(scene, "PrizeChest", money.transform, Center, Vec2.zero, new Vec2(240, 240), "", 0f, Color.white, win.OpenPrize);
+        chest.rectTransform.pivot = new Vec2(0f, 0.5f);
         var chestImage = chest.gameObject.GetComponent<Image>()!;
         chestImage.sprite = new Sprite(ArtNames.ChestClosed);
         chestImage.type = ImageType.Simple;
         chestImage.preserveAspect = true;
-        Text(scene, "Caption", chest.transform, Bottom, new Vec2(0, -70), new Vec2(700, 60), "Tap the chest for your prize!", 44f, Color.white);
+        var chestCaption = Text(scene, "Caption", chest.transform, Bottom, new Vec2(0, -40), new Vec2(420, 56), "Tap the chest!", 44f, Color.white);
+        var iconLook = chest.gameObject.AddComponent<Animator>();
+        var openIcon = new Sprite(ArtNames.ChestOpen);
+        var closedIcon = new Sprite(ArtNames.ChestClosed);
+        iconLook.BindBool(WinWindowGameController.PlayOpenCase,
+            () => Tween.Call(() => { chestImage.sprite = openIcon; chestCaption.text = "Prize taken"; }),
+            () => Tween.Call(() => { chestImage.sprite = closedIcon; chestCaption.text = "Tap the chest!"; }));
+        win._icoPrizeAnimator = iconLook;
         chest.gameObject.SetActive(false);
         win.icoPrize = chest.gameObject;
 
@@ -252,7 +261,8 @@ public static class WindowsSceneBuilder
     {
         Scene scene = ctx.Scene;
         var window = Stretch(scene, "PrizeWindow", parent, top: TopBarHeight);
-        Fill(window.gameObject, new Color(0f, 0f, 0f, 0.8f));
+        // Opaque: the win window's texts and buttons must not show through.
+        Fill(window.gameObject, new Color(0.03f, 0.04f, 0.1f, 1f));
         window.gameObject.AddComponent<InterfaceBeacon>();
         Text(scene, "Title", window.transform, Center, new Vec2(0, 560), new Vec2(1000, 130), "YOUR PRIZE", 100f, Gold);
 
