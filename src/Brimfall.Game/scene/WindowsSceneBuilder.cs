@@ -230,7 +230,7 @@ public static class WindowsSceneBuilder
             slots.slots = [100f];
         }
         else if (slots.slots[^1] < 100f)
-            scene.log.Warning($"The drum's last slot is at {slots.slots[^1]} %; draws above it land on slot 0.");
+            scene.log.Warning($"The drum's last slot is at {slots.slots[^1]} %; draws above it stop on slot 0 and pay the previous bonus.");
 
         var rt = Rect(scene, "Drum", parent, Center, Vec2.zero, new Vec2(190, 250), new Vec2(0f, 0.5f));
         var idle = rt.gameObject.AddComponent<Animator>();

@@ -32,8 +32,8 @@ public class RewardTests
         Assert.Equal(expected, icons);
         Assert.False(button.interactable);
 
-        scene.Step(30);
-        Assert.Equal(before, Balance(scene, resource)); // still scattering
+        scene.Host.AdvanceGameSeconds(4.8f);
+        Assert.Equal(before, Balance(scene, resource)); // icons scatter for five seconds before they fly
         scene.LetAwardsLand();
         Assert.Equal(before + count, Balance(scene, resource));
         Assert.True(button.interactable);

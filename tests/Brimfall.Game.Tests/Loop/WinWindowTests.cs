@@ -73,6 +73,20 @@ public class WinWindowTests
     }
 
     [Fact]
+    public void ADrawPastEveryDrumSlotKeepsThePreviousBonus()
+    {
+        using var scene = GameSceneFixture.Start();
+        var drum = scene.Win().drumBonuses;
+        drum.slots = [-1f, 100f];
+        drum.PlayDrum();
+        Assert.Equal(1, drum.numBonus);
+        drum.slots = [-1f, -1f];
+        drum.PlayDrum();
+        Assert.Equal(1, drum.numBonus);
+        Assert.Equal(-720f, drum.endSlot);
+    }
+
+    [Fact]
     public void CheeringWordsCycleInOrder()
     {
         using var scene = GameSceneFixture.Start();
