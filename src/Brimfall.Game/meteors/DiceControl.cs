@@ -1,5 +1,4 @@
 using System.Collections;
-using Brimfall.Core;
 using Brimfall.Flow;
 using Brimfall.Levels;
 using Brimfall.Platform.Core;
@@ -7,7 +6,6 @@ using Brimfall.Platform.Math;
 using Brimfall.Platform.Physics;
 using Brimfall.Platform.Rendering;
 using Brimfall.Services;
-using BrimfallGame;
 
 namespace Brimfall.Meteors;
 

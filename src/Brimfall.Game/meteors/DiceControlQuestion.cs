@@ -1,14 +1,11 @@
 using System.Collections;
-using Brimfall.Core;
 using Brimfall.Flow;
-using Brimfall.Levels;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Physics;
 using Brimfall.Platform.Rendering;
 using Brimfall.Services;
 using Brimfall.Ship;
-using BrimfallGame;
 
 namespace Brimfall.Meteors;
 
