@@ -57,6 +57,7 @@ public class BackdropMotionTests
         var ship = GameController.instance.player!;
         var move = ship.GetComponent<MoveToPoint>()!;
         var backdrop = scene.Ctx.Backdrop;
+        var root = backdrop.transform.parent!;
         var cam = scene.Scene.mainCamera!;
         GameController.instance.handSlideToShoot!.SetActive(false);
         float x = side * move.maxXposition;
@@ -64,9 +65,16 @@ public class BackdropMotionTests
         move.newPos = new Vec2(x, ship.transform.position.y);
         scene.Step(2);
 
-        Assert.Equal(-ship.transform.position.x / MoveImageWithPlayer.Ratio, backdrop.transform.position.x, 3);
-        float left = backdrop.transform.position.x - backdrop.size.x / 2, right = backdrop.transform.position.x + backdrop.size.x / 2;
-        Assert.True(left < -cam.halfWidth && right > cam.halfWidth, "an edge of the star field shows");
+        Assert.Equal(-ship.transform.position.x / MoveImageWithPlayer.Ratio, root.position.x, 3);
+        var renderers = new List<SpriteRenderer>();
+        root.gameObject.GetComponentsInChildren(renderers);
+        var skies = renderers.Where(r => r.sortingOrder == BackdropSceneBuilder.SortingOrder).ToList();
+        Assert.Equal(2, skies.Count); // the two stacked tiles of the scrolling sky
+        foreach (var sky in skies)
+        {
+            float left = sky.transform.position.x - sky.size.x / 2, right = sky.transform.position.x + sky.size.x / 2;
+            Assert.True(left < -cam.halfWidth && right > cam.halfWidth, "an edge of the sky shows");
+        }
     }
 
     [Fact]
