@@ -30,7 +30,7 @@ public sealed class DiceControlQuestion : FallingMeteor
 
     public EBoostType BoostType => _boostType;
 
-    // As the rules have it: its freeze neither waits for the launch lock nor wakes the body.
+    // Unlike the common meteor, its freeze neither waits for the launch lock nor wakes the body.
     protected override bool FreezeWaitsForLock => false;
     protected override bool WakesOnRelease => false;
 
