@@ -17,6 +17,7 @@ public static class LoopSceneBuilder
         RewardsSceneBuilder.Build(ctx, loop);
         HudSceneBuilder.Build(ctx, loop);
         WindowsSceneBuilder.Build(ctx, loop);
+        UpgradeSceneBuilder.BuildOfflineIncome(ctx, loop);
         return loop;
     }
 }
