@@ -66,10 +66,12 @@ public sealed class UpPowerRewardedVideo : Component
     }
 
     /// <summary>The track offered for a tier of offer; any other tier offers damage.</summary>
-    public int ChangeBonus(int vers)
+    public int ChangeBonus(int vers) => vers is < 1 or > 3 ? 0 : PickTrack(vers, scene.random.Range(0f, 100f));
+
+    /// <summary>The track a draw <paramref name="r"/> in [0, 100] picks for a tier of offer (1..3).</summary>
+    public static int PickTrack(int vers, float r)
     {
         if (vers is < 1 or > 3) return 0;
-        float r = scene.random.Range(0f, 100f);
         // A float draw may land on 100 itself; it belongs to the last track like everything above the thresholds.
         var thresholds = Weights[vers - 1];
         for (int track = 0; track < thresholds.Length; track++)
