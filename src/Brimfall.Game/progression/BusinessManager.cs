@@ -16,7 +16,7 @@ namespace Brimfall.Progression;
 /// Order on a return: the away-time rules (<see cref="ApplicationPauseControll"/>) act on the return itself and
 /// settle a level that was left too long; the payout follows on the next frame, measured at the moment of the
 /// return, so it always meets the game already back on the main screen. A level the away-time rules keep
-/// going holds its payout until the game is back on the main screen.
+/// going holds its payout until the game is back on a main screen with no window over it.
 /// </summary>
 public sealed class BusinessManager : Component
 {
@@ -76,7 +76,7 @@ public sealed class BusinessManager : Component
             Pay(_returnTicks);
             runTimer = true;
         }
-        if (_heldCoins > 0 && GameController.instance is { status: StatusType.start })
+        if (_heldCoins > 0 && MainScreenIsFree())
         {
             int coins = _heldCoins;
             _heldCoins = 0;
@@ -89,6 +89,10 @@ public sealed class BusinessManager : Component
         ResetTimerProffit();
         timerReset = 0f;
     }
+
+    // Back on the main screen with no window over it (the win window and its prize come first).
+    private static bool MainScreenIsFree() =>
+        GameController.instance is { status: StatusType.start } && (InterfeceHide.instance == null || InterfeceHide.instance.isHide);
 
     public void ResretTimerPassiveProfit(bool isGamePlay)
     {
