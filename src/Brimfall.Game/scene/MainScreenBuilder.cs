@@ -51,7 +51,8 @@ public static class MainScreenBuilder
 
         var block = Stretch(scene, "BlockBlack", start.transform);
         Fill(block.gameObject, new Color(0f, 0f, 0f, 0.72f));
-        var pointer = Rect(scene, "TutorialPointer", block.transform, Bottom, new Vec2(0, UpgradeStripHeight + 30), new Vec2(130, 160), new Vec2(0.5f, 0f));
+        var pointer = Rect(scene, "TutorialPointer", block.transform, Bottom, UpgradeSceneBuilder.PointerSpot + new Vec2(0, 160), new Vec2(130, 160), new Vec2(0.5f, 0f));
+        // Turned about its foot, the hand hangs down from there and its finger touches the spot.
         Sprite(pointer.gameObject, ArtNames.Hand, Color.white);
         pointer.transform.localRotation = 180f;
         var pointerAnim = pointer.gameObject.AddComponent<Animator>();

@@ -33,13 +33,20 @@ public static class UpgradeSceneBuilder
     // reach into the swipe area; every button stays below it.
     private const float StripHeight = MainScreenBuilder.UpgradeStripHeight + 75f;
     private const float TopRowHeight = 250f;
+    private const float BuyWidth = 220f;
+    private const float PanelBottom = 10f;
+    private const float PanelWidth = 1044f;
+
+    /// <summary>Where the tutorial's pointer touches (from the screen's bottom centre): right above the panel,
+    /// over the buy button.</summary>
+    public static readonly Vec2 PointerSpot = new(PanelWidth / 2 - 20 - BuyWidth / 2, PanelBottom + StripHeight + 10);
     private const float ChartWidth = 600f;
 
     /// <summary>Builds the panel under <paramref name="parent"/> (the start panel) and returns it.</summary>
     public static RectTransform BuildPanel(SceneContext ctx, Transform parent)
     {
         Scene scene = ctx.Scene;
-        var strip = Rect(scene, "UpgradePanel", parent, Bottom, new Vec2(0, 10), new Vec2(1044, StripHeight), Bottom);
+        var strip = Rect(scene, "UpgradePanel", parent, Bottom, new Vec2(0, PanelBottom), new Vec2(PanelWidth, StripHeight), Bottom);
         var panel = strip.gameObject.AddComponent<UIUpPowerControll>();
         panel._Back = Sliced(strip.gameObject, ArtNames.Panel, ArtNames.PanelBorder, Tinted(0));
         panel._Back.raycastTarget = true; // taps between the buttons stay on the panel
@@ -124,7 +131,7 @@ public static class UpgradeSceneBuilder
 
     private static void BuildBuyButton(Scene scene, Transform strip, UIUpPowerControll panel)
     {
-        var buy = Button(scene, "Buy", strip, Bottom, Vec2.zero, new Vec2(220, 175), "", 0f, Color.white, panel.UpPower);
+        var buy = Button(scene, "Buy", strip, Bottom, Vec2.zero, new Vec2(BuyWidth, 175), "", 0f, Color.white, panel.UpPower);
         var rt = buy.rectTransform;
         rt.anchorMin = rt.anchorMax = new Vec2(1f, 0f);
         rt.pivot = new Vec2(1f, 0f);
@@ -148,9 +155,9 @@ public static class UpgradeSceneBuilder
         var button = Button(scene, "FreeUpgrade", strip, TopRight, new Vec2(-24, -(StripHeight - MainScreenBuilder.UpgradeStripHeight) - 20),
             new Vec2(ChartWidth, 150), "", 0f, Orange, offer.PlayRewardVideo);
         button.rectTransform.pivot = TopRight;
-        Text(scene, "Caption", button.transform, Center, new Vec2(-60, 20), new Vec2(440, 70), "FREE UPGRADE", 58f, Color.white);
-        Text(scene, "Note", button.transform, Center, new Vec2(-60, -38), new Vec2(440, 44), "watch a video", 36f, new Color(1f, 1f, 1f, 0.85f));
-        Sprite(Rect(scene, "Video", button.transform, Right, new Vec2(-70, 0), new Vec2(100, 100)).gameObject, ArtNames.IconVideo, Color.white);
+        Text(scene, "Caption", button.transform, Center, new Vec2(-70, 20), new Vec2(420, 70), "FREE UPGRADE", 50f, Color.white);
+        Text(scene, "Note", button.transform, Center, new Vec2(-70, -36), new Vec2(420, 44), "watch a video", 36f, new Color(1f, 1f, 1f, 0.85f));
+        Sprite(Rect(scene, "Video", button.transform, Right, new Vec2(-60, 0), new Vec2(96, 96)).gameObject, ArtNames.IconVideo, Color.white);
         button.gameObject.SetActive(false);
         offer.buttonRewardVideo = button.gameObject;
     }
