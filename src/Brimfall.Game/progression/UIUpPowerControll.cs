@@ -94,9 +94,11 @@ public sealed class UIUpPowerControll : Component
         UpdateСhart_Ads();
     }
 
-    protected override void Update()
+    // Coins also change elsewhere (a level, a reward): the buy button follows the balance.
+    protected override void Update() => ShowAffordable();
+
+    private void ShowAffordable()
     {
-        // Coins also change elsewhere (a level, a reward): the buy button follows the balance.
         bool affordable = Data.saver.money >= _shownPrice;
         if (_shownAffordable == affordable) return;
         _shownAffordable = affordable;
@@ -174,7 +176,7 @@ public sealed class UIUpPowerControll : Component
             textPower.text = "<size=50>" + GetNamePower(num) + "</size>\n<size=80>" + InfoTextUpgrade(num, 0f) + "</size>";
         for (int i = 0; i < transformButtons.Length; i++) transformButtons[i].sizeDelta = ButtonSize;
         if (num >= 0 && num < transformButtons.Length) transformButtons[num].sizeDelta = SelectedButtonSize;
-        Update();
+        ShowAffordable();
     }
 
     /// <summary>The value text of a track at the player's level; <paramref name="power"/> is not used.</summary>
