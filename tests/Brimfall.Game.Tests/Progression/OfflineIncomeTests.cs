@@ -72,6 +72,18 @@ public class OfflineIncomeTests
     }
 
     [Fact]
+    public void ADamagedStampPaysNothingSaysSoAndIsReplaced()
+    {
+        using var scene = StartReturning(money: 7, more: p => p.SetString(BusinessManager.TimeProfitKey, "12:30 yesterday"));
+        Assert.False(Shown(Window.gameObject));
+        Assert.Equal(7, scene.Saver.money);
+        Assert.True(scene.Logged(Platform.Diagnostics.LogLevel.Warning,
+            "\"TimeProfit\" held \"12:30 yesterday\", not a time; no offline income this time."));
+        scene.Host.AdvanceGameSeconds(5f);
+        Assert.True(long.TryParse(scene.Prefs.GetString(BusinessManager.TimeProfitKey, ""), out _));
+    }
+
+    [Fact]
     public void TheDoubleClaimPaysAfterAWatchedVideoOnly()
     {
         using var scene = StartReturning();
