@@ -22,6 +22,8 @@ public sealed class UIUpPowerControll : Component
     public const int TrackCount = 4;
     /// <summary>The chart shows this many levels below the leading track.</summary>
     public const int ChartLevels = 10;
+    /// <summary>Shown for the price of a track whose next level costs more than a balance can hold.</summary>
+    public const string TopPriceText = "MAX";
     public static readonly Vec2 ButtonSize = new(185, 145);
     public static readonly Vec2 SelectedButtonSize = new(185, 185);
 
@@ -99,7 +101,7 @@ public sealed class UIUpPowerControll : Component
 
     private void ShowAffordable()
     {
-        bool affordable = Data.saver.money >= _shownPrice;
+        bool affordable = Data.saver.money >= _shownPrice && _shownPrice != int.MaxValue;
         if (_shownAffordable == affordable) return;
         _shownAffordable = affordable;
         if (buttonUpFace != null) buttonUpFace.color = affordable ? affordableColor : unaffordableColor;
@@ -125,7 +127,8 @@ public sealed class UIUpPowerControll : Component
     {
         int track = numSelectPower;
         int price = Data.GetPrice(track);
-        if (Data.saver.money < price)
+        // A saturated price is no price: the track is as high as it goes.
+        if (Data.saver.money < price || price == int.MaxValue)
         {
             AudioManager.instance?.Play(ESoundEffect.buy_fail);
             return;
@@ -171,7 +174,8 @@ public sealed class UIUpPowerControll : Component
         int price = num is >= 0 and < TrackCount ? Data.GetPrice(num) : 0;
         _shownPrice = price;
         _shownAffordable = null;
-        if (textPriceUpPower != null) textPriceUpPower.text = AdditionalMethodKit.FormatTextByValue(price);
+        if (textPriceUpPower != null)
+            textPriceUpPower.text = price == int.MaxValue ? TopPriceText : AdditionalMethodKit.FormatTextByValue(price);
         if (textPower != null)
             textPower.text = "<size=50>" + GetNamePower(num) + "</size>\n<size=80>" + InfoTextUpgrade(num, 0f) + "</size>";
         for (int i = 0; i < transformButtons.Length; i++) transformButtons[i].sizeDelta = ButtonSize;

@@ -44,6 +44,17 @@ public class UpgradePanelTests
     }
 
     [Fact]
+    public void ATrackPastWhatAPriceCanHoldSellsNoMoreLevels()
+    {
+        using var scene = StartReturning(money: int.MaxValue, levels: [0, 250, 0, 0]);
+        Assert.Equal(UIUpPowerControll.TopPriceText, Panel.textPriceUpPower!.text);
+        Assert.Equal(Panel.unaffordableColor, Panel.buttonUpFace!.color);
+        scene.Tap(Panel.buttonUp!);
+        Assert.Equal(250, scene.Saver.upgradesLvl[FireRate]);
+        Assert.Equal(int.MaxValue, scene.Saver.money);
+    }
+
+    [Fact]
     public void ABuyShowsTheNewValueAndPriceAndChartAtOnceAndLogsItsLevel()
     {
         using var scene = StartReturning(money: 100, levels: [0, 1, 0, 0]);
