@@ -56,6 +56,10 @@ public sealed class UIUpPowerControll : Component
     public Color priceColor = Color.white;
     public Color priceShortColor = new(1f, 0.45f, 0.4f, 1f);
 
+    /// <summary>Plays <see cref="BoughtClip"/> on the value when a level is bought or granted.</summary>
+    public Animator? valueAnimator;
+    public const string BoughtClip = "bought";
+
     public int numSelectPower = 1;
     public float ParamDown = 50f;
     public float ParamUp = 50f;
@@ -85,6 +89,8 @@ public sealed class UIUpPowerControll : Component
     protected override void OnEnable()
     {
         if (!_started) return;
+        // A pop cut short by the hiding would leave the value enlarged.
+        if (valueAnimator != null) valueAnimator.transform.localScale = Vec3.one;
         UpdateInterface(numSelectPower);
         StartCoroutine(FirstUpdateChart());
     }
@@ -146,6 +152,7 @@ public sealed class UIUpPowerControll : Component
         UpdateInterface(track);
         StarterTutorial.instance?.SetWave(2);
         AudioManager.instance?.Play(ESoundEffect.coin_catch);
+        valueAnimator?.Play(BoughtClip);
     }
 
     /// <summary>One free level, from the video offer: no coins, achievements, tutorial or upgrade event.</summary>
@@ -154,6 +161,7 @@ public sealed class UIUpPowerControll : Component
         UpdateGame[track]++;
         UpdateСhart();
         UpdateInterface(track);
+        valueAnimator?.Play(BoughtClip);
     }
 
     /// <summary>The ship in use changed and with it the bonuses: shows the chart and the selected track anew.</summary>

@@ -61,6 +61,12 @@ public static class UpgradeSceneBuilder
         title.fontSizeMin = 30f;
         title.fontSizeMax = 80f;
         panel.textPower = title;
+        var pop = title.gameObject.AddComponent<Animator>();
+        var at = title.transform;
+        pop.Bind(UIUpPowerControll.BoughtClip, () => Tween.Sequence(
+            Tween.Scale(at, Vec3.one, Vec3.one * 1.12f, 0.08f, Ease.OutQuad, realtime: true),
+            Tween.Scale(at, Vec3.one * 1.12f, Vec3.one, 0.16f, Ease.InQuad, realtime: true)));
+        panel.valueAnimator = pop;
 
         BuildChart(scene, strip.transform, panel);
         BuildTrackButtons(scene, strip.transform, panel);
