@@ -59,6 +59,8 @@ public sealed class BusinessManager : Component
         {
             _paused = true;
             runTimer = false;
+            // Gone again before the payout: no stamp was taken since, so the next return pays for both absences.
+            _returnPending = false;
             return;
         }
         // A resume without a pause before it is the platform's launch report: Start has paid for that.
@@ -78,9 +80,7 @@ public sealed class BusinessManager : Component
         }
         if (_heldCoins > 0 && MainScreenIsFree())
         {
-            int coins = _heldCoins;
-            _heldCoins = 0;
-            Present(coins, _heldLongAgo);
+            Present(0, false);
         }
 
         if (!runTimer) return;
@@ -146,9 +146,12 @@ public sealed class BusinessManager : Component
         }
         if (game != null && game.status == StatusType.game)
         {
-            // The level goes on behind the settings window: the coins wait for the main screen.
-            _heldCoins = coins;
-            _heldLongAgo = longAgo;
+            // The level goes on behind the settings window: the coins wait for the main screen. Stamped now, so
+            // a later absence is counted from here and adds to them rather than counting this one again.
+            _heldCoins += coins;
+            _heldLongAgo |= longAgo;
+            ResetTimerProffit();
+            timerReset = 0f;
             return;
         }
         if (game != null)
@@ -165,6 +168,11 @@ public sealed class BusinessManager : Component
 
     private void Present(int coins, bool longAgo)
     {
+        // Coins held back during a level come along with the next payout.
+        coins += _heldCoins;
+        longAgo |= _heldLongAgo;
+        _heldCoins = 0;
+        _heldLongAgo = false;
         GameController.instance?.CloseAllPopUp();
         ShowPendingAchievements(() => OpenWindow(coins, longAgo));
     }

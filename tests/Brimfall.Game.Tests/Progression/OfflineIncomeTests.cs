@@ -128,6 +128,25 @@ public class OfflineIncomeTests
     }
 
     [Fact]
+    public void GoneAgainBeforeThePayoutBothAbsencesArePaidAtTheNextReturn()
+    {
+        using var scene = StartReturning();
+        StampNow(scene, inPlay: false);
+        string stamp = scene.Prefs.GetString(BusinessManager.TimeProfitKey, "");
+        scene.Host.GoAway(TimeSpan.FromMinutes(2.5));
+        scene.Scene.SendApplicationPause(true);
+        scene.Step(400); // the window host keeps running frames while it has no focus
+        Assert.False(Shown(Window.gameObject));
+        Assert.Equal(stamp, scene.Prefs.GetString(BusinessManager.TimeProfitKey, ""));
+
+        scene.Host.Clock.NowTicks += TimeSpan.FromMinutes(2.5).Ticks;
+        scene.Scene.SendApplicationPause(false);
+        scene.Step();
+        Assert.True(Shown(Window.gameObject));
+        Assert.Equal("<sprite=0>18", Window.BusinessText_button!.text);
+    }
+
+    [Fact]
     public void ALevelLeftTooLongIsSettledByTheAwayRulesBeforeThePayoutShows()
     {
         using var scene = StartReturning();
@@ -175,6 +194,21 @@ public class OfflineIncomeTests
         Assert.True(Shown(scene.Loop().Settings.gameObject));
         Assert.False(Shown(Window.gameObject));
 
+        // Away again, long enough for the level to be abandoned: both payouts come in one window.
+        scene.Host.GoAway(TimeSpan.FromMinutes(15.5));
+        scene.Step();
+        Assert.Equal(StatusType.start, scene.Game.status);
+        Assert.Equal("<sprite=0>36", Window.BusinessText_button!.text);
+    }
+
+    [Fact]
+    public void AHeldPayoutWaitsForTheWinWindow()
+    {
+        using var scene = StartReturning();
+        StampNow(scene, inPlay: false);
+        scene.StartStandardLevel(border: 100f);
+        scene.Host.GoAway(TimeSpan.FromMinutes(5.5));
+        scene.Step();
         scene.Loop().Settings.Hide();
         scene.WinLevel();
         scene.Step();
