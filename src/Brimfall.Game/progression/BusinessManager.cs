@@ -139,11 +139,8 @@ public sealed class BusinessManager : Component
         bool longAgo = elapsed > FullStoreMinutes;
         var game = GameController.instance;
 
-        if (coins <= 0)
-        {
-            if (game == null || game.status == StatusType.start) ShowPendingAchievements(null);
-            return;
-        }
+        // Nothing to pay: the achievements screen takes its own chance on the return (AchivementsOnReturn).
+        if (coins <= 0) return;
         if (game != null && game.status == StatusType.game)
         {
             // The level goes on behind the settings window: the coins wait for the main screen. Stamped now, so
@@ -190,5 +187,9 @@ public sealed class BusinessManager : Component
     }
 
     // Stars earned while away are announced before the payout.
-    private static void ShowPendingAchievements(Action? then) => AchivementController.GetInstance().ShowAccumulated(then);
+    private static void ShowPendingAchievements(Action then)
+    {
+        if (AchivementsView.instance != null) AchivementsView.instance.TryShow(then);
+        else AchivementController.GetInstance().ShowAccumulated(then);
+    }
 }

@@ -145,8 +145,7 @@ public sealed class UIUpPowerControll : Component
         if (MoneyCounter.instance != null) MoneyCounter.instance.Money -= price;
         else Data.saver.money -= price;
         UpdateGame[track]++;
-        // The four upgrade achievements follow each other in track order.
-        achievements.Report(EAchivementType.Dangerous + track, 1);
+        achievements.ReportUpPower(track);
         LogUpgrade(track, UpdateGame[track]);
         UpdateСhart();
         UpdateInterface(track);

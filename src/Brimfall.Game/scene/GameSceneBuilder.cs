@@ -31,6 +31,7 @@ public static class GameSceneBuilder
             PlaceholderSceneBuilder.Build(ctx);
             ctx.Ship = ShipSceneBuilder.Build(ctx);
             ctx.Loop = LoopSceneBuilder.Build(ctx);
+            ShopSceneBuilder.Build(ctx);
         }
         return ctx;
     }

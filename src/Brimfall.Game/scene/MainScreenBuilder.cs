@@ -4,6 +4,7 @@ using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Rendering;
 using Brimfall.Platform.UI;
+using Brimfall.Progression;
 using static Brimfall.Scenes.UiBuild;
 
 namespace Brimfall.Scenes;
@@ -65,7 +66,7 @@ public static class MainScreenBuilder
         tutorial.hideObjects_1 = [side.gameObject, upgrades.gameObject];
         tutorial.playGame = loop.PlayPrompt;
         tutorial.SlideToShoot = loop.SwipeHint;
-        // The side buttons stay greyed placeholders; the HUD adds the settings button.
+        // The HUD adds the settings button.
         loop.Tutorial = tutorial;
         tutorial.animButton = pointerAnim;
         tutorial.blockBlack = block.gameObject;
@@ -161,7 +162,7 @@ public static class MainScreenBuilder
         return zone.gameObject;
     }
 
-    /// <summary>The right-hand column: the screens of later versions.</summary>
+    /// <summary>The right-hand column: the shop and the hangar open the shop area; the rest are screens of later versions.</summary>
     private static RectTransform BuildSideButtons(Scene scene, Transform parent, out GameObject leaderboard)
     {
         var column = Rect(scene, "SideButtons", parent, TopRight, new Vec2(-8, -150), new Vec2(SideColumnWidth - 16, 1100), TopRight);
@@ -178,7 +179,15 @@ public static class MainScreenBuilder
         for (int i = 0; i < entries.Length; i++)
         {
             var (name, icon, caption) = entries[i];
-            var b = Placeholder(scene, name, column.transform, Top, new Vec2(0, -i * 176), new Vec2(150, 160), icon, caption, 34f);
+            var at = new Vec2(0, -i * 176);
+            var b = name switch
+            {
+                "Shop" => ShopSceneBuilder.MainScreenButton(scene, column.transform, name, at, new Vec2(150, 160), icon, caption, 34f,
+                    StatusShop.Background, () => ShopManagement.instance?.Open_Shop()),
+                "Hangar" => ShopSceneBuilder.MainScreenButton(scene, column.transform, name, at, new Vec2(150, 160), icon, caption, 34f,
+                    StatusShop.Ship, () => ShopManagement.instance?.Open_Hangar()),
+                _ => Placeholder(scene, name, column.transform, Top, at, new Vec2(150, 160), icon, caption, 34f),
+            };
             if (name == "Leaderboard") leaderboard = b.gameObject;
         }
         return column;

@@ -17,8 +17,9 @@ namespace Brimfall.Scenes;
 public static class UpgradeSceneBuilder
 {
     public const string MilestonesFile = "accumulation_milestones.json";
-    /// <summary>The payout window sits over the other windows, under the award icons and the video.</summary>
-    public const int OfflineIncomeSortingOrder = 20;
+    /// <summary>The payout window sits over the other windows, under the achievement pop-ups (stars earned while
+    /// away are announced first), the award icons and the video.</summary>
+    public const int OfflineIncomeSortingOrder = AchievementsSceneBuilder.SortingOrder - 2;
 
     public static readonly string[] TrackCaptions = ["DAMAGE", "FIRE RATE", "REVENUE", "OFFLINE"];
     private static readonly string[] TrackIcons = [ArtNames.BoostAditionalGuns, ArtNames.Bullet, ArtNames.IconCoin, ArtNames.IconGift];

@@ -49,7 +49,7 @@ public class UpgradePanelTests
         using var scene = StartReturning(money: int.MaxValue, levels: [0, 250, 0, 0]);
         Assert.Equal(UIUpPowerControll.TopPriceText, Panel.textPriceUpPower!.text);
         Assert.Equal(Panel.unaffordableColor, Panel.buttonUpFace!.color);
-        scene.Tap(Panel.buttonUp!);
+        Panel.UpPower(); // pressed under the stars such levels earn at once
         Assert.Equal(250, scene.Saver.upgradesLvl[FireRate]);
         Assert.Equal(int.MaxValue, scene.Saver.money);
     }
