@@ -105,12 +105,14 @@ public class UpgradePanelTests
     }
 
     [Fact]
-    public void AChangeOfShipRefreshesTheSelectedTrackAndTheChart()
+    public void ChoosingAnotherShipInTheHangarRefreshesTheSelectedTrackAndTheChart()
     {
         using var scene = StartReturning();
         Assert.Equal("<size=50>Fire rate</size>\n<size=80>5b/s</size>", Panel.textPower!.text);
-        Data.consts.shipPrices[scene.Saver.ship]._FireRateBonus = 40f;
-        Panel.UpdateAfterShipChanged();
+        scene.Saver.ships[3].bought = true;
+        Data.consts.shipPrices[3]._FireRateBonus = 40f;
+        scene.Scene.FindComponent<HangarManagement>(includeInactive: true)!.UpdatePushButton(3);
+        Assert.Equal(3, scene.Saver.ship);
         Assert.Equal("<size=50>Fire rate</size>\n<size=80>7b/s</size>", Panel.textPower.text);
         Assert.Equal("7b/s", Panel.textUp[FireRate].text);
     }
