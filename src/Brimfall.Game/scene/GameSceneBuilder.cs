@@ -24,7 +24,7 @@ public static class GameSceneBuilder
             ctx.Camera.orthographicSize = 6f;
             ctx.World = scene.CreateObject("World").transform;
 
-            BackdropSceneBuilder.Build(ctx);
+            BackdropMotionSceneBuilder.Build(ctx, BackdropSceneBuilder.Build(ctx));
             CoreSceneBuilder.Build(ctx);
             var spawner = PlayfieldSceneBuilder.Build(ctx);
             BossSceneBuilder.Build(spawner);

@@ -40,7 +40,8 @@ public static class MainScreenBuilder
         var badges = BuildLevelBadges(scene, start.transform);
         var upgrades = UpgradeSceneBuilder.BuildPanel(ctx, start.transform);
         var zone = BuildSwapZone(scene, start.transform, loop);
-        // The ship does not follow the swinging hand: it waits at the start point (game.handSlideToShoot stays unset).
+        // The ship on the start screen follows the swinging hand.
+        game.handSlideToShoot = loop.SwipeHint.transform.Find("Hand")!.gameObject;
         var side = BuildSideButtons(scene, start.transform, out var leaderboardButton);
         game.LbButton2 = leaderboardButton;
 
