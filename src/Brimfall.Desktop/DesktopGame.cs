@@ -55,7 +55,7 @@ public sealed class DesktopGame : Game
     private Letterbox _box;
     private int _framesDrawn;
     private bool _paused, _quitSent, _toggleFullScreen;
-    private Point _windowedSize;
+    private Point _windowedSize, _windowedPosition;
 
     public DesktopGame(DesktopOptions options, Hosting.QuitSignals? signals = null)
     {
@@ -129,6 +129,7 @@ public sealed class DesktopGame : Game
         _canvases = new CanvasRenderer(_triangles, _textures, _fonts, measurer);
         if (_options.Gallery) _gallery = new GalleryView(_batch, _triangles, _textures, _fonts, ArtNames.All);
 
+        RestoreWindow();
         _box = CurrentLetterbox();
         if (_options.ReplayPath != null) OpenReplay(measurer);
         else
@@ -291,6 +292,32 @@ public sealed class DesktopGame : Game
         base.Draw(gameTime);
     }
 
+    // A player's window comes back as it was left; automation and replays keep the sizes they ask for.
+    private bool RemembersWindow => !_options.Unthrottled && !_options.WindowSizeGiven && _options.ReplayPath == null && _data?.Path != null;
+
+    private void RestoreWindow()
+    {
+        if (!RemembersWindow || WindowState.Load(_data!.Path!, _log) is not { } state) return;
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        _graphics.PreferredBackBufferWidth = System.Math.Min(state.width, display.Width);
+        _graphics.PreferredBackBufferHeight = System.Math.Min(state.height, display.Height);
+        _graphics.ApplyChanges();
+        var (x, y) = state.PlaceOn(display.Width, display.Height);
+        Window.Position = new Point(x, y);
+        if (state.fullScreen) ToggleFullScreen();
+    }
+
+    private void RememberWindow()
+    {
+        if (!RemembersWindow || GraphicsDevice == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        bool full = _graphics.IsFullScreen;
+        var size = full ? _windowedSize : new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (size.X < DesktopOptions.MinWindowSide || size.Y < DesktopOptions.MinWindowSide) return;
+        var at = full ? _windowedPosition : Window.Position;
+        new WindowState { width = size.X, height = size.Y, x = at.X, y = at.Y, fullScreen = full }.Save(_data!.Path!, _log);
+    }
+
     private static bool AltHeld()
     {
         var keys = Microsoft.Xna.Framework.Input.Keyboard.GetState();
@@ -332,6 +359,7 @@ public sealed class DesktopGame : Game
         {
             var pp = GraphicsDevice.PresentationParameters;
             _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+            _windowedPosition = Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
@@ -344,6 +372,7 @@ public sealed class DesktopGame : Game
             _graphics.PreferredBackBufferHeight = _windowedSize.Y;
         }
         _graphics.ApplyChanges();
+        if (!_graphics.IsFullScreen) Window.Position = _windowedPosition;
     }
 
     private void SetPaused(bool paused)
@@ -378,6 +407,7 @@ public sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
+        RememberWindow();
         _recorder?.Finish(ActiveScene);
         _playback?.Dispose();
         _textures?.Dispose();

@@ -27,6 +27,7 @@ public static class ServicesSceneBuilder
 
         scene.CreateObject("Notifications").AddComponent<NotificationsManager>();
         scene.CreateObject("ScreenShotMaker").AddComponent<ScreenShotMaker>();
+        scene.CreateObject("SteeringGate").AddComponent<Brimfall.Ship.SteeringGate>();
         var links = GameLinks.Load(ctx.Setup.AssetsDirectory, scene.log);
         var linkHolder = scene.CreateObject("Links");
         var store = linkHolder.AddComponent<OpenLink>();

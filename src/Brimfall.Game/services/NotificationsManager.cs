@@ -26,6 +26,8 @@ public sealed class NotificationsManager : Component
     /// <summary>The platform's local-notifications service.</summary>
     public ILocalNotifications? gameNotificationsManager;
     public bool isSent;
+    /// <summary>The player's leaderboard place (0-based, −1 when unknown); the board's by default.</summary>
+    public Func<int>? leaderboardPosition;
 
     protected override void Awake()
     {
@@ -69,7 +71,7 @@ public sealed class NotificationsManager : Component
         try
         {
             if (InitBackend.Initialized && Data.instance != null && Data.instance.exists && !Data.instance.IsCheat()
-                && LeaderboardGetData.inst is { } board && board.exists && board.GetNumPositionCurrentPlayer() < 200)
+                && LeaderboardPosition() < 200)
                 Schedule(service, title, LeaderboardBody, 1440);
         }
         catch (Exception e) when (e is InvalidOperationException or NullReferenceException or ArgumentException)
@@ -77,6 +79,13 @@ public sealed class NotificationsManager : Component
             scene.log.Warning(e.Message);
         }
         isSent = true;
+    }
+
+    private int LeaderboardPosition()
+    {
+        if (leaderboardPosition != null) return leaderboardPosition();
+        if (LeaderboardGetData.inst is { } board && board.exists) return board.GetNumPositionCurrentPlayer();
+        throw new InvalidOperationException("the leaderboard is not in the scene");
     }
 
     private static string Title()
