@@ -51,7 +51,7 @@ public static class ServicesSceneBuilder
         prompt.storeLink = store;
         Fill(Stretch(scene, "Dim", window.transform).gameObject, Dim);
         var panel = Panel(scene, "Panel", window.transform, Center, new Vec2(0, 40), new Vec2(920, 640)).transform;
-        Text(scene, "Title", panel, Top, new Vec2(0, -60), new Vec2(820, 110), RatePromptTitle, 70f, Gold);
+        Text(scene, "Title", panel, Top, new Vec2(0, -70), new Vec2(700, 110), RatePromptTitle, 62f, Gold);
         Text(scene, "Text", panel, Top, new Vec2(0, -170), new Vec2(820, 80), "Tap a star to rate the game", 46f, SoftWhite);
         var close = IconButton(scene, "Close", panel, TopRight, new Vec2(-22, -22), 96f, ArtNames.IconClose,
             new Color(0.3f, 0.32f, 0.45f, 1f), prompt.ExitRateGame, out _);
@@ -76,14 +76,14 @@ public static class ServicesSceneBuilder
     private static void AddSettingsLinks(Scene scene, SettingsView settings, RateGamePopUp rate, OpenLinkPrivacy pages)
     {
         if (settings.rectWindow is not { } panel) return;
-        Button(scene, "RateUs", panel.transform, Top, new Vec2(0, -700), new Vec2(620, 130), "RATE US", 58f, Blue, () =>
+        Button(scene, "RateUs", panel.transform, Top, new Vec2(0, -672), new Vec2(600, 104), "RATE US", 52f, Blue, () =>
         {
             AudioManager.instance?.Play(ESoundEffect.button_hit);
             rate.gameObject.SetActive(true);
         });
-        Button(scene, "Privacy", panel.transform, Top, new Vec2(-170, -860), new Vec2(300, 100), "PRIVACY", 40f,
+        Button(scene, "Privacy", panel.transform, Top, new Vec2(-160, -806), new Vec2(290, 84), "PRIVACY", 36f,
             new Color(0.3f, 0.32f, 0.45f, 1f), pages.Click);
-        Button(scene, "Terms", panel.transform, Top, new Vec2(170, -860), new Vec2(300, 100), "TERMS", 40f,
+        Button(scene, "Terms", panel.transform, Top, new Vec2(160, -806), new Vec2(290, 84), "TERMS", 36f,
             new Color(0.3f, 0.32f, 0.45f, 1f), pages.ClickTerms);
     }
 
