@@ -79,15 +79,13 @@ public sealed class DailyBonusView : Component
             ship = ships.Count - 1;
         }
         ships[ship].bought = true;
-        Data.saver.ship = ship;
-        RefreshShipInUse();
+        // In use as if chosen in the hangar, so the playfield, the hangar and the upgrade values all follow.
+        if (scene.FindComponent<HangarManagement>(includeInactive: true) is { } hangar) hangar.PutGivenShipInUse(ship);
+        else
+        {
+            Data.saver.ship = ship;
+            HangarManager.instance?.SpawnShipInUse();
+        }
         Data.instance?.SaveDataToStore(scene.prefs);
-    }
-
-    /// <summary>Everything that shows the ship in use follows the new one, as after choosing a ship in the hangar.</summary>
-    private static void RefreshShipInUse()
-    {
-        HangarManager.instance?.SpawnShipInUse();
-        // The hangar screen, once it exists, refreshes its ship list and bonuses here.
     }
 }

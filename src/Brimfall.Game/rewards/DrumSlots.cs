@@ -23,13 +23,14 @@ public sealed class DrumSlots
     }
 
     /// <summary>The table to use: <paramref name="loaded"/> when it is fit, else one slot that pays nothing extra
-    /// (logged once). A last slot below 100 % is allowed with a warning: draws above it land on slot 0.</summary>
+    /// (logged once). A last slot below 100 % is allowed with a warning: draws above it stop on slot 0 and pay the
+    /// previous bonus.</summary>
     public static DrumSlots Checked(DrumSlots? loaded, string source, Log log)
     {
         string? problem = loaded?.Problem();
         if (loaded != null && problem == null)
         {
-            if (loaded.slots[^1] < 100f) log.Warning($"The drum's last slot is at {loaded.slots[^1]} %; draws above it land on slot 0.");
+            if (loaded.slots[^1] < 100f) log.Warning($"The drum's last slot is at {loaded.slots[^1]} %; draws above it stop on slot 0 and pay the previous bonus.");
             return loaded;
         }
         log.Error(loaded != null

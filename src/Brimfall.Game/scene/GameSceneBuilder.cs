@@ -24,13 +24,15 @@ public static class GameSceneBuilder
             ctx.Camera.orthographicSize = 6f;
             ctx.World = scene.CreateObject("World").transform;
 
-            BackdropSceneBuilder.Build(ctx);
+            BackdropMotionSceneBuilder.Build(ctx, BackdropSceneBuilder.Build(ctx));
             CoreSceneBuilder.Build(ctx);
             var spawner = PlayfieldSceneBuilder.Build(ctx);
             BossSceneBuilder.Build(spawner);
             PlaceholderSceneBuilder.Build(ctx);
             ctx.Ship = ShipSceneBuilder.Build(ctx);
             ctx.Loop = LoopSceneBuilder.Build(ctx);
+            ShopSceneBuilder.Build(ctx);
+            ServicesSceneBuilder.Build(ctx);
         }
         return ctx;
     }

@@ -19,6 +19,7 @@ public static class LoopSceneBuilder
         WindowsSceneBuilder.Build(ctx, loop);
         DailySceneBuilder.Build(ctx, loop);
         AchievementsSceneBuilder.Build(ctx, loop);
+        UpgradeSceneBuilder.BuildOfflineIncome(ctx, loop);
         return loop;
     }
 }

@@ -79,17 +79,24 @@ public class SpawnerTests
         Assert.NotEqual(held, meteor.transform.position);
     }
 
-    [Fact]
-    public void AMeteorMadeDuringAFreezeStopsOnlyOnceItIsInsideThePlayfield()
+    // The common and the question meteor share the rule.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMeteorMadeDuringAFreezeStopsOnlyOnceItIsInsideThePlayfield(bool question)
     {
         using var f = new PlayfieldFixture();
         f.PlayQuiet();
         f.Spawner.Freeze();
-        var low = f.Meteor(50, 2, new Vec2(0, -5f)); // falls to the floor first, then bounces up
+        // Falls to the floor first, then bounces up.
+        FallingMeteor low = question
+            ? new Brimfall.Levels.MeteorFactory().CreateQuestion(new Vec3(0, -5f, 0), 50, Brimfall.Ship.EBoostType.Laser).GetComponent<DiceControlQuestion>()!
+            : f.Meteor(50, 2, new Vec2(0, -5f));
+        low.circle!.isTrigger = false;
         f.Host.AdvanceGameSeconds(0.55f);
         Assert.Equal(RigidbodyConstraints2D.None, low.rb2D.constraints);
         f.Host.RunUntil(() => low.rb2D.constraints == RigidbodyConstraints2D.FreezeAll, 120, "the meteor stops once above -1.7");
-        Assert.True(low.transform.position.y >= DiceControl.FreezeLine);
+        Assert.True(low.transform.position.y >= FallingMeteor.FreezeLine);
     }
 
     [Fact]

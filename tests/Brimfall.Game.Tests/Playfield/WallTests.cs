@@ -1,3 +1,4 @@
+using Brimfall.Platform.Diagnostics;
 using Brimfall.Flow;
 using Brimfall.Meteors;
 using Brimfall.Platform.Core;
@@ -131,6 +132,9 @@ public class WallTests
         var m = Drifter(f, side * (hw - 0.45f), vx);
         f.Host.RunFrames(3);
         Assert.Equal(expectedVx, m.rb2D.velocity.x, 2); // stage 1: impulse 2 × 1.5 on mass 1
+        // The kick's debug line is information, not a warning a player would see in the terminal.
+        Assert.DoesNotContain(f.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("FORCE", StringComparison.Ordinal));
+        Assert.Equal(expectedVx != 0f, f.Host.LogLines.Contains(LogLevel.Info, "FORCE "));
     }
 
     [Fact]

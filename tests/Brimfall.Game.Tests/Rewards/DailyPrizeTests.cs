@@ -1,7 +1,9 @@
 using Brimfall.Core;
 using Brimfall.Game.Tests.Loop;
+using Brimfall.Game.Tests.Shop;
 using Brimfall.Platform.Diagnostics;
 using Brimfall.Platform.Math;
+using Brimfall.Progression;
 using Brimfall.Rewards;
 using Brimfall.Ship;
 using static Brimfall.Game.Tests.Loop.LoopDriver;
@@ -109,6 +111,9 @@ public class DailyPrizeTests
     public void DaySevenGivesShipElevenInUseAndThenComesTheChest()
     {
         using var scene = GameSceneFixture.Start(TakenDays(6, 25));
+        var hangar = scene.OpenHangar();
+        ShopDriver.Shop.CloseAll();
+        scene.Step();
         var daily = scene.Daily();
         daily.OpenPopUpcase();
         scene.Step();
@@ -120,6 +125,10 @@ public class DailyPrizeTests
         Assert.True(scene.Saver.ships[11].bought);
         Assert.Equal("ship_11", scene.Game.player.GetComponent<MoveToPoint>()!.shipImage!.sprite!.Name);
         Assert.Equal(11, scene.StoredSaver().ship); // saved at once
+        // The hangar, built before, shows the ship as owned and in use.
+        Assert.Equal("2/15", ShopDriver.Text(hangar.textCountShip));
+        Assert.Equal(Color.white, hangar.itemShips[11].imgShip!.color);
+        Assert.True(hangar.itemShips[11].selectShip!.activeSelf);
         Assert.Equal(7, scene.CaseCount());
         Assert.False(Shown(scene.Calendar().gameObject));
         Assert.False(Shown(daily._popUpCase));
