@@ -152,6 +152,14 @@ public static class DailySceneBuilder
         // Close waits for the prize's icons to land.
         daily.spawnAwards = RewardsSceneBuilder.AddSpawner(scene.CreateObject("DailyAwards", window.transform), loop, close);
 
+        // Escape and Enter close it as the button does, once that is offered.
+        void CloseWhenOffered()
+        {
+            if (close.isActiveAndEnabled && close.interactable) close.onClick.Invoke();
+        }
+        window.gameObject.AddComponent<CloseHardwareButton>().m_Event.Add(CloseWhenOffered);
+        window.gameObject.AddComponent<EnterKeyButton>().button = close;
+
         window.gameObject.SetActive(false);
         daily._popUpCase = window.gameObject;
     }
@@ -218,6 +226,8 @@ public static class DailySceneBuilder
         view._oneDayViews = tiles;
 
         view._getButton = Button(scene, "Get", panel, Bottom, new Vec2(0, 56), new Vec2(480, 150), "GET", 76f, Green, view.GetReward);
+        window.gameObject.AddComponent<EnterKeyButton>().button = view._getButton;
+        window.gameObject.AddComponent<CloseHardwareButton>().m_Event.Add(view.Close);
         window.gameObject.SetActive(false);
         return view;
     }
@@ -289,6 +299,10 @@ public static class DailySceneBuilder
         close.onClick.AddListener(() => AudioManager.instance?.Play(ESoundEffect.dir_close));
         gift.spawnAwards = RewardsSceneBuilder.AddSpawner(scene.CreateObject("GiftCrystals", window.transform), loop, close);
         gift.spawnAwards2 = RewardsSceneBuilder.AddSpawner(scene.CreateObject("GiftLives", window.transform), loop, close);
+        window.gameObject.AddComponent<CloseHardwareButton>().m_Event.Add(() =>
+        {
+            if (close.interactable) close.onClick.Invoke();
+        });
         window.gameObject.SetActive(false);
         return gift;
     }

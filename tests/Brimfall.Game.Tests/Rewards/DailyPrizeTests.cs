@@ -2,6 +2,7 @@ using Brimfall.Core;
 using Brimfall.Game.Tests.Loop;
 using Brimfall.Game.Tests.Shop;
 using Brimfall.Platform.Diagnostics;
+using Brimfall.Platform.Input;
 using Brimfall.Platform.Math;
 using Brimfall.Progression;
 using Brimfall.Rewards;
@@ -90,6 +91,23 @@ public class DailyPrizeTests
         Assert.False(scene.Daily().CanOpenDaily());
         Assert.True(scene.Daily().GetTimer() > 86399);
         Assert.Equal((coins, crystals, lives), (scene.Saver.money, scene.Saver.moneyHard, scene.Saver.extraLife));
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, true)]   // takes the day
+    [InlineData(Key.Escape, false)] // closes, which counts it too
+    public void EnterTakesTheDayAndEscapeClosesTheCalendar(Key key, bool chestShown)
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.Daily().OpenPopUpcase();
+        scene.Step();
+        scene.Host.TapKey(key);
+        scene.Step(2);
+
+        Assert.Equal(1, scene.CaseCount());
+        Assert.False(Shown(scene.Calendar().gameObject));
+        Assert.Equal(chestShown, Shown(scene.Daily()._popUpCase));
+        Assert.False(scene.Daily().CanOpenDaily());
     }
 
     [Fact]
