@@ -21,7 +21,8 @@ public static class GameSceneBuilder
             var cam = scene.CreateObject("Main Camera");
             cam.tag = "MainCamera";
             ctx.Camera = cam.AddComponent<Camera>();
-            ctx.Camera.orthographicSize = 6f;
+            ctx.Camera.orthographicSize = PlayfieldSceneBuilder.ViewHalfHeight;
+            cam.transform.position = new Brimfall.Platform.Math.Vec3(0f, PlayfieldSceneBuilder.ViewCentreY, 0f);
             ctx.World = scene.CreateObject("World").transform;
 
             BackdropSceneBuilder.Build(ctx);

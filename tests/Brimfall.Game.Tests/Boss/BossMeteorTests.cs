@@ -154,7 +154,7 @@ public class BossMeteorTests
 
         f.Spawner.StopFreezeRoutine();
         Assert.Equal(RigidbodyConstraints2D.FreezeAll, boss.rb.constraints);
-        f.Host.AdvanceGameSeconds(0.1f);
+        f.Host.AdvanceGameSeconds(0.3f);
         var moved = boss.transform.position - held;
         Assert.True(moved.y > 0.5f && moved.x > 0.5f, $"it carries on toward the top-right point, moved {moved.x:F2}, {moved.y:F2}");
     }
@@ -164,16 +164,17 @@ public class BossMeteorTests
     {
         using var f = new BossFixture();
         var boss = f.Entered(f.Play(9, BossFixture.Record(9, behaviourId: 1)));
-        float hw = f.Scene.mainCamera!.halfWidth;
+        var cam = f.Scene.mainCamera!;
+        float hw = cam.halfWidth, bottom = cam.transform.position.y - cam.orthographicSize, top = bottom + 2f * cam.orthographicSize;
         var points = new Dictionary<string, Vec2>
         {
-            ["bottom-left"] = new(-hw + 1f, -6f + 2.25f),
-            ["top-left"] = new(-hw + 1f, 5f),
-            ["top-right"] = new(hw - 1f, 5f),
-            ["bottom-right"] = new(hw - 1f, -6f + 2.25f),
+            ["bottom-left"] = new(-hw + 1f, bottom + 2.25f),
+            ["top-left"] = new(-hw + 1f, top - 1f),
+            ["top-right"] = new(hw - 1f, top - 1f),
+            ["bottom-right"] = new(hw - 1f, bottom + 2.25f),
         };
         var arrivals = new List<(string Point, float At, float Left)>();
-        for (int frame = 0; frame < 60 * 16; frame++)
+        for (int frame = 0; frame < 60 * 24; frame++)
         {
             f.Host.Step();
             var p = (Vec2)boss.transform.position;

@@ -109,9 +109,10 @@ public sealed class LoopEndToEndTests : IDisposable
     public void WinLevelOneThenFailLevelTwoContinueFailAgainAndRetry()
     {
         using var scene = GameSceneFixture.Start(shipInPlay: true);
-        // Level 1 as the tuning panel would set it: a few small meteors. The generated one proved too much for
-        // this test's pointer; level 2 is the generated one.
+        // Level 1 as the tuning panel would set it: a few small meteors, so this test's pointer wins it; level 2
+        // a generated one, big enough that the pointer, lifted, is hit before it could be won.
         CheatLevelStorage.GetInstance().Levels[0] = GentleFirstLevel();
+        CheatLevelStorage.GetInstance().Levels[1] = new CommonLevelProvider(scene.Scene.random).Get(1);
         int lives = scene.Saver.extraLife;
         Assert.True(lives > 0, "a new player starts with an extra life");
         int money = scene.Saver.money;
