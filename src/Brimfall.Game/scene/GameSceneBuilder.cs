@@ -29,6 +29,7 @@ public static class GameSceneBuilder
             CoreSceneBuilder.Build(ctx);
             var spawner = PlayfieldSceneBuilder.Build(ctx);
             BossSceneBuilder.Build(spawner);
+            FireHintSceneBuilder.Build(ctx);
             PlaceholderSceneBuilder.Build(ctx);
             ctx.Ship = ShipSceneBuilder.Build(ctx);
             ctx.Loop = LoopSceneBuilder.Build(ctx);

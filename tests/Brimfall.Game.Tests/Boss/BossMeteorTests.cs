@@ -312,4 +312,23 @@ public class BossMeteorTests
 
     private static IEnumerable<Brimfall.Platform.Core.GameObject> Children(Brimfall.Platform.Core.Transform parent) =>
         Enumerable.Range(0, parent.childCount).Select(i => parent.GetChild(i).gameObject).Where(g => g.exists);
+
+    [Fact]
+    public void A_patrolling_boss_resting_in_a_low_corner_is_shot_from_under_it_without_touching_the_ship()
+    {
+        using var f = new BossFixture(shipInPlay: true);
+        var boss = f.Entered(f.Play(9, BossFixture.Record(9, hp: 1e6f, behaviourId: 1)));
+        boss.timeStart = 1e6f; // none of its meteors in the way
+        var cam = f.Scene.mainCamera!;
+        var corner = new Vec2(cam.halfWidth - 1f, cam.transform.position.y - cam.orthographicSize + 2.25f);
+        f.Host.RunUntil(() => Vec2.Distance((Vec2)boss.transform.position, corner) <= DiceControlBoss.WayReach, 60 * 6, "the boss to reach the bottom-right point");
+
+        var under = cam.WorldToScreenPoint(new Vec3(corner.x, 0, 0));
+        f.Host.Touch(under.x, f.Scene.screen.height * 0.15f);
+        float before = boss.Points;
+        f.Host.AdvanceGameSeconds(2.5f);
+        Assert.Equal(Brimfall.Flow.StatusType.game, f.Game.status);
+        Assert.Equal(corner.x, f.Game.player.transform.position.x, 2);
+        Assert.True(before - boss.Points >= 8f, $"only {before - boss.Points} points knocked off in the rest");
+    }
 }
