@@ -16,7 +16,8 @@ namespace Brimfall.Bench;
 /// upgrades and at the upgrades a player typically owns by then (bought, cheapest first, with the coins a
 /// practised player picked up on the levels before). Losses are told apart by the meteor that made them:
 /// "low" when it never rose above the ship's reach in the last two seconds, so it could not be seen coming.
-/// Usage: difficulty [--seeds N] [--levels A-B] [--bosses 15,20] [--max-seconds S] [--careers N]</summary>
+/// Usage: difficulty [--seeds N] [--levels A-B] [--bosses 15,20] [--max-seconds S] [--careers N];
+/// with BENCH_TRACE=1 in the environment every loss prints the field as it was.</summary>
 public static class DifficultyBench
 {
     private const float FrameTime = 1f / 60f;

@@ -39,8 +39,24 @@ public sealed class AnnihilationWord : Component
         numWord++;
         if (numWord >= count) numWord = 0;
         var at = _MeteoriteAnnihilationObject.transform.position;
-        _MeteoriteAnnihilationObject.transform.position = new Vec3(position.x, position.y, at.z);
-        if (_MeteoriteAnnihilationText != null) _MeteoriteAnnihilationText.text = _MeteoriteAnnihilationWord[numWord];
+        string word = _MeteoriteAnnihilationWord[numWord];
+        _MeteoriteAnnihilationObject.transform.position = new Vec3(InsideView(position.x, word), position.y, at.z);
+        if (_MeteoriteAnnihilationText != null) _MeteoriteAnnihilationText.text = word;
         _MeteoriteAnnihilationObject.SetActive(true);
+    }
+
+    /// <summary>Average advance of the bold font, in font sizes; enough to keep a word off the screen's edges.</summary>
+    private const float GlyphWidth = 0.62f;
+    private const float EdgeMargin = 0.15f;
+
+    /// <summary>A burst at the edge still shows its whole word: the word moves in until it fits the view.</summary>
+    private float InsideView(float x, string word)
+    {
+        var cam = scene.mainCamera;
+        if (cam == null || _MeteoriteAnnihilationText == null) return x;
+        float half = word.Length * _MeteoriteAnnihilationText.fontSize * GlyphWidth * 0.5f;
+        float room = cam.halfWidth - EdgeMargin - half;
+        float cx = cam.transform.position.x;
+        return room <= 0f ? cx : Math.Clamp(x, cx - room, cx + room);
     }
 }

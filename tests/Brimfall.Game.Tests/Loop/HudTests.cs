@@ -114,12 +114,21 @@ public class HudTests
         word.ActivateWord(new Vec3(1f, 2f, 0f));
         word.ActivateWord(new Vec3(-1f, 0f, 0f));
         Assert.Equal(list[1], text.text);
-        Assert.Equal(new Vec3(1f, 2f, 0f), pop.transform.position);
+        Assert.Equal(2f, pop.transform.position.y);
+        Assert.InRange(pop.transform.position.x, 0f, 1f); // at the burst, or moved in just enough to fit
+        scene.Host.AdvanceGameSeconds(1f);
+
+        // A burst at the screen's edge shows the whole word: it moves in until it fits.
+        word.ActivateWord(new Vec3(-2.7f, 1f, 0f));
+        float half = text.text.Length * text.fontSize * 0.62f * 0.5f;
+        float hw = scene.Scene.mainCamera!.halfWidth;
+        Assert.InRange(pop.transform.position.x - half, -hw, hw);
+        Assert.InRange(pop.transform.position.x + half, -hw, hw);
         scene.Host.AdvanceGameSeconds(1f);
         Assert.False(pop.activeSelf); // it hid itself
 
         word.ActivateWord(Vec3.zero);
-        Assert.Equal(list[2], text.text);
+        Assert.Equal(list[3 % list.Count], text.text);
         word.DisableWord();
         word.SetLastMeteor(true);
         word.ActivateWord(Vec3.zero);
