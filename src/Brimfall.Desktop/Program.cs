@@ -19,6 +19,9 @@ public static class Program
             Console.Out.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Headless)
+            return Hosting.ReplayPlayback.RunHeadless(options, Hosting.BuildIdentity.GameVersion(new Brimfall.Scenes.GameSetup().AppVersion),
+                Console.Out, Console.Error);
         if (options.ScreenshotPath != null)
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotPath));

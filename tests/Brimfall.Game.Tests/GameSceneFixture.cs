@@ -47,7 +47,7 @@ public sealed class GameSceneFixture : IDisposable
     /// <param name="dataDirectory">A data folder to reuse; a fresh one otherwise.</param>
     public static GameSceneFixture Start(MemoryPrefs? prefs = null, string? remoteConfig = null, string? dataDirectory = null,
         string appVersion = "1.0.0", bool runFirstFrame = true, int seed = 12345, int screenWidth = 1080, int screenHeight = 1920,
-        bool shipInPlay = false)
+        bool shipInPlay = false, long? startTicks = null, Action<HeadlessHost>? beforeBuild = null)
     {
         bool owns = dataDirectory == null;
         dataDirectory ??= NewDataDirectory();
@@ -58,8 +58,9 @@ public sealed class GameSceneFixture : IDisposable
             RemoteConfigSource = remoteConfig,
             AppVersion = appVersion,
         };
-        var fixture = new GameSceneFixture(new HeadlessHost(seed, screenWidth, screenHeight, prefs), setup, owns);
+        var fixture = new GameSceneFixture(new HeadlessHost(seed, screenWidth, screenHeight, prefs, startTicks), setup, owns);
         ResetStatics();
+        beforeBuild?.Invoke(fixture.Host);
         fixture.Ctx = GameSceneBuilder.Build(fixture.Host.Scene, setup);
         if (runFirstFrame)
         {

@@ -17,7 +17,7 @@ public sealed class LoopEndToEndTests : IDisposable
     /// shoot it before it comes down), or at a coin while no meteor is low, always keeping clear of where the
     /// meteors will cross the ship's height soon. To be hit: only long enough to move the ship under the lowest
     /// meteor, then lets go so the cannon stops.</summary>
-    private static void HoldUnderMeteors(GameSceneFixture scene, bool seekTheLowest)
+    internal static void HoldUnderMeteors(GameSceneFixture scene, bool seekTheLowest)
     {
         var spawn = DiceSpawner.instance.spawn;
         float shipX = scene.Game.player.transform.position.x;
@@ -75,7 +75,7 @@ public sealed class LoopEndToEndTests : IDisposable
         scene.Host.Touch(at.x, scene.Scene.screen.height * 0.1f);
     }
 
-    private static void PlayUntil(GameSceneFixture scene, StatusType status, bool seekTheLowest, string why)
+    internal static void PlayUntil(GameSceneFixture scene, StatusType status, bool seekTheLowest, string why)
     {
         for (int frame = 0; scene.Game.status != status; frame++)
         {
@@ -95,7 +95,7 @@ public sealed class LoopEndToEndTests : IDisposable
         Assert.False(Shown(scene.Win()._windowsWin));
     }
 
-    private static CommonLevelDataAsset GentleFirstLevel()
+    internal static CommonLevelDataAsset GentleFirstLevel()
     {
         var record = new CommonLevelDataAsset { meteorLimit = 2, levelReward = 10 };
         foreach (var (time, stage) in new[] { (0.5f, 1), (2f, 1), (4f, 1), (6f, 1) })
