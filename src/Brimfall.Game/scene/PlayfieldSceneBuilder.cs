@@ -146,6 +146,11 @@ public static class PlayfieldSceneBuilder
         box.size = new Vec2(2f * halfWidth + 4f, height);
         box.friction = 0f;
         box.bounciness = WallBounciness;
+        // A thin sensor over the surface: what falls onto the ground meets it in a trigger contact first, so a
+        // body that is meant to sink into the ground (the rocket meteor) can turn into a trigger and fall through.
+        var sensor = ground.AddComponent<BoxCollider2D>();
+        sensor.isTrigger = true;
+        sensor.size = new Vec2(box.size.x, height + 2f * GroundSensorReach);
         var picture = scene.CreateObject("GroundPicture", ground.transform).AddComponent<SpriteRenderer>();
         picture.sprite = new Sprite(ArtNames.Ground);
         // The crust's top rows are the surface; the rest fills down past the screen's edge.
@@ -153,6 +158,8 @@ public static class PlayfieldSceneBuilder
         picture.sortingOrder = GroundOrder;
         return ground;
     }
+
+    public const float GroundSensorReach = 0.05f;
 
     /// <summary>Over the backdrop and the decorations, under meteors, coins and the ship.</summary>
     public const int GroundOrder = 4;

@@ -73,6 +73,22 @@ public sealed class GroundTests : IDisposable
     }
 
     [Fact]
+    public void A_solid_body_falling_onto_the_ground_meets_it_in_a_trigger_contact_named_for_the_ground()
+    {
+        PlayEmptyField();
+        var go = _game.Scene.CreateObject("Falling");
+        go.layer = Layers.Meteors;
+        go.transform.position = new Vec3(1f, 0f);
+        go.AddComponent<Brimfall.Platform.Physics.Rigidbody2D>();
+        go.AddComponent<Brimfall.Platform.Physics.CircleCollider2D>().radius = 0.3f;
+        var names = go.AddComponent<TriggerNames>();
+        _game.Host.AdvanceGameSeconds(1.5f);
+        Assert.Contains(PlayfieldSceneBuilder.GroundName, names.Names);
+        // And it still lands on the ground rather than falling through.
+        Assert.True(go.transform.position.y > PlayfieldSceneBuilder.GroundTop, $"it sank to {go.transform.position.y:0.00}");
+    }
+
+    [Fact]
     public void A_meteor_lying_in_the_floor_zone_is_kicked_up_past_the_ship()
     {
         PlayEmptyField();
@@ -89,4 +105,12 @@ public sealed class GroundTests : IDisposable
         }
         Assert.True(highest > 0f, $"it only climbed to {highest:0.00}");
     }
+}
+
+/// <summary>Records the names of the objects whose trigger contact began with its body.</summary>
+internal sealed class TriggerNames : Brimfall.Platform.Core.Component
+{
+    public readonly List<string> Names = new();
+
+    protected override void OnTriggerEnter2D(Brimfall.Platform.Physics.Collider2D other) => Names.Add(other.gameObject.name);
 }
