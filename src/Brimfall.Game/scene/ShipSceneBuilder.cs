@@ -60,8 +60,8 @@ public static class ShipSceneBuilder
         root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         var contact = root.AddComponent<BoxCollider2D>();
         contact.isTrigger = true;
-        // A little smaller than the picture: a graze that looks like a miss should be one.
-        contact.size = new Vec2(ShipWidth * 0.62f, ShipHeight * 0.55f);
+        // Narrower than the picture (the hull tapers to its cannon): a graze that looks like a miss should be one.
+        contact.size = new Vec2(ShipWidth * 0.55f, ShipHeight * 0.55f);
 
         var image = s.CreateObject("Image", root.transform).AddComponent<SpriteRenderer>();
         image.sprite = new Sprite(ArtNames.Ships[index % ArtNames.ShipCount]);
