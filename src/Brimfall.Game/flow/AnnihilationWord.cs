@@ -45,8 +45,9 @@ public sealed class AnnihilationWord : Component
         _MeteoriteAnnihilationObject.SetActive(true);
     }
 
-    /// <summary>Average advance of the bold font, in font sizes; enough to keep a word off the screen's edges.</summary>
-    private const float GlyphWidth = 0.62f;
+    /// <summary>Average advance of the bold font, in font sizes, with room for the pop's overshoot (it swells
+    /// past full size for a moment); enough to keep a word off the screen's edges.</summary>
+    public const float GlyphWidth = 0.75f;
     private const float EdgeMargin = 0.15f;
 
     /// <summary>A burst at the edge still shows its whole word: the word moves in until it fits the view.</summary>

@@ -120,7 +120,7 @@ public class HudTests
 
         // A burst at the screen's edge shows the whole word: it moves in until it fits.
         word.ActivateWord(new Vec3(-2.7f, 1f, 0f));
-        float half = text.text.Length * text.fontSize * 0.62f * 0.5f;
+        float half = text.text.Length * text.fontSize * 0.62f * 0.5f; // the bold font's advance
         float hw = scene.Scene.mainCamera!.halfWidth;
         Assert.InRange(pop.transform.position.x - half, -hw, hw);
         Assert.InRange(pop.transform.position.x + half, -hw, hw);
