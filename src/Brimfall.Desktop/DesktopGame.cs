@@ -54,9 +54,10 @@ public sealed class DesktopGame : Game
     private bool _paused, _quitSent, _toggleFullScreen;
     private Point _windowedSize;
 
-    public DesktopGame(DesktopOptions options)
+    public DesktopGame(DesktopOptions options, Hosting.QuitSignals? signals = null)
     {
         _options = options;
+        _signals = signals;
         // A player's terminal gets warnings and errors; the data folder's brimfall.log has every line.
         _log.AddSink(new ConsoleLogSink(options.Unthrottled ? LogLevel.Info : LogLevel.Warning));
         _graphics = new GraphicsDeviceManager(this)
@@ -76,6 +77,9 @@ public sealed class DesktopGame : Game
         // Timing runs measure the machine, not the framework's nap while unfocused.
         if (options.Unthrottled) InactiveSleepTime = TimeSpan.Zero;
     }
+
+    private readonly Hosting.QuitSignals? _signals;
+    private bool _signalSeen;
 
     /// <summary>The process exit status once the window has closed.</summary>
     public int ExitCode { get; private set; }
@@ -167,7 +171,8 @@ public sealed class DesktopGame : Game
         _audio!.BeginFrame();
         _recorder?.BeforeStep(scene);
         scene.Step(delta);
-        if (scene.quitRequested) Exit();
+        // A quit signal is a window close; it waits for this frame so a scene just built has its quit listeners.
+        if (scene.quitRequested || QuitSignalled()) Exit();
         else _scenes!.SwitchIfAsked();
         // After the switch, as the replay steps it.
         _recorder?.AfterStep(ActiveScene!, delta, clockTicks);
@@ -318,6 +323,14 @@ public sealed class DesktopGame : Game
         if (paused) _input?.ReleaseAll(ActiveScene.input);
         _recorder?.RecordPause(paused, _clock.Latch());
         ActiveScene.SendApplicationPause(paused);
+    }
+
+    private bool QuitSignalled()
+    {
+        if (_signalSeen || _signals?.Received is not { } signal) return _signalSeen;
+        _signalSeen = true;
+        _log.Info($"closing: {signal} received");
+        return true;
     }
 
     private void SendQuit()

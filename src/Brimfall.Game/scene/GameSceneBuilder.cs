@@ -25,7 +25,7 @@ public static class GameSceneBuilder
             cam.transform.position = new Brimfall.Platform.Math.Vec3(0f, PlayfieldSceneBuilder.ViewCentreY, 0f);
             ctx.World = scene.CreateObject("World").transform;
 
-            BackdropSceneBuilder.Build(ctx);
+            BackdropMotionSceneBuilder.Build(ctx, BackdropSceneBuilder.Build(ctx));
             CoreSceneBuilder.Build(ctx);
             var spawner = PlayfieldSceneBuilder.Build(ctx);
             BossSceneBuilder.Build(spawner);
@@ -33,6 +33,7 @@ public static class GameSceneBuilder
             PlaceholderSceneBuilder.Build(ctx);
             ctx.Ship = ShipSceneBuilder.Build(ctx);
             ctx.Loop = LoopSceneBuilder.Build(ctx);
+            ShopSceneBuilder.Build(ctx);
         }
         return ctx;
     }

@@ -81,6 +81,10 @@ public static class ShipSceneBuilder
             wheels.Add(wheel.transform);
         }
 
+        var pictures = root.AddComponent<HangarShip>();
+        pictures.sprites.Add(image);
+        foreach (var w in wheels) pictures.sprites.Add(w.gameObject.GetComponent<SpriteRenderer>()!);
+
         var muzzle = s.CreateObject("Muzzle", root.transform);
         muzzle.transform.localPosition = MuzzleAt;
 

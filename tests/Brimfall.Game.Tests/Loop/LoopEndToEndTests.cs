@@ -4,6 +4,7 @@ using Brimfall.Meteors;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Physics;
 using Brimfall.Platform.Storage;
+using Brimfall.Progression;
 using BrimfallGame;
 using static Brimfall.Game.Tests.Loop.LoopDriver;
 
@@ -156,11 +157,14 @@ public sealed class LoopEndToEndTests : IDisposable
         Assert.Equal(0, scene.Prefs.GetInt(GameController.LevelStartedKey, -1));
         Assert.Equal(1, scene.Prefs.GetInt(GameController.WinStreakKey, 0));
         Assert.Equal(1, scene.Prefs.GetInt(StarterTutorial.WaveKey, 0));
+        // The tutorial holds the next level back until an upgrade is bought.
+        scene.Step(10);
+        scene.Tap(UIUpPowerControll.instance.buttonUp!);
+        Assert.Equal(2, scene.Prefs.GetInt(StarterTutorial.WaveKey, 0));
         SeeMainScreen(scene);
         float runScore = stored.accumulativeScore;
 
         // Level 2: a meteor reaches the ship.
-        scene.Step(10);
         scene.Swipe(0.2f, 0.5f, fy: 0.45f);
         Assert.Equal(StatusType.game, scene.Game.status);
         PlayUntil(scene, StatusType.again, seekTheLowest: true, "a meteor to hit the ship on level 2");

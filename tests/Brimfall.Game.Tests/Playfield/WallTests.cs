@@ -1,3 +1,4 @@
+using Brimfall.Platform.Diagnostics;
 using Brimfall.Flow;
 using Brimfall.Meteors;
 using Brimfall.Platform.Core;
@@ -134,6 +135,9 @@ public class WallTests
         f.Host.RunFrames(3);
         // Stage 1: an impulse of 2 × wallForce 1.5 on the stage's mass.
         Assert.Equal(vx + kick * 3f / m.rb2D.mass, m.rb2D.velocity.x, 2);
+        // The kick's debug line is information, not a warning a player would see in the terminal.
+        Assert.DoesNotContain(f.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("FORCE", StringComparison.Ordinal));
+        Assert.Equal(kick != 0, f.Host.LogLines.Contains(LogLevel.Info, "FORCE "));
     }
 
     [Fact]

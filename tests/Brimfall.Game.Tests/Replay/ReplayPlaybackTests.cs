@@ -5,6 +5,7 @@ using Brimfall.Platform.Hosting;
 using Brimfall.Platform.Replay;
 using Brimfall.Platform.Services;
 using Brimfall.Game.Tests.Loop;
+using Brimfall.Progression;
 using static Brimfall.Game.Tests.Loop.LoopDriver;
 
 namespace Brimfall.Game.Tests.Replay;
@@ -48,6 +49,8 @@ public sealed class ReplayPlaybackTests : IDisposable
             scene.Host.RunUntil(() => !win.drumBonuses.isPlay, 1200, "the drum to stop");
             scene.LetAwardsLand();
             scene.Tap(win._buttonOK);
+            scene.Step(10);
+            scene.Tap(UIUpPowerControll.instance.buttonUp!); // the tutorial waits for an upgrade
 
             scene.Host.SendPause(true);
             scene.Host.Clock.Advance(30);
