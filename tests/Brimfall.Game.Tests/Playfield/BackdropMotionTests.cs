@@ -75,7 +75,9 @@ public class BackdropMotionTests
             float left = sky.transform.position.x - sky.size.x / 2, right = sky.transform.position.x + sky.size.x / 2;
             Assert.True(left < -cam.halfWidth && right > cam.halfWidth, "an edge of the sky shows");
         }
-        // Together the tiles cover the view from its bottom to its top, wherever the view is centred.
+        // Together the tiles cover the view from its bottom to its top, also at the end of a scroll, when the
+        // lower tile is the one in view.
+        root.gameObject.GetComponent<Brimfall.Progression.TiledBackdrop>()!.offset = 0.999f;
         float cy = cam.transform.position.y, hh = cam.orthographicSize;
         float low = skies.Min(s => s.transform.position.y - s.size.y / 2), high = skies.Max(s => s.transform.position.y + s.size.y / 2);
         Assert.True(low <= cy - hh && high >= cy + hh, $"the sky spans {low:0.00}..{high:0.00}, the view {cy - hh:0.00}..{cy + hh:0.00}");
