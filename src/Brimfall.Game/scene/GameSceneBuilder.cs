@@ -34,6 +34,7 @@ public static class GameSceneBuilder
             ctx.Ship = ShipSceneBuilder.Build(ctx);
             ctx.Loop = LoopSceneBuilder.Build(ctx);
             ShopSceneBuilder.Build(ctx);
+            ServicesSceneBuilder.Build(ctx);
         }
         return ctx;
     }

@@ -27,7 +27,6 @@ public static class PlaceholderSceneBuilder
 
         // The main screen, the HUD and the windows are the loop's (LoopSceneBuilder); these are the screens still to come.
         var screen = scene.CreateObject("Main Screen").transform;
-        game.popUpRateGame = Inactive(scene, "RateGamePopUp", screen);
         game._SpecialLevelInterface = Inactive(scene, "SpecialLevelInterface", screen);
         game._caseControll = scene.CreateObject("DailyChest", screen).AddComponent<CaseControll>();
         scene.CreateObject("SpecialGameMenu", screen).AddComponent<SpecialGameMenu>();
