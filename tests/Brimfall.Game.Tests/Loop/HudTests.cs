@@ -137,7 +137,7 @@ public class HudTests
         var pop = word._MeteoriteAnnihilationObject!;
         var text = word._MeteoriteAnnihilationText!;
         var camera = scene.Scene.mainCamera!;
-        float hw = camera.halfWidth, hh = camera.orthographicSize;
+        float hw = camera.halfWidth, hh = camera.orthographicSize, cy = camera.transform.position.y;
         scene.StartStandardLevel(border: 1e6f);
         var go = word.keepClearOf!;
         go.gameObject.SetActive(true);
@@ -149,13 +149,13 @@ public class HudTests
         foreach (var _ in word._MeteoriteAnnihilationWord)
         {
             word.DisableWord();
-            word.ActivateWord(new Vec3(side * (hw - 0.05f), vertical * (hh - 0.05f), 0f));
+            word.ActivateWord(new Vec3(side * (hw - 0.05f), cy + vertical * (hh - 0.05f), 0f));
             // At its widest in the pop; the headless measure is 0.6 em a character on 1.2 em lines.
             float width = MathF.Min(text.text.Length * 0.5f * text.fontSize, text.maxWidth > 0 ? text.maxWidth : float.MaxValue) * word.popScale;
             var at = pop.transform.position;
             Assert.InRange(at.x - width / 2, -hw, hw);
             Assert.InRange(at.x + width / 2, -hw, hw);
-            Assert.InRange(at.y + vertical * text.fontSize * word.popScale / 2, -hh, hh);
+            Assert.InRange(at.y + vertical * text.fontSize * word.popScale / 2, cy - hh, cy + hh);
 
             // Burst right behind the go sign: the word goes above or below it.
             word.DisableWord();

@@ -96,6 +96,15 @@ public sealed class LoopEndToEndTests : IDisposable
         Assert.False(Shown(scene.Win()._windowsWin));
     }
 
+    /// <summary>Big meteors that take long to clear, so a pointer that lets go is hit first.</summary>
+    internal static CommonLevelDataAsset ToughSecondLevel()
+    {
+        var record = new CommonLevelDataAsset { meteorLimit = 3, levelReward = 10 };
+        foreach (float time in new[] { 0.5f, 1.5f, 2.5f, 4f })
+            record.meteors.Add(new MeteorData { time = time, stage = 3, hp = new HpClild(40, 3) });
+        return record;
+    }
+
     internal static CommonLevelDataAsset GentleFirstLevel()
     {
         var record = new CommonLevelDataAsset { meteorLimit = 2, levelReward = 10 };
@@ -110,9 +119,10 @@ public sealed class LoopEndToEndTests : IDisposable
     public void WinLevelOneThenFailLevelTwoContinueFailAgainAndRetry()
     {
         using var scene = GameSceneFixture.Start(shipInPlay: true);
-        // Level 1 as the tuning panel would set it: a few small meteors. The generated one proved too much for
-        // this test's pointer; level 2 is the generated one.
+        // Level 1 as the tuning panel would set it: a few small meteors, so this test's pointer wins it; level 2
+        // big enough that the pointer, lifted, is hit before it could be won.
         CheatLevelStorage.GetInstance().Levels[0] = GentleFirstLevel();
+        CheatLevelStorage.GetInstance().Levels[1] = ToughSecondLevel();
         int lives = scene.Saver.extraLife;
         Assert.True(lives > 0, "a new player starts with an extra life");
         int money = scene.Saver.money;

@@ -18,10 +18,10 @@ public class BackdropMotionTests
         var view = scene.Scene.FindComponent<BlackHoleView>()!;
         var planet = view.planet.gameObject.GetComponent<SpriteRenderer>()!;
         var cam = scene.Scene.mainCamera!;
-        float hw = cam.halfWidth, hh = cam.orthographicSize, size = view.planetSize.y;
+        float hw = cam.halfWidth, hh = cam.orthographicSize, size = view.planetSize.y, cy = cam.transform.position.y;
         Assert.True(planet.sortingOrder > BackdropSceneBuilder.SortingOrder, "drawn over the star field");
         Assert.True(planet.sortingOrder < 0, "and under the playfield");
-        Assert.InRange(view.planet.position.y + size / 2, hh - 0.3f * 2 * hh, hh);
+        Assert.InRange(view.planet.position.y + size / 2, cy + hh - 0.3f * 2 * hh, cy + hh);
 
         view._planetSpeed = 0.5f; // half the view a second, so the test sees a whole pass
         float lowest = float.MaxValue, minX = float.MaxValue, maxX = float.MinValue;
@@ -34,7 +34,7 @@ public class BackdropMotionTests
             if (p.y > previous)
             {
                 wrapped = true;
-                Assert.Equal(hh + size / 2, p.y, 2); // its bottom edge at the top of the view
+                Assert.Equal(cy + hh + size / 2, p.y, 2); // its bottom edge at the top of the view
             }
             previous = p.y;
             lowest = MathF.Min(lowest, p.y);
@@ -44,7 +44,7 @@ public class BackdropMotionTests
             Assert.InRange(p.x + size / 2, -hw - 1e-3f, hw + 1e-3f);
         }
         Assert.True(wrapped);
-        Assert.True(lowest - size / 2 < -hh, "it leaves the view at the bottom before starting over");
+        Assert.True(lowest - size / 2 < cy - hh, "it leaves the view at the bottom before starting over");
         Assert.True(maxX > minX, "it sways");
     }
 
@@ -75,6 +75,12 @@ public class BackdropMotionTests
             float left = sky.transform.position.x - sky.size.x / 2, right = sky.transform.position.x + sky.size.x / 2;
             Assert.True(left < -cam.halfWidth && right > cam.halfWidth, "an edge of the sky shows");
         }
+        // Together the tiles cover the view from its bottom to its top, also at the end of a scroll, when the
+        // lower tile is the one in view.
+        root.gameObject.GetComponent<Brimfall.Progression.TiledBackdrop>()!.offset = 0.999f;
+        float cy = cam.transform.position.y, hh = cam.orthographicSize;
+        float low = skies.Min(s => s.transform.position.y - s.size.y / 2), high = skies.Max(s => s.transform.position.y + s.size.y / 2);
+        Assert.True(low <= cy - hh && high >= cy + hh, $"the sky spans {low:0.00}..{high:0.00}, the view {cy - hh:0.00}..{cy + hh:0.00}");
     }
 
     [Fact]

@@ -39,6 +39,7 @@ public sealed class ReplayPlaybackTests : IDisposable
             recorder = new ReplayRecorder(writer, header.StartClockTicks, GameStateHash.Of, hashEvery: 60);
             host.Recorder = recorder;
             CheatLevelStorage.GetInstance().Levels[0] = LoopEndToEndTests.GentleFirstLevel();
+            CheatLevelStorage.GetInstance().Levels[1] = LoopEndToEndTests.ToughSecondLevel();
         }))
         {
             scene.Step(10);
@@ -81,6 +82,7 @@ public sealed class ReplayPlaybackTests : IDisposable
             {
                 host.Scene.SetService<IRemoteConfig>(remote);
                 CheatLevelStorage.GetInstance().Levels[0] = LoopEndToEndTests.GentleFirstLevel();
+                CheatLevelStorage.GetInstance().Levels[1] = LoopEndToEndTests.ToughSecondLevel();
             });
         using (scene)
         {
