@@ -4,14 +4,13 @@ using Brimfall.Levels;
 using Brimfall.Meteors;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
-using Brimfall.Rewards;
 using Brimfall.Ship;
 
 namespace Brimfall.Scenes;
 
 /// <summary>
 /// Stand-ins for the parts of the scene whose subsystems are still to come: the rocket launcher, the
-/// leaderboard and the screens of later versions (rating, special levels, daily chest). They are
+/// leaderboard and the screens of later versions (special levels). They are
 /// plain objects with the subsystems' components so the flow runs end to end; each subsystem's own builder takes
 /// its part over from here when it lands.
 /// </summary>
@@ -28,7 +27,6 @@ public static class PlaceholderSceneBuilder
         // The main screen, the HUD and the windows are the loop's (LoopSceneBuilder); these are the screens still to come.
         var screen = scene.CreateObject("Main Screen").transform;
         game._SpecialLevelInterface = Inactive(scene, "SpecialLevelInterface", screen);
-        game._caseControll = scene.CreateObject("DailyChest", screen).AddComponent<CaseControll>();
         scene.CreateObject("SpecialGameMenu", screen).AddComponent<SpecialGameMenu>();
     }
 
