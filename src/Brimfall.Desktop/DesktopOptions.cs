@@ -24,6 +24,12 @@ public sealed class DesktopOptions
           --fps                     print the measured frame rate every second (vsync off)
           --stress                  play a busy level (30 meteors, triple fire, 40 coins) for frame-rate checks
           --remote-config PATH|URL  read remote configuration from a file or address
+          --record FILE             record this run as a replay in FILE (every run also keeps one in
+                                    the data folder's replays/, the last few runs)
+          --replay FILE             play a replay back in the window (Space pauses, Right is faster,
+                                    Left is slower) and stop at the first frame that differs
+          --headless                with --replay: play it back without a window, as fast as possible;
+                                    exit 0 when it matched throughout, 1 with the frame where it did not
           --leaderboard URL|off     use the leaderboard server at URL, or play offline (default: a board
                                     of this machine's, kept in the data folder)
           --help                    show this message
@@ -32,6 +38,8 @@ public sealed class DesktopOptions
     public string? DataDirectory { get; private set; }
     public ulong? Seed { get; private set; }
     public int WindowWidth { get; private set; } = DefaultWindowWidth;
+    /// <summary>--windowed was given: the size asked for wins over the one remembered.</summary>
+    public bool WindowSizeGiven { get; private set; }
     public int WindowHeight { get; private set; } = DefaultWindowHeight;
     public string? ScreenshotPath { get; private set; }
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
@@ -41,10 +49,16 @@ public sealed class DesktopOptions
     public bool ShowFps { get; private set; }
     public bool Stress { get; private set; }
     public string? RemoteConfig { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
+    public bool Headless { get; private set; }
     /// <summary>A shared leaderboard server; null with <see cref="LeaderboardOff"/> false means the game hosts its own.</summary>
     public Uri? LeaderboardUrl { get; private set; }
     public bool LeaderboardOff { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>A normal game run: the one kind that is recorded.</summary>
+    public bool PlaysTheGame => !Gallery && !Demo && !Stress && ReplayPath == null;
 
     /// <summary>Automation runs (frame rate, screenshots) want frames as fast as the machine gives them.</summary>
     public bool Unthrottled => ShowFps || ScreenshotPath != null || Frames != null;
@@ -80,6 +94,7 @@ public sealed class DesktopOptions
                     case "--fps": options.ShowFps = true; break;
                     case "--demo": options.Demo = true; break;
                     case "--stress": options.Stress = true; break;
+                    case "--headless": options.Headless = true; break;
                     default: options.Help = true; break;
                 }
                 continue;
@@ -109,14 +124,17 @@ public sealed class DesktopOptions
         }
 
         if (options.ScreenshotPath != null) options.Frames ??= 60;
+        if (options.Headless && options.ReplayPath == null) { error = "--headless goes with --replay FILE"; return false; }
+        if (options.ReplayPath != null && options.RecordPath != null) { error = "--replay and --record cannot be used together"; return false; }
+        if (options.RecordPath != null && !options.PlaysTheGame) { error = "--record records the game, not --gallery, --demo or --stress"; return false; }
         error = "";
         return true;
     }
 
-    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--stress" or "--help";
+    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--stress" or "--headless" or "--help";
 
     private static bool IsValued(string name) =>
-        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--leaderboard";
+        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--leaderboard";
 
     private bool Apply(string name, string value, out string error)
     {
@@ -131,6 +149,12 @@ public sealed class DesktopOptions
                 return true;
             case "--remote-config":
                 RemoteConfig = value;
+                return true;
+            case "--record":
+                RecordPath = value;
+                return true;
+            case "--replay":
+                ReplayPath = value;
                 return true;
             case "--leaderboard":
                 if (value == "off")
@@ -169,6 +193,7 @@ public sealed class DesktopOptions
                 }
                 WindowWidth = w;
                 WindowHeight = h;
+                WindowSizeGiven = true;
                 return true;
         }
     }

@@ -86,12 +86,24 @@ public class DesktopOptionsTests
     [InlineData("not '540x960x2'", "--windowed", "540x960x2")]
     [InlineData("--fps takes no value", "--fps=yes")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed=2")]
+    [InlineData("--headless goes with --replay", "--headless")]
+    [InlineData("cannot be used together", "--replay", "a", "--record", "b")]
+    [InlineData("records the game", "--record", "b", "--stress")]
     [InlineData("http(s) address or 'off', not 'board.example'", "--leaderboard", "board.example")]
     [InlineData("http(s) address or 'off', not 'ftp://x/'", "--leaderboard", "ftp://x/")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out string error));
         Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void ReplaysAreRecordedOnlyForGameRuns()
+    {
+        Assert.True(Parse().PlaysTheGame);
+        Assert.True(Parse("--record", "r.brimreplay").PlaysTheGame);
+        foreach (var args in new[] { new[] { "--gallery" }, ["--demo"], ["--stress"], ["--replay", "r", "--headless"] })
+            Assert.False(Parse(args).PlaysTheGame, string.Join(' ', args));
     }
 
     [Theory]

@@ -14,6 +14,8 @@ public class DesignerDataTests
     [InlineData(DesignerData.InitialSaverFile, typeof(Saver))]
     [InlineData(DesignerData.ConstsFile, typeof(Consts))]
     [InlineData(DesignerData.ConstsSpecialFile, typeof(Consts))]
+    [InlineData(Scenes.DailySceneBuilder.CalendarFile, typeof(Brimfall.Rewards.DailyCalendar))]
+    [InlineData(Scenes.WindowsSceneBuilder.DrumSlotsFile, typeof(Brimfall.Rewards.DrumSlots))]
     public void ShippedFileNamesEveryFieldAndNothingElse(string file, Type record)
     {
         // The reader skips unknown members and keeps defaults for absent ones, so a typo would go unnoticed.
@@ -24,7 +26,7 @@ public class DesignerDataTests
     }
 
     [Fact]
-    public void MissingDirectoryReportsEachFile()
+    public void MissingDirectoryReportsEachFileAndGivesTheBuiltInData()
     {
         var sink = new MemoryLogSink();
         var log = new Log();
@@ -36,7 +38,8 @@ public class DesignerDataTests
         Assert.False(ok);
         Assert.Equal(3, sink.Lines.Count(l => l.Level == LogLevel.Error));
         Assert.True(sink.Contains(LogLevel.Error, DesignerData.ConstsFile));
-        Assert.Empty(data._consts.shipPrices);
+        Assert.Equal(15, data._consts.shipPrices.Count);
+        Assert.Equal(150, data._saver.money);
     }
 
     private static void Compare(JsonElement json, Type record, string path, List<string> problems)

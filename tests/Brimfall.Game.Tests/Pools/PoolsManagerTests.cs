@@ -111,7 +111,8 @@ public sealed class PoolsManagerTests
         SingletonLookup.Scene = host.Scene;
         Assert.Null(SingletonLookup.Find<Nothing>(logMissing: true));
         Assert.Null(SingletonLookup.Find<Nothing>(logMissing: true));
-        Assert.Equal(2, host.LogLines.Lines.Count(l => l.Message == "An instance of Nothing is needed in the scene, but there is none."));
+        // Asked twice, logged twice: the log itself folds the repeat into its counter.
+        Assert.Single(host.LogLines.Lines, l => l.Message == "An instance of Nothing is needed in the scene, but there is none.");
         var made = host.Scene.CreateObject("N").AddComponent<Nothing>();
         Assert.Same(made, SingletonLookup.Find<Nothing>(logMissing: true));
 
