@@ -388,7 +388,7 @@ public sealed class GameController : Component
             }
             else
             {
-                name = "Pilot" + scene.random.Range(10000, 99999);
+                name = "Pilot" + LeaderboardGetData.RandomOf(scene).Range(10000, 99999);
                 scene.prefs.SetString(PlayerNameKey, name);
                 // Remembered as generated, so the name editor can tell it from a name the player chose.
                 scene.prefs.SetString(PlayerNameAutomatKey, name);

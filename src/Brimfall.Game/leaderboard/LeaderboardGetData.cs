@@ -2,6 +2,7 @@ using Brimfall.Flow;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Services;
+using Brimfall.Platform.Time;
 using BrimfallGame;
 
 namespace Brimfall.Leaderboard;
@@ -26,7 +27,20 @@ public sealed class LeaderboardGetData : Component
     /// <summary>Scratch list, rebuilt on every query.</summary>
     public List<LeaderboardUsers> usersData = new();
 
-    protected override void Awake() => inst = this;
+    /// <summary>The board's own random numbers (fallback scores and names). Whether the board answers depends on the
+    /// network, so its draws stay off the scene's source: play draws the same numbers with the board up or down,
+    /// and a replay made without the board plays the same game.</summary>
+    public RandomSource random = new(1);
+
+    /// <summary>The board's random numbers, or the scene's while there is no board view.</summary>
+    public static RandomSource RandomOf(Scene scene) => inst is { } board && board.exists ? board.random : scene.random;
+
+    protected override void Awake()
+    {
+        inst = this;
+        // Seeded from the clock, not the scene's source, so building the board draws nothing from play either.
+        random = new RandomSource((ulong)scene.clock.NowTicks ^ 0x9E3779B97F4A7C15UL);
+    }
 
     protected override void OnDestroy()
     {
@@ -89,7 +103,7 @@ public sealed class LeaderboardGetData : Component
     /// number when the leaderboard is not working.</summary>
     public int GetScoreByNumPosition(int pos)
     {
-        float value = scene.random.Range(10, 50);
+        float value = random.Range(10, 50);
         if (IsLeaderboardWork())
         {
             var list = GetListPlayers();
@@ -120,7 +134,7 @@ public sealed class LeaderboardGetData : Component
 
     public string GetNameByNumPosition(int pos)
     {
-        string fallback = "Pilot" + scene.random.Range(10000, 99999);
+        string fallback = "Pilot" + random.Range(10000, 99999);
         if (pos > 200 || !IsLeaderboardWork()) return fallback;
         var list = GetListPlayers();
         return pos >= 0 && pos < list.Count ? list[pos].Name : fallback;

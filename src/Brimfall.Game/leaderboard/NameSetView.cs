@@ -25,7 +25,7 @@ public sealed class NameSetView : Component
         string name = prefs.GetString(LeaderboardGetData.PlayerNameKey, "");
         if (name.Length == 0)
         {
-            name = "Pilot" + scene.random.Range(10000, 99999);
+            name = "Pilot" + LeaderboardGetData.RandomOf(scene).Range(10000, 99999);
             prefs.SetString(GameController.PlayerNameAutomatKey, name);
             prefs.SetString(LeaderboardGetData.PlayerNameKey, name);
         }

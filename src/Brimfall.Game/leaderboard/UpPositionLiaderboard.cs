@@ -40,7 +40,7 @@ public sealed class UpPositionLiaderboard : Component
         long runScore = Mathf.CeilToInt(Data.saver.accumulativeScore);
 
         _posCurrentPlayer.SetNumber(a + 2);
-        _nameCurrentPlayer.text = scene.prefs.GetString(LeaderboardGetData.PlayerNameKey, "Pilot" + scene.random.Range(10000, 99999));
+        _nameCurrentPlayer.text = scene.prefs.GetString(LeaderboardGetData.PlayerNameKey, "Pilot" + board.random.Range(10000, 99999));
         _scoreCurrentPlayer.text = ScoreText.Format(runScore);
         if (a == 198)
         {

@@ -56,6 +56,23 @@ public sealed class LeaderboardDataTests
     }
 
     [Fact]
+    public void Board_queries_draw_nothing_from_the_scenes_random_numbers()
+    {
+        // Whether the board answers depends on the network; play must not, or a replay made without it would differ.
+        int Next(bool query)
+        {
+            using var f = Board(new StubBackend { TopScores = StubBackend.Others(200) }, 4000);
+            if (query)
+            {
+                var board = LeaderboardGetData.inst;
+                for (int i = 0; i < 5; i++) { board.GetScoreByNumPosition(3000); board.GetNameByNumPosition(500); board.EstimatedPosition(); }
+            }
+            return f.Scene.random.Range(0, 1_000_000);
+        }
+        Assert.Equal(Next(query: false), Next(query: true));
+    }
+
+    [Fact]
     public void The_players_own_older_record_is_ranked_by_the_local_high_score()
     {
         var backend = new StubBackend
