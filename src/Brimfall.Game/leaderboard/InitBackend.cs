@@ -22,6 +22,11 @@ public sealed class InitBackend : Component
 
     private readonly Dictionary<string, BackendUser?> userByAuth = new();
 
+    /// <summary>Real seconds between top-list reloads, so places follow other players' scores; an unchanged list
+    /// costs the board one tiny answer.</summary>
+    public float reloadSeconds = 60f;
+    private float _sinceLoad;
+
     /// <summary>The leaderboard service, or null while the online services are not up.</summary>
     public static IOnlineBackend? Service => _instance is { } i && i.exists ? i.auth : null;
 
@@ -70,6 +75,15 @@ public sealed class InitBackend : Component
             AuthStateChanged(null);
             Initialized = true;
         });
+    }
+
+    protected override void Update()
+    {
+        if (!Initialized || auth?.CurrentUser == null) return;
+        _sinceLoad += time.unscaledDeltaTime;
+        if (_sinceLoad < reloadSeconds) return;
+        _sinceLoad = 0f;
+        auth.StartLoad();
     }
 
     private void AuthStateChanged(object? sender)

@@ -73,6 +73,18 @@ public sealed class LeaderboardDataTests
     }
 
     [Fact]
+    public void The_top_list_is_loaded_at_sign_in_and_again_each_minute()
+    {
+        var backend = new StubBackend { TopScores = StubBackend.Others(3) };
+        using var f = Board(backend, 10);
+        Assert.Equal(1, backend.Loads);
+        f.Host.AdvanceRealSeconds(59f);
+        Assert.Equal(1, backend.Loads);
+        f.Host.AdvanceRealSeconds(2f);
+        Assert.Equal(2, backend.Loads);
+    }
+
+    [Fact]
     public void The_players_own_older_record_is_ranked_by_the_local_high_score()
     {
         var backend = new StubBackend

@@ -23,7 +23,9 @@ public sealed class StubBackend : IOnlineBackend
         completed(new BackendSignInResult(BackendSignInOutcome.Completed, CurrentUser, []));
     }
 
-    public void StartLoad() { }
+    public int Loads { get; private set; }
+
+    public void StartLoad() => Loads++;
 
     public void AddScore(string userId, string userName, long score, long achievements, Action<BackendCallResult>? completed = null)
     {
