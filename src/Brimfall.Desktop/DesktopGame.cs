@@ -127,8 +127,9 @@ public sealed class DesktopGame : Game
         {
             ulong seed = _options.Seed ?? (ulong)DateTime.Now.Ticks;
             _log.Info($"random seed: {seed}");
-            if (_options.PlaysTheGame) StartRecording(seed, measurer);
-            _scenes = new SceneHost(_clock, new RandomSource(seed), _data.Prefs, _log, _audio, _options, measurer, _recorder);
+            if (_options.Recorded) StartRecording(seed, measurer);
+            _scenes = new SceneHost(_clock, new RandomSource(seed), _data.Prefs, _log, _audio, _options, measurer, _recorder,
+                clipboard: new SdlClipboard(_log));
             _scenes.Start(_box.Width, _box.Height, _data.Path);
         }
         _watch.Start();

@@ -32,6 +32,7 @@ public static class GameSceneBuilder
             ctx.Ship = ShipSceneBuilder.Build(ctx);
             ctx.Loop = LoopSceneBuilder.Build(ctx);
             ShopSceneBuilder.Build(ctx);
+            if (setup.Designer) DesignerSceneBuilder.Build(ctx);
         }
         return ctx;
     }

@@ -11,4 +11,6 @@ public sealed class GameSetup
     public string AppVersion { get; init; } = "1.0.0";
     /// <summary>A remote-configuration file path or http(s) address; null = none.</summary>
     public string? RemoteConfigSource { get; init; }
+    /// <summary>A designer build: the tuning panel is built and F1 opens it.</summary>
+    public bool Designer { get; init; }
 }
