@@ -79,6 +79,8 @@ public class DesktopOptionsTests
     [InlineData("--headless goes with --replay", "--headless")]
     [InlineData("cannot be used together", "--replay", "a", "--record", "b")]
     [InlineData("records the game", "--record", "b", "--stress")]
+    [InlineData("cannot record a --designer session", "--record", "b", "--designer")]
+    [InlineData("--designer goes with the game", "--designer", "--gallery")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out string error));
@@ -92,6 +94,12 @@ public class DesktopOptionsTests
         Assert.True(Parse("--record", "r.brimreplay").PlaysTheGame);
         foreach (var args in new[] { new[] { "--gallery" }, ["--demo"], ["--stress"], ["--replay", "r", "--headless"] })
             Assert.False(Parse(args).PlaysTheGame, string.Join(' ', args));
+        // A designer session pastes from the system clipboard, which a replay could not give back.
+        var designer = Parse("--designer");
+        Assert.True(designer.Designer && designer.PlaysTheGame);
+        Assert.False(designer.Recorded);
+        Assert.True(Parse().Recorded);
+        Assert.Contains("--designer", DesktopOptions.Usage);
     }
 
     [Theory]

@@ -48,7 +48,8 @@ public sealed class GameSceneFixture : IDisposable
     /// <param name="dataDirectory">A data folder to reuse; a fresh one otherwise.</param>
     public static GameSceneFixture Start(MemoryPrefs? prefs = null, string? remoteConfig = null, string? dataDirectory = null,
         string appVersion = "1.0.0", bool runFirstFrame = true, int seed = 12345, int screenWidth = 1080, int screenHeight = 1920,
-        bool shipInPlay = false, long? startTicks = null, Action<HeadlessHost>? beforeBuild = null, string? assetsDirectory = null)
+        bool shipInPlay = false, long? startTicks = null, Action<HeadlessHost>? beforeBuild = null, string? assetsDirectory = null,
+        bool designer = false)
     {
         bool owns = dataDirectory == null;
         dataDirectory ??= NewDataDirectory();
@@ -58,6 +59,7 @@ public sealed class GameSceneFixture : IDisposable
             DataDirectory = dataDirectory,
             RemoteConfigSource = remoteConfig,
             AppVersion = appVersion,
+            Designer = designer,
         };
         var fixture = new GameSceneFixture(new HeadlessHost(seed, screenWidth, screenHeight, prefs, startTicks), setup, owns);
         ResetStatics();

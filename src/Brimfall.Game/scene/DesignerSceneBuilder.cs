@@ -18,6 +18,7 @@ public static class DesignerSceneBuilder
     public const int SortingOrder = 95;
     public const string PanelObject = "DesignerPanel";
     public const string MarkObject = "DesignerMark";
+    public const string StatusObject = "DesignerStatus";
 
     public const float RowHeight = 84f;
     public const float CaptionFont = 34f;
@@ -72,7 +73,7 @@ public static class DesignerSceneBuilder
             panel._tabs.Add(tab);
         }
 
-        var status = Rect(scene, "Status", frame.transform, Bottom, new Vec2(0f, 20f), new Vec2(980f, StatusHeight));
+        var status = Rect(scene, StatusObject, frame.transform, Bottom, new Vec2(0f, 20f), new Vec2(980f, StatusHeight));
         var statusText = TextOn(status.gameObject, "F1 opens and closes this panel. The playfield waits while it is open.", 28f, PanelMessage.InfoColor,
             Alignment.MiddleLeft, bold: false);
         statusText.wrap = true;
