@@ -75,7 +75,9 @@ public static class DesignerImport
         foreach (var (name, table) in tables)
             if (table == null) return Fail(out error, $"\"{name}\" is null");
         List<string> problems = ConstsRules.Repair(copy, builtIn);
-        if (problems.Count > 0) return Fail(out error, problems[0] + (problems.Count > 1 ? $" (and {N(problems.Count - 1)} more)" : ""));
+        // The rules word their lines for a designer file that goes on with built-in values; here nothing is used.
+        if (problems.Count > 0)
+            return Fail(out error, WithoutFallback(problems[0]) + (problems.Count > 1 ? $" (and {N(problems.Count - 1)} more)" : ""));
         return Apply(text, live, out error);
     }
 
@@ -109,6 +111,12 @@ public static class DesignerImport
         }
         error = "";
         return true;
+    }
+
+    private static string WithoutFallback(string problem)
+    {
+        int cut = problem.IndexOf("; using ", StringComparison.Ordinal);
+        return cut >= 0 ? problem[..cut] : problem;
     }
 
     private static bool Fail(out string error, string why)

@@ -385,6 +385,7 @@ public sealed class DesignerPanelTests : IDisposable
         ship.FromJson();
         Assert.True(Message.isError);
         Assert.StartsWith("Tuning set not imported", Message.text);
+        Assert.DoesNotContain("using", Message.text); // nothing else is used instead either
         Assert.Equal(before, JsonRecords.Write(Data.consts));
     }
 
