@@ -134,6 +134,17 @@ public class DesktopInputTests
     public void Editing_and_panel_keys_have_game_keys(XKeys key, Key expected) => Assert.Equal(expected, KeyMap.ToGame(key));
 
     [Fact]
+    public void A_shortcut_pressed_and_let_go_between_two_frames_still_counts()
+    {
+        _input.OnKeyDown(_host.Input, XKeys.LeftControl);
+        _input.OnKeyDown(_host.Input, XKeys.A);
+        _input.OnKeyUp(_host.Input, XKeys.A);
+        _input.OnKeyUp(_host.Input, XKeys.LeftControl);
+        _host.Step();
+        Assert.True(_host.Input.GetKey(Key.Control) && _host.Input.GetKeyDown(Key.A));
+    }
+
+    [Fact]
     public void Held_arrows_and_delete_repeat_for_text_fields()
     {
         foreach (var key in new[] { XKeys.Left, XKeys.Delete })
