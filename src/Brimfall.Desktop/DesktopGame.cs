@@ -5,6 +5,8 @@ using Brimfall.Desktop.Audio;
 using Brimfall.Desktop.Hosting;
 using Brimfall.Desktop.Input;
 using Brimfall.Desktop.Rendering;
+using Brimfall.Desktop.Services;
+using Brimfall.Platform.Services;
 using Brimfall.Platform.Core;
 using Brimfall.Core;
 using Brimfall.Platform.Diagnostics;
@@ -49,10 +51,11 @@ public sealed class DesktopGame : Game
     private ReplayRecorder? _recorder;
     private ReplayPlayback? _playback;
     private ReplayControls? _replay;
+    private DesktopScreenCapture? _capture;
     private Letterbox _box;
     private int _framesDrawn;
     private bool _paused, _quitSent, _toggleFullScreen;
-    private Point _windowedSize;
+    private Point _windowedSize, _windowedPosition;
 
     public DesktopGame(DesktopOptions options, Hosting.QuitSignals? signals = null)
     {
@@ -92,6 +95,11 @@ public sealed class DesktopGame : Game
         Window.KeyDown += (_, e) =>
         {
             if (e.Key == Microsoft.Xna.Framework.Input.Keys.F11) _toggleFullScreen = true;
+            if (e.Key == Microsoft.Xna.Framework.Input.Keys.Enter && AltHeld())
+            {
+                _toggleFullScreen = true; // Alt+Enter, as F11; the game does not see this Enter
+                return;
+            }
             // A replay's input is the recorded one; the keyboard drives the playback.
             if (_replay != null) _replay.OnKey(e.Key);
             else if (ActiveScene != null) _input?.OnKeyDown(ActiveScene.input, e.Key);
@@ -121,6 +129,7 @@ public sealed class DesktopGame : Game
         _canvases = new CanvasRenderer(_triangles, _textures, _fonts, measurer);
         if (_options.Gallery) _gallery = new GalleryView(_batch, _triangles, _textures, _fonts, ArtNames.All);
 
+        RestoreWindow();
         _box = CurrentLetterbox();
         if (_options.ReplayPath != null) OpenReplay(measurer);
         else
@@ -130,6 +139,7 @@ public sealed class DesktopGame : Game
             if (_options.Recorded) StartRecording(seed, measurer);
             _scenes = new SceneHost(_clock, new RandomSource(seed), _data.Prefs, _log, _audio, _options, measurer, _recorder,
                 clipboard: new SdlClipboard(_log));
+            AddPlatformServices(_scenes);
             _scenes.Start(_box.Width, _box.Height, _data.Path);
         }
         _watch.Start();
@@ -168,7 +178,7 @@ public sealed class DesktopGame : Game
             scene.screen.Resize(box.Width, box.Height);
         }
 
-        _input!.Poll(scene.input, Window, _box, IsActive);
+        _input!.Poll(scene.input, Window, _box, IsActive, delta);
         _audio!.BeginFrame();
         _recorder?.BeforeStep(scene);
         scene.Step(delta);
@@ -178,6 +188,21 @@ public sealed class DesktopGame : Game
         // After the switch, as the replay steps it.
         _recorder?.AfterStep(ActiveScene!, delta, clockTicks);
         base.Update(gameTime);
+    }
+
+    private void AddPlatformServices(SceneHost host)
+    {
+        var urls = new DesktopUrlOpener(_log);
+        host.Services.Add(scene => scene.SetService<IUrlOpener>(urls));
+        if (_data!.Path is not { } dir) return; // no data folder: the game keeps reminders and screenshots to itself
+        var notifications = new FileLocalNotifications(dir, _log);
+        _capture = new DesktopScreenCapture(dir, _log);
+        var capture = _capture;
+        host.Services.Add(scene =>
+        {
+            scene.SetService<ILocalNotifications>(notifications);
+            scene.SetService<IScreenCapture>(capture);
+        });
     }
 
     private void StartRecording(ulong seed, ITextMeasurer measurer)
@@ -253,6 +278,7 @@ public sealed class DesktopGame : Game
             _canvases!.Draw(ActiveScene, _box.Width, _box.Height);
         }
         device.Viewport = full;
+        while (_capture != null && _capture.TryTake(out string shot)) SaveScreenshot(shot);
         _replay?.DrawStatus(_batch!, _fonts!, _box.WindowHeight);
 
         _framesDrawn++;
@@ -265,6 +291,38 @@ public sealed class DesktopGame : Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    // A player's window comes back as it was left; automation and replays keep the sizes they ask for.
+    private bool RemembersWindow => !_options.Unthrottled && !_options.WindowSizeGiven && _options.ReplayPath == null && _data?.Path != null;
+
+    private void RestoreWindow()
+    {
+        if (!RemembersWindow || WindowState.Load(_data!.Path!, _log) is not { } state) return;
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        _graphics.PreferredBackBufferWidth = System.Math.Min(state.width, display.Width);
+        _graphics.PreferredBackBufferHeight = System.Math.Min(state.height, display.Height);
+        _graphics.ApplyChanges();
+        var (x, y) = state.PlaceOn(display.Width, display.Height);
+        Window.Position = new Point(x, y);
+        if (state.fullScreen) ToggleFullScreen();
+    }
+
+    private void RememberWindow()
+    {
+        if (!RemembersWindow || GraphicsDevice == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        bool full = _graphics.IsFullScreen;
+        var size = full ? _windowedSize : new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (size.X < DesktopOptions.MinWindowSide || size.Y < DesktopOptions.MinWindowSide) return;
+        var at = full ? _windowedPosition : Window.Position;
+        new WindowState { width = size.X, height = size.Y, x = at.X, y = at.Y, fullScreen = full }.Save(_data!.Path!, _log);
+    }
+
+    private static bool AltHeld()
+    {
+        var keys = Microsoft.Xna.Framework.Input.Keyboard.GetState();
+        return keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.LeftAlt) || keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.RightAlt);
     }
 
     private Letterbox CurrentLetterbox()
@@ -302,6 +360,7 @@ public sealed class DesktopGame : Game
         {
             var pp = GraphicsDevice.PresentationParameters;
             _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+            _windowedPosition = Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
@@ -314,6 +373,7 @@ public sealed class DesktopGame : Game
             _graphics.PreferredBackBufferHeight = _windowedSize.Y;
         }
         _graphics.ApplyChanges();
+        if (!_graphics.IsFullScreen) Window.Position = _windowedPosition;
     }
 
     private void SetPaused(bool paused)
@@ -348,6 +408,7 @@ public sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
+        RememberWindow();
         _recorder?.Finish(ActiveScene);
         _playback?.Dispose();
         _textures?.Dispose();

@@ -22,6 +22,7 @@ public sealed class DesignerPanel : Component
     public readonly List<Button> _tabs = new();
 
     private float _timeScaleBefore = 1f;
+    private bool _fieldFocused;
 
     public bool isOpen => _panel != null && _panel.activeSelf;
     public int shownPage { get; private set; }
@@ -46,7 +47,18 @@ public sealed class DesignerPanel : Component
     // After everyone's Update, so the next frame starts with the playfield still.
     protected override void LateUpdate()
     {
-        if (isOpen) time.timeScale = 0f;
+        if (!isOpen) return;
+        time.timeScale = 0f;
+        // Keys typed into the panel must not also steer the ship as a finger pressing through the panel.
+        scene.input.steeringWanted = false;
+        _fieldFocused = UiEventSystem.Get(scene).selectedObject?.GetComponent<TextInput>() is { isFocused: true };
+    }
+
+    /// <summary>The back key while the panel is the topmost window: it ends a field's edit first (the field
+    /// itself does that), and closes the panel when no field was being typed in.</summary>
+    public void EscapePressed()
+    {
+        if (scene.input.GetKeyDown(Key.Escape) && !_fieldFocused) Close();
     }
 
     public void Toggle()
@@ -58,6 +70,7 @@ public sealed class DesignerPanel : Component
     public void Open()
     {
         if (_panel == null || isOpen) return;
+        _fieldFocused = false;
         _timeScaleBefore = time.timeScale;
         time.timeScale = 0f;
         _panel.SetActive(true);

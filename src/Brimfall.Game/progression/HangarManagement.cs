@@ -134,6 +134,15 @@ public sealed class HangarManagement : Component
         for (int i = 0; i < itemShips.Count; i++) itemShips[i].SetMarks(i == num, i == num);
     }
 
+    /// <summary>A ship given away (the daily calendar's seventh day), already marked owned: it goes in use as
+    /// if chosen here, and its cell and the owned count show it.</summary>
+    public void PutGivenShipInUse(int numShip)
+    {
+        UseShip(numShip);
+        UpdateShipButton(numShip);
+        UpdateCountShips();
+    }
+
     private void UseShip(int numShip)
     {
         StopBoostsOfShipInUse();
@@ -154,7 +163,7 @@ public sealed class HangarManagement : Component
     // The one place the screens showing the ship's values learn about a new ship in use.
     private static void RefreshShipValues()
     {
-        // UIUpPowerControll.instance?.UpdateAfterShipChanged() belongs here once the upgrade panel shows the values.
+        UIUpPowerControll.instance?.UpdateAfterShipChanged();
     }
 
     private Sprite? Picture(int i) => i >= 0 && i < icoShips.Count ? icoShips[i] : null;

@@ -18,6 +18,8 @@ public static class ArtNames
     /// <summary>Falls nose down, flame on top.</summary>
     public const string RocketMeteor = "rocket_meteor";
     public const string BlackHole = "black_hole";
+    /// <summary>The strip of rock the ship stands on; its top edge is the surface.</summary>
+    public const string Ground = "ground";
 
     // Ship
     /// <summary>Neutral, tintable body; the hangar ships are <see cref="Ships"/>.</summary>
@@ -100,6 +102,7 @@ public static class ArtNames
     public const string ArrowUp = "arrow_up";
     public const string ChestClosed = "chest_closed";
     public const string ChestOpen = "chest_open";
+    public const string IconCalendar = "icon_calendar";
 
     public const float BossJawTop = 0.62f;
     public const float BossJawWidth = 0.625f;
@@ -150,14 +153,14 @@ public static class ArtNames
     public static readonly string[] All =
     [
         White, Circle, Glow,
-        Meteor, MeteorCracked, MeteorQuestion, MeteorFrozen, RocketMeteor, BlackHole,
+        Meteor, MeteorCracked, MeteorQuestion, MeteorFrozen, RocketMeteor, BlackHole, Ground,
         ShipBody, ShipWheel, ShipCannon, Bullet, HomingMissile, Drone, RocketDrone, Shield, Laser,
         Spark, BurstRing, Debris,
         Coin, CoinWhite, IconCoin, IconCrystal, IconLife,
         StarFilled, StarEmpty,
         Panel, Button, Frame, ProgressBack, ProgressFill, ToggleOn, ToggleOff, Hand, SwipeArrow,
         IconSettings, IconPause, IconPlay, IconClose, IconLock, IconCheck, IconSound, IconMusic, IconVideo,
-        IconTrophy, IconGift, IconBoss, IconRocket, ArrowLeft, ArrowRight, ArrowUp, ChestClosed, ChestOpen,
+        IconTrophy, IconGift, IconBoss, IconRocket, ArrowLeft, ArrowRight, ArrowUp, ChestClosed, ChestOpen, IconCalendar,
         .. Boosts, .. RocketDronesLoaded, .. Ships, .. ShipPreviews, .. Bosses, .. BossJaws, .. BossFlashes,
         .. Ranks, .. Medals, .. Planets, .. Backgrounds,
     ];

@@ -52,6 +52,9 @@ public static class DesignerSceneBuilder
         var screen = Stretch(scene, PanelObject, holder.transform);
         Fill(screen.gameObject, new Color(0f, 0f, 0f, 0.55f));
         panel._panel = screen.gameObject;
+        // While open, the panel is the topmost window for the back key and Enter, so neither reaches a window under it.
+        screen.gameObject.AddComponent<CloseHardwareButton>().m_Event.Add(panel.EscapePressed);
+        screen.gameObject.AddComponent<EnterKeyButton>().action = static () => { };
         var frame = Panel(scene, "Frame", screen.transform, Center, Vec2.zero, Vec2.zero);
         frame.SetStretch(16f, 16f, 16f, 16f);
 

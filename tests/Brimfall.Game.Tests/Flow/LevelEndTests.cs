@@ -241,7 +241,8 @@ public class LevelEndTests
 
         Assert.Equal(after, scene.Game.Status);
         Assert.Equal(Math.Max(lives - 1, 0), scene.Saver.extraLife);
-        Assert.True(scene.Logged(LogLevel.Warning, "ExtraLife 1"));
+        Assert.True(scene.Logged(LogLevel.Info, "ExtraLife 1"));
+        Assert.False(scene.Logged(LogLevel.Warning, "ExtraLife 1"));
         Assert.Equal(lives > 0, scene.Logged(LogLevel.Info, "LogGame Use_ExtraLife"));
     }
 
@@ -255,6 +256,7 @@ public class LevelEndTests
         using var scene = GameSceneFixture.Start();
         scene.Saver.lvl = lvl;
         scene.Saver.noRateGame = noRateGame;
+        scene.Game._caseControll.StampGranted(); // no daily prize due: its calendar would hold the rating back
 
         for (int i = 0; i < closes; i++) scene.Game.CloseWinWindows();
         scene.Step();

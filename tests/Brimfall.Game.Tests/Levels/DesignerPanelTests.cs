@@ -96,6 +96,35 @@ public sealed class DesignerPanelTests : IDisposable
     }
 
     [Fact]
+    public void While_open_the_panel_takes_enter_escape_and_the_steering_keys_from_the_game_under_it()
+    {
+        var player = Page<PlayerOptionsController>();
+        var soft = player.IntRowCalled("soft")!;
+        soft._input!.ActivateInputField();
+        _game.Step();
+        _game.Host.TapKey(Key.Enter); // ends the field's edit; does not start the level on the main screen
+        _game.Step(3);
+        Assert.Equal(StatusType.start, _game.Game.status);
+        Assert.True(Panel.isOpen);
+
+        Panel.Close();
+        _game.StartStandardLevel();
+        soft = Page<PlayerOptionsController>().IntRowCalled("soft")!; // shown again: rows made afresh
+        soft._input!.ActivateInputField();
+        _game.Step();
+        Assert.True(soft._input.isFocused);
+        Assert.False(_game.Scene.input.steeringWanted);
+        _game.Host.TapKey(Key.Escape); // first the field's edit ends
+        _game.Step(2);
+        Assert.False(soft._input.isFocused);
+        Assert.True(Panel.isOpen);
+        _game.Host.TapKey(Key.Escape); // then the panel closes, and the level is not paused by it
+        _game.Step(2);
+        Assert.False(Panel.isOpen);
+        Assert.False(_game.Ctx.Loop.Settings.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Without_the_designer_flag_there_is_no_panel_and_no_cheat()
     {
         using var plain = GameSceneFixture.Start();
