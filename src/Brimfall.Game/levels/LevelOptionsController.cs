@@ -171,18 +171,18 @@ public sealed class LevelOptionsController : Component
         _levelSpec?.gameObject.SetActive(false);
         if (_redraw != null) StopCoroutine(_redraw);
         _redraw = isActiveAndEnabled ? StartCoroutine(ShowAfterRedraw()) : null;
-        if (_redraw == null) ShowSpec();
+        if (_redraw == null) ShowTypeRows();
     }
 
     // Real time: the panel holds the playfield's time still.
     private IEnumerator ShowAfterRedraw()
     {
         yield return new WaitForSecondsRealtime(RedrawSeconds);
-        ShowSpec();
+        ShowTypeRows();
         _redraw = null;
     }
 
-    private void ShowSpec()
+    private void ShowTypeRows()
     {
         _levelSpec?.gameObject.SetActive(true);
         if (_verticalLayoutGroup != null) _verticalLayoutGroup.enabled = true;

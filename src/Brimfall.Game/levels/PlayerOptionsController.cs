@@ -1,5 +1,4 @@
 using Brimfall.Core;
-using Brimfall.Platform.Storage;
 using Brimfall.Platform.UI;
 using BrimfallGame;
 
