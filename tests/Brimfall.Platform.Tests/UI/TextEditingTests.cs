@@ -69,8 +69,11 @@ public class TextEditingTests
         Chord(f, Key.A);
         Assert.True(input.hasSelection);
         Assert.Equal(input.text, input.selectedText);
-        // The selection is drawn in its own colour, shifted past the caret glyph at its start.
+        // The selection is drawn in its own colour; the caret glyph at its end stays in the text's colour.
         Assert.Equal(8, text.highlightLength);
+        var runs = text.runs.ToArray();
+        Assert.Equal("{\"a\": 1}", string.Concat(runs.Where(r => r.hasColor && r.color == input.selectionColor).Select(r => text.text.Substring(r.start, r.length))));
+        Assert.Contains(runs, r => !r.hasColor && text.text.Substring(r.start, r.length) == "|");
         Chord(f, Key.C);
         Assert.Equal("{\"a\": 1}", f.Host.Clipboard.GetText());
 
