@@ -192,6 +192,8 @@ public static class DesignerSceneBuilder
         box.sizeDelta = new Vec2(0f, 200f);
         field = TextField(scene, box, JsonFont, Alignment.UpperLeft, "Press TO JSON, or paste a record here");
         field.multiLine = true;
+        // Selecting part of a long record by dragging matters more here than scrolling the page by dragging it.
+        box.gameObject.AddComponent<TextDragSelect>();
         var fit = box.gameObject.AddComponent<FitHeightToText>();
         fit.label = field.textComponent;
         fit.minHeight = 200f;

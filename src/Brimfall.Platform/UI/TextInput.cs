@@ -320,7 +320,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler
     private int FromShown(int d) => _caretGlyph >= 0 && d > _caretGlyph ? d - 1 : d;
 
     /// <summary>The text index nearest a screen point inside the label, or -1 when there is no label.</summary>
-    private int IndexAtScreenPoint(Vec2 screen)
+    public int IndexAtScreenPoint(Vec2 screen)
     {
         if (textComponent == null || !textComponent.exists) return -1;
         var rt = textComponent.rectTransform;

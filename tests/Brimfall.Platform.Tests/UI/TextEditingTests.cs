@@ -171,4 +171,20 @@ public class TextEditingTests
         Chord(f, Key.V);
         Assert.Equal("keepkeep", input.text);
     }
+
+    [Fact]
+    public void A_drag_across_the_text_selects_it()
+    {
+        var (f, input, _) = MakeField(true, "first line\nsecond");
+        input.DeactivateInputField();
+        input.gameObject.AddComponent<TextDragSelect>();
+        f.Host.Step();
+        float advance = 40 * 0.55f, lineHeight = 40 * 1.2f;
+        f.Down(2 * advance + 1, 600 - lineHeight / 2);
+        f.MoveTo(6 * advance, 600 - lineHeight / 2);
+        f.MoveTo(900, 600 - lineHeight / 2); // past the end of the line
+        f.Up();
+        Assert.True(input.isFocused);
+        Assert.Equal("rst line", input.selectedText);
+    }
 }
