@@ -3,6 +3,7 @@ using Brimfall.Flow;
 using Brimfall.Levels;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Input;
+using Brimfall.Platform.Services;
 using Brimfall.Platform.Storage;
 using Brimfall.Platform.UI;
 using Brimfall.Scenes;
@@ -419,15 +420,18 @@ public sealed class DesignerPanelTests : IDisposable
     }
 
     [Fact]
-    public void A_focused_panel_field_is_the_selected_object_so_space_stays_a_character()
+    public void Space_typed_into_a_panel_field_is_a_character_not_a_screenshot()
     {
+        var capture = (RecordingScreenCapture)_game.Scene.GetService<IScreenCapture>()!;
         var ship = Page<ShipOptionsController>();
         ship._inputJson!.OnPointerClick(UiEventSystem.Get(_game.Scene).pointer);
         _game.Step();
         Assert.Same(ship._inputJson.gameObject, UiEventSystem.Get(_game.Scene).selectedObject);
         _game.Host.Input.TypeText("a b");
+        _game.Host.TapKey(Key.Space);
         _game.Step();
         Assert.EndsWith("a b", ship._inputJson.text);
+        Assert.Empty(capture.Captured);
     }
 
     /// <summary>The components of a kind on the panel's shown rows (rows taken down are inactive until destroyed).</summary>
