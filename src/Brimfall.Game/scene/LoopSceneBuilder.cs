@@ -20,6 +20,7 @@ public static class LoopSceneBuilder
         DailySceneBuilder.Build(ctx, loop);
         AchievementsSceneBuilder.Build(ctx, loop);
         UpgradeSceneBuilder.BuildOfflineIncome(ctx, loop);
+        LeaderboardSceneBuilder.BuildScreens(ctx, loop);
         return loop;
     }
 }

@@ -1,5 +1,4 @@
 using Brimfall.Flow;
-using Brimfall.Leaderboard;
 using Brimfall.Levels;
 using Brimfall.Meteors;
 using Brimfall.Platform.Core;
@@ -22,7 +21,7 @@ public static class PlaceholderSceneBuilder
         GameController game = ctx.GameController;
 
         game.rocketLauncherController = scene.CreateObject("RocketLauncher").AddComponent<RocketLauncherController>();
-        scene.CreateObject("Leaderboard").AddComponent<LeaderboardGetData>();
+        LeaderboardSceneBuilder.Build(ctx);
 
         // The main screen, the HUD and the windows are the loop's (LoopSceneBuilder); these are the screens still to come.
         var screen = scene.CreateObject("Main Screen").transform;
