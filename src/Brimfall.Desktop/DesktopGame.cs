@@ -198,10 +198,13 @@ public sealed class DesktopGame : Game
 
     private void AddPlatformServices(SceneHost host)
     {
-        var urls = new DesktopUrlOpener(_log);
-        host.Services.Add(scene => scene.SetService<IUrlOpener>(urls));
+        // A recorded run keeps what these answered, since a replay cannot ask the machine again.
+        IUrlOpener urls = new DesktopUrlOpener(_log);
+        if (_recorder != null) urls = new RecordingUrlOpenerAnswers(urls, _recorder);
+        host.Services.Add(scene => scene.SetService(urls));
         if (_data!.Path is not { } dir) return; // no data folder: the game keeps reminders and screenshots to itself
-        var notifications = new FileLocalNotifications(dir, _log);
+        ILocalNotifications notifications = new FileLocalNotifications(dir, _log);
+        if (_recorder != null) notifications = new RecordingNotificationAnswers(notifications, _recorder);
         _capture = new DesktopScreenCapture(dir, _log);
         var capture = _capture;
         host.Services.Add(scene =>

@@ -23,13 +23,13 @@ public sealed class ReplayPlayback : IReplayTarget, IDisposable
     private readonly string _dataDirectory;
 
     private ReplayPlayback(ReplayLog log, ManualClock clock, SceneHost host, string dataDirectory, ReplayRemoteConfig remote,
-        ReplayOnlineBackend backend)
+        ReplayOnlineBackend backend, ReplayAnswers answers)
     {
         Log = log;
         _clock = clock;
         _host = host;
         _dataDirectory = dataDirectory;
-        Player = new ReplayPlayer(log, this, GameStateHash.Of, remote, backend);
+        Player = new ReplayPlayer(log, this, GameStateHash.Of, remote, backend, answers);
     }
 
     public ReplayLog Log { get; }
@@ -60,8 +60,16 @@ public sealed class ReplayPlayback : IReplayTarget, IDisposable
         // The board as the recorded run heard it; no server is asked.
         var backend = new ReplayOnlineBackend();
         host.Services.Add(scene => scene.SetService<Platform.Services.IOnlineBackend>(backend));
+        var answers = new ReplayAnswers();
+        var urls = new ReplayUrlOpener(answers);
+        var reminders = new ReplayNotifications(answers);
+        host.Services.Add(scene =>
+        {
+            scene.SetService<Platform.Services.IUrlOpener>(urls);
+            scene.SetService<Platform.Services.ILocalNotifications>(reminders);
+        });
         host.Start(header.ScreenWidth, header.ScreenHeight, data);
-        return new ReplayPlayback(replay, clock, host, data, remote, backend);
+        return new ReplayPlayback(replay, clock, host, data, remote, backend, answers);
     }
 
     /// <summary>Plays the whole replay without a window; the exit status and a line for the terminal.</summary>

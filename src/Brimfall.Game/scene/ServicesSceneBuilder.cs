@@ -146,6 +146,13 @@ public static class ServicesSceneBuilder
             if (achievements._window != null) achievements._window.AddComponent<CloseHardwareButton>().m_Event.Add(achievements.Hide);
             if (achievements._achivementInfoView is { _window: { } info } infoView) info.AddComponent<CloseHardwareButton>().m_Event.Add(infoView.Hide);
         }
+        // The payout window: Enter claims; Escape closes like its cross.
+        if (scene.FindComponent<BusinessView>(includeInactive: true) is { } payout)
+        {
+            payout.gameObject.AddComponent<CloseHardwareButton>().m_Event.Add(payout.Close);
+            if (payout.transform.Find("Panel/Claim")?.gameObject.GetComponent<Button>() is { } claim)
+                payout.gameObject.AddComponent<EnterKeyButton>().button = claim;
+        }
         if (scene.FindComponent<ShopManagement>(includeInactive: true) is { mainContent: { } shop } area)
             shop.AddComponent<CloseHardwareButton>().m_Event.Add(area.CloseFromBackKey);
     }

@@ -3,13 +3,13 @@ using Brimfall.Platform.Storage;
 
 namespace Brimfall.Services;
 
-/// <summary>The addresses the game opens (designer data, <c>links.json</c>): the store page, and the privacy
-/// and terms pages. A relative address names a page shipped in the assets folder.</summary>
+/// <summary>The addresses the game opens (designer data, <c>links.json</c>): the store page (our own page,
+/// shipped with the game), and the privacy and terms pages. A relative address names a page in the assets folder.</summary>
 public sealed class GameLinks
 {
     public const string FileName = "links.json";
 
-    public string store = "https://brimfall.example.org/";
+    public string store = "docs/about.html";
     public string privacy = "docs/privacy.html";
     public string terms = "docs/terms.html";
 

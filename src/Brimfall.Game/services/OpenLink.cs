@@ -31,6 +31,24 @@ internal static class LinkOpener
             return;
         }
         var opener = scene.GetService<IUrlOpener>();
-        if (opener == null || !opener.Open(address)) Toast.Show(scene, "Could not open " + address);
+        if (opener == null || !opener.Open(address)) Toast.Show(scene, "Could not open the page. It is at\n" + Readable(address));
+    }
+
+    /// <summary>A local page as its path, broken at its slashes so a long one wraps instead of running off.</summary>
+    internal static string Readable(string address)
+    {
+        string text = Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.IsFile ? uri.LocalPath : address;
+        var lines = new System.Text.StringBuilder();
+        int line = 0;
+        foreach (char c in text)
+        {
+            lines.Append(c);
+            if (++line >= 36 && (c == '/' || c == '\\'))
+            {
+                lines.Append('\n');
+                line = 0;
+            }
+        }
+        return lines.ToString();
     }
 }

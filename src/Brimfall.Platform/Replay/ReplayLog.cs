@@ -199,6 +199,13 @@ public sealed class ReplayLog
                         entries.Add(new ReplayEntry { Kind = ReplayOpKind.Backend, Id = what, Height = (int)call, Text = result, Extra = state });
                         break;
                     }
+                    case ReplayOpKind.Answer:
+                    {
+                        byte service = reader.Byte();
+                        if (service > (byte)AnsweringService.MissedReminders) throw new InvalidDataException($"answering service {service}");
+                        entries.Add(new ReplayEntry { Kind = ReplayOpKind.Answer, Id = service, Text = reader.String() });
+                        break;
+                    }
                     case ReplayOpKind.Hash:
                         entries.Add(new ReplayEntry { Kind = ReplayOpKind.Hash, Frame = frames, Hash = reader.UInt64() });
                         lastWholeFrame = entries.Count;

@@ -16,11 +16,13 @@ public sealed class ReplayPlayer
     private readonly Func<Scene, ulong> _hasher;
     private readonly ReplayRemoteConfig _remote;
     private readonly ReplayOnlineBackend? _backend;
+    private readonly ReplayAnswers? _answers;
     private int _next;
 
     public ReplayPlayer(ReplayLog log, IReplayTarget target, Func<Scene, ulong> hasher, ReplayRemoteConfig remote,
-        ReplayOnlineBackend? backend = null)
+        ReplayOnlineBackend? backend = null, ReplayAnswers? answers = null)
     {
+        _answers = answers;
         _backend = backend;
         _log = log;
         _target = target;
@@ -72,6 +74,7 @@ public sealed class ReplayPlayer
                 case ReplayOpKind.Scroll: _target.Scene.input.SetScroll(e.X); break;
                 case ReplayOpKind.RemoteConfig: _remote.Deliver(_target.Scene, e.Config!); break;
                 case ReplayOpKind.Backend: _backend?.Deliver(_target.Scene, e); break;
+                case ReplayOpKind.Answer: _answers?.Add((AnsweringService)e.Id, e.Text!); break;
                 case ReplayOpKind.Frame:
                     _target.SetClock(e.Ticks);
                     _target.Step(e.Delta);

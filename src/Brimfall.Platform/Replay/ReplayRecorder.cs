@@ -51,6 +51,14 @@ public sealed class ReplayRecorder
     /// without telling records the change there).</summary>
     public void AddFramePoll(Action poll) => _framePolls.Add(poll);
 
+    /// <summary>A service's immediate answer inside the running frame; played back before that frame.</summary>
+    public void RecordAnswer(AnsweringService service, string answer)
+    {
+        _out.Byte((byte)ReplayOpKind.Answer);
+        _out.Byte((byte)service);
+        _out.String(answer);
+    }
+
     /// <summary>Something the online backend did, when it reached the game; played back before that frame.</summary>
     public void RecordBackend(BackendHappening what, int call, string? result, string? state)
     {

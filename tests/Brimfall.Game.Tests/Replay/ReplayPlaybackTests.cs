@@ -1,3 +1,6 @@
+using Brimfall.Platform.Input;
+using Brimfall.Platform.UI;
+using Brimfall.Services;
 using Brimfall.Core;
 using Brimfall.Flow;
 using Brimfall.Levels;
@@ -118,5 +121,61 @@ public sealed class ReplayPlaybackTests : IDisposable
         var changed = Play(log.WithEntries(entries));
         int firstHash = log.Entries.First(e => e.Kind == ReplayOpKind.Hash && e.Frame >= edited).Frame;
         Assert.InRange(changed.MismatchFrame, firstHash, firstHash + 120);
+    }
+}
+
+/// <summary>Answers a service gives inside a frame and that depend on the machine come back from the recording.</summary>
+public sealed class ReplayAnswersTests : IDisposable
+{
+    private readonly string _dir = GameSceneFixture.NewDataDirectory();
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void AMissedReminderAndAPageThatWouldNotOpenPlayBackAsTheyHappened()
+    {
+        string path = Path.Combine(_dir, "answers.brimreplay");
+        ReplayRecorder? recorder = null;
+        var reminders = new RecordingLocalNotifications();
+        reminders.Schedule(new LocalNotification { Title = "Hey Airman!", Body = "Come get your daily bonus!", DeliveryTicks = 1 });
+        using (var scene = GameSceneFixture.Start(beforeBuild: host =>
+        {
+            var header = new ReplayHeader { GameVersion = "test", Seed = 12345, StartClockTicks = host.Clock.NowTicks,
+                ScreenWidth = host.Scene.screen.width, ScreenHeight = host.Scene.screen.height, Prefs = ReplayHeader.Snapshot(host.Prefs.Entries) };
+            recorder = new ReplayRecorder(new ReplayFileWriter(path, header, host.Log), header.StartClockTicks, GameStateHash.Of, hashEvery: 10);
+            host.Recorder = recorder;
+            host.Scene.SetService<IUrlOpener>(new RecordingUrlOpenerAnswers(new RecordingUrlOpener { Succeeds = false }, recorder));
+            host.Scene.SetService<ILocalNotifications>(new RecordingNotificationAnswers(reminders, recorder));
+        }))
+        {
+            scene.Step(3);
+            Assert.True(Toast.instance!.isShown, "the missed reminder");
+            scene.Tap(Toast.instance.panel!.transform.Find("Close")!.gameObject.GetComponent<Button>()!);
+            scene.Tap(scene.Find("SettingsButton").GetComponent<Button>()!);
+            scene.Tap(scene.Find("Privacy").GetComponent<Button>()!);
+            Assert.True(Toast.instance.isShown, "the page that would not open");
+            scene.Host.TapKey(Key.Escape); // closes the toast, the top window, not the settings
+            scene.Step(5);
+            Assert.True(Shown(scene.Loop().Settings.gameObject));
+            recorder!.Finish(scene.Scene);
+        }
+
+        var log = ReplayLog.ReadFile(path);
+        var answers = new ReplayAnswers();
+        var remote = new ReplayRemoteConfig();
+        using var played = GameSceneFixture.Start(GameSceneFixture.CopyOf(log.Header.RestorePrefs()), runFirstFrame: false,
+            startTicks: log.Header.StartClockTicks, beforeBuild: host =>
+            {
+                host.Scene.SetService<IRemoteConfig>(remote);
+                host.Scene.SetService<IUrlOpener>(new ReplayUrlOpener(answers));
+                host.Scene.SetService<ILocalNotifications>(new ReplayNotifications(answers));
+            });
+        var player = new ReplayPlayer(log, new HeadlessReplayTarget(played.Host), GameStateHash.Of, remote, answers: answers);
+        Assert.True(player.PlayToEnd(), $"differs at frame {player.MismatchFrame}");
+        Assert.True(Shown(played.Loop().Settings.gameObject), "the same Escape closed the same toast");
+        Assert.False(Toast.instance!.isShown);
     }
 }

@@ -34,7 +34,7 @@ public sealed class PromptsAndKeysTests : IDisposable
         Assert.True(_scene.Saver.noRateGame);
         Assert.True(_scene.Logged(Brimfall.Platform.Diagnostics.LogLevel.Info, "LogGame Star" + stars));
         Assert.Equal(store, Urls.Opened.Count == 1);
-        if (store) Assert.StartsWith("https://", Urls.Opened[0]);
+        if (store) Assert.EndsWith("assets/docs/about.html", Urls.Opened[0]); // our own page, shipped
     }
 
     [Fact]
