@@ -11,8 +11,8 @@ using Brimfall.Ship;
 namespace Brimfall.Scenes;
 
 /// <summary>
-/// Stand-ins for the parts of the scene whose subsystems are still to come: the rocket launcher, the
-/// leaderboard and the screens of later versions (rating, special levels, daily chest, upgrade offer). They are
+/// Stand-ins for the parts of the scene whose subsystems are still to come: the leaderboard and the
+/// screens of later versions (rating, daily chest, upgrade offer). They are
 /// plain objects with the subsystems' components so the flow runs end to end; each subsystem's own builder takes
 /// its part over from here when it lands.
 /// </summary>
@@ -23,16 +23,13 @@ public static class PlaceholderSceneBuilder
         Scene scene = ctx.Scene;
         GameController game = ctx.GameController;
 
-        game.rocketLauncherController = scene.CreateObject("RocketLauncher").AddComponent<RocketLauncherController>();
         scene.CreateObject("Leaderboard").AddComponent<LeaderboardGetData>();
 
         // The main screen, the HUD and the windows are the loop's (LoopSceneBuilder); these are the screens still to come.
         var screen = scene.CreateObject("Main Screen").transform;
         game.popUpRateGame = Inactive(scene, "RateGamePopUp", screen);
-        game._SpecialLevelInterface = Inactive(scene, "SpecialLevelInterface", screen);
         game._caseControll = scene.CreateObject("DailyChest", screen).AddComponent<CaseControll>();
         scene.CreateObject("UpgradeOffer", screen).AddComponent<UpPowerRewardedVideo>();
-        scene.CreateObject("SpecialGameMenu", screen).AddComponent<SpecialGameMenu>();
     }
 
     private static GameObject Inactive(Scene scene, string name, Transform parent)

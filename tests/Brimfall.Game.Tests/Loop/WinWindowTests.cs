@@ -142,6 +142,8 @@ public class WinWindowTests
         // Each opening draws anew; open until the draw gives coins.
         for (int attempt = 0; attempt < 40 && win._textPrize!.text != "+0<sprite=0>"; attempt++)
         {
+            // Icons of an earlier prize land before the next draw, so only this one's could be in flight.
+            scene.Host.RunUntil(() => scene.Loop().AwardsParent.childCount == 0, 600, "the earlier prize's icons to land");
             win.OpenPrize();
             scene.Step();
             scene.Host.TouchAt(0.5f, 0.5f);
