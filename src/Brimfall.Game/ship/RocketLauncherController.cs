@@ -200,12 +200,13 @@ public sealed class RocketLauncherController : Component
         for (int i = transform.childCount - 1; i >= 0; i--) scene.Destroy(transform.GetChild(i).gameObject);
     }
 
-    /// <summary>Shows the rocket panels (from the fifth level on, never on special levels) and sets their icons.</summary>
+    /// <summary>Shows the rocket panels from the fifth level on and sets their icons. The win window of a special
+    /// level has none; the main screen's stays, as the stock is still held when the player comes back to it.</summary>
     public void UpdateUIRocket()
     {
-        bool shown = !SpecialLevel && Data.saver.lvl > FirstRocketLevel;
+        bool shown = Data.saver.lvl > FirstRocketLevel;
         _panelUpdateRocket?.SetActive(shown);
-        _panelUpdateRocketinPopup?.SetActive(shown);
+        _panelUpdateRocketinPopup?.SetActive(shown && !SpecialLevel);
         if (!shown) return;
         if (_iconsRoutine != null) StopCoroutine(_iconsRoutine);
         _iconsRoutine = StartCoroutine(SetIconsWhenShown());
