@@ -26,7 +26,7 @@ public static class SpecialLevelsSceneBuilder
         (ArtNames.Debris, new Color(1f, 0.85f, 0.3f)),          // 3: three-way split
         (ArtNames.ArrowUp, Color.white),                        // 4
         (ArtNames.RocketMeteor, Color.white),                   // 5: survival
-        (ArtNames.Meteor, new Color(0.3f, 1f, 0.3f)),           // 6: one shot
+        (ArtNames.BoostExplosion, Color.white),                 // 6: one shot
     ];
 
     private static readonly string[] Titles =

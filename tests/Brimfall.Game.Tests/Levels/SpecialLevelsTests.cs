@@ -223,4 +223,29 @@ public sealed class SpecialLevelsTests
         Assert.True(Menu.window!.activeSelf);
         Assert.Equal(12, scene.Saver.lvl);
     }
+
+    [Fact]
+    public void TheLevelBarShowsEachModesIconAndTheSurvivalCountdown()
+    {
+        using var scene = GameSceneFixture.Start();
+        var bar = scene.Game.progressGameUI;
+        Assert.Equal(7, bar.iconsSpecialLevels.OfType<Brimfall.Platform.Rendering.Sprite>().Select(s => s.Name).Distinct().Count());
+        foreach (int mode in SpecialGameMenu.ModeBySlot)
+        {
+            scene.StartSpecialLevel(mode, border: 200f);
+            scene.Step(2);
+            Assert.NotNull(bar.icoLevelSpecial!.sprite);
+            Assert.Same(bar.iconsSpecialLevels[mode], bar.icoLevelSpecial.sprite);
+            scene.Game.ToMainMenu(false);
+            scene.Step();
+        }
+
+        scene.StartSpecialLevel(ScoreCounter.SurvivalLevel, border: 200f);
+        scene.Score.Score = 150f; // a score does not move the countdown's bar
+        scene.Host.AdvanceGameSeconds(15.5f);
+
+        Assert.Same(scene.Score.textTimeLevel, scene.Ctx.Loop.HudCanvas.transform.Find("ProgressBar/Special/Time")!.gameObject.GetComponent<Label>());
+        Assert.Equal("0:44", scene.Score.textTimeLevel!.text);
+        Assert.Equal(44.5f / 60f, bar.lineProgressLevelSpecial!.fillAmount, 2);
+    }
 }
