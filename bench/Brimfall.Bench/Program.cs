@@ -1,12 +1,13 @@
 namespace Brimfall.Bench;
 
-/// <summary>Usage: Brimfall.Bench [playfield|ship] [frames] [--alloc-probe]. --alloc-probe lists every frame that allocated;
+/// <summary>Usage: Brimfall.Bench [playfield|ship] [frames] [--alloc-probe], or Brimfall.Bench difficulty [options] (see <see cref="DifficultyBench"/>). --alloc-probe lists every frame that allocated;
 /// "playfield" runs the game's playfield scene instead of the runtime's synthetic one (frames = measured windows);
 /// "ship" runs the ship at full fire in the game scene.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "difficulty") return DifficultyBench.Run(args);
         int frames = 3000;
         bool probe = false, playfield = false, ship = false;
         foreach (var a in args)

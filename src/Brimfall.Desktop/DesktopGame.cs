@@ -5,6 +5,8 @@ using Brimfall.Desktop.Audio;
 using Brimfall.Desktop.Hosting;
 using Brimfall.Desktop.Input;
 using Brimfall.Desktop.Rendering;
+using Brimfall.Desktop.Services;
+using Brimfall.Platform.Services;
 using Brimfall.Platform.Core;
 using Brimfall.Core;
 using Brimfall.Platform.Diagnostics;
@@ -49,14 +51,16 @@ public sealed class DesktopGame : Game
     private ReplayRecorder? _recorder;
     private ReplayPlayback? _playback;
     private ReplayControls? _replay;
+    private DesktopScreenCapture? _capture;
     private Letterbox _box;
     private int _framesDrawn;
     private bool _paused, _quitSent, _toggleFullScreen;
-    private Point _windowedSize;
+    private Point _windowedSize, _windowedPosition;
 
-    public DesktopGame(DesktopOptions options)
+    public DesktopGame(DesktopOptions options, Hosting.QuitSignals? signals = null)
     {
         _options = options;
+        _signals = signals;
         // A player's terminal gets warnings and errors; the data folder's brimfall.log has every line.
         _log.AddSink(new ConsoleLogSink(options.Unthrottled ? LogLevel.Info : LogLevel.Warning));
         _graphics = new GraphicsDeviceManager(this)
@@ -77,6 +81,9 @@ public sealed class DesktopGame : Game
         if (options.Unthrottled) InactiveSleepTime = TimeSpan.Zero;
     }
 
+    private readonly Hosting.QuitSignals? _signals;
+    private bool _signalSeen;
+
     /// <summary>The process exit status once the window has closed.</summary>
     public int ExitCode { get; private set; }
 
@@ -88,6 +95,11 @@ public sealed class DesktopGame : Game
         Window.KeyDown += (_, e) =>
         {
             if (e.Key == Microsoft.Xna.Framework.Input.Keys.F11) _toggleFullScreen = true;
+            if (e.Key == Microsoft.Xna.Framework.Input.Keys.Enter && AltHeld())
+            {
+                _toggleFullScreen = true; // Alt+Enter, as F11; the game does not see this Enter
+                return;
+            }
             // A replay's input is the recorded one; the keyboard drives the playback.
             if (_replay != null) _replay.OnKey(e.Key);
             else if (ActiveScene != null) _input?.OnKeyDown(ActiveScene.input, e.Key);
@@ -117,6 +129,7 @@ public sealed class DesktopGame : Game
         _canvases = new CanvasRenderer(_triangles, _textures, _fonts, measurer);
         if (_options.Gallery) _gallery = new GalleryView(_batch, _triangles, _textures, _fonts, ArtNames.All);
 
+        RestoreWindow();
         _box = CurrentLetterbox();
         if (_options.ReplayPath != null) OpenReplay(measurer);
         else
@@ -125,6 +138,7 @@ public sealed class DesktopGame : Game
             _log.Info($"random seed: {seed}");
             if (_options.PlaysTheGame) StartRecording(seed, measurer);
             _scenes = new SceneHost(_clock, new RandomSource(seed), _data.Prefs, _log, _audio, _options, measurer, _recorder);
+            AddPlatformServices(_scenes);
             _scenes.Start(_box.Width, _box.Height, _data.Path);
         }
         _watch.Start();
@@ -163,15 +177,31 @@ public sealed class DesktopGame : Game
             scene.screen.Resize(box.Width, box.Height);
         }
 
-        _input!.Poll(scene.input, Window, _box, IsActive);
+        _input!.Poll(scene.input, Window, _box, IsActive, delta);
         _audio!.BeginFrame();
         _recorder?.BeforeStep(scene);
         scene.Step(delta);
-        if (scene.quitRequested) Exit();
+        // A quit signal is a window close; it waits for this frame so a scene just built has its quit listeners.
+        if (scene.quitRequested || QuitSignalled()) Exit();
         else _scenes!.SwitchIfAsked();
         // After the switch, as the replay steps it.
         _recorder?.AfterStep(ActiveScene!, delta, clockTicks);
         base.Update(gameTime);
+    }
+
+    private void AddPlatformServices(SceneHost host)
+    {
+        var urls = new DesktopUrlOpener(_log);
+        host.Services.Add(scene => scene.SetService<IUrlOpener>(urls));
+        if (_data!.Path is not { } dir) return; // no data folder: the game keeps reminders and screenshots to itself
+        var notifications = new FileLocalNotifications(dir, _log);
+        _capture = new DesktopScreenCapture(dir, _log);
+        var capture = _capture;
+        host.Services.Add(scene =>
+        {
+            scene.SetService<ILocalNotifications>(notifications);
+            scene.SetService<IScreenCapture>(capture);
+        });
     }
 
     private void StartRecording(ulong seed, ITextMeasurer measurer)
@@ -247,6 +277,7 @@ public sealed class DesktopGame : Game
             _canvases!.Draw(ActiveScene, _box.Width, _box.Height);
         }
         device.Viewport = full;
+        while (_capture != null && _capture.TryTake(out string shot)) SaveScreenshot(shot);
         _replay?.DrawStatus(_batch!, _fonts!, _box.WindowHeight);
 
         _framesDrawn++;
@@ -259,6 +290,38 @@ public sealed class DesktopGame : Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    // A player's window comes back as it was left; automation and replays keep the sizes they ask for.
+    private bool RemembersWindow => !_options.Unthrottled && !_options.WindowSizeGiven && _options.ReplayPath == null && _data?.Path != null;
+
+    private void RestoreWindow()
+    {
+        if (!RemembersWindow || WindowState.Load(_data!.Path!, _log) is not { } state) return;
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        _graphics.PreferredBackBufferWidth = System.Math.Min(state.width, display.Width);
+        _graphics.PreferredBackBufferHeight = System.Math.Min(state.height, display.Height);
+        _graphics.ApplyChanges();
+        var (x, y) = state.PlaceOn(display.Width, display.Height);
+        Window.Position = new Point(x, y);
+        if (state.fullScreen) ToggleFullScreen();
+    }
+
+    private void RememberWindow()
+    {
+        if (!RemembersWindow || GraphicsDevice == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        bool full = _graphics.IsFullScreen;
+        var size = full ? _windowedSize : new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (size.X < DesktopOptions.MinWindowSide || size.Y < DesktopOptions.MinWindowSide) return;
+        var at = full ? _windowedPosition : Window.Position;
+        new WindowState { width = size.X, height = size.Y, x = at.X, y = at.Y, fullScreen = full }.Save(_data!.Path!, _log);
+    }
+
+    private static bool AltHeld()
+    {
+        var keys = Microsoft.Xna.Framework.Input.Keyboard.GetState();
+        return keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.LeftAlt) || keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.RightAlt);
     }
 
     private Letterbox CurrentLetterbox()
@@ -296,6 +359,7 @@ public sealed class DesktopGame : Game
         {
             var pp = GraphicsDevice.PresentationParameters;
             _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+            _windowedPosition = Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
@@ -308,6 +372,7 @@ public sealed class DesktopGame : Game
             _graphics.PreferredBackBufferHeight = _windowedSize.Y;
         }
         _graphics.ApplyChanges();
+        if (!_graphics.IsFullScreen) Window.Position = _windowedPosition;
     }
 
     private void SetPaused(bool paused)
@@ -318,6 +383,14 @@ public sealed class DesktopGame : Game
         if (paused) _input?.ReleaseAll(ActiveScene.input);
         _recorder?.RecordPause(paused, _clock.Latch());
         ActiveScene.SendApplicationPause(paused);
+    }
+
+    private bool QuitSignalled()
+    {
+        if (_signalSeen || _signals?.Received is not { } signal) return _signalSeen;
+        _signalSeen = true;
+        _log.Info($"closing: {signal} received");
+        return true;
     }
 
     private void SendQuit()
@@ -334,6 +407,7 @@ public sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
+        RememberWindow();
         _recorder?.Finish(ActiveScene);
         _playback?.Dispose();
         _textures?.Dispose();

@@ -36,6 +36,8 @@ public sealed class DesktopOptions
     public string? DataDirectory { get; private set; }
     public ulong? Seed { get; private set; }
     public int WindowWidth { get; private set; } = DefaultWindowWidth;
+    /// <summary>--windowed was given: the size asked for wins over the one remembered.</summary>
+    public bool WindowSizeGiven { get; private set; }
     public int WindowHeight { get; private set; } = DefaultWindowHeight;
     public string? ScreenshotPath { get; private set; }
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
@@ -173,6 +175,7 @@ public sealed class DesktopOptions
                 }
                 WindowWidth = w;
                 WindowHeight = h;
+                WindowSizeGiven = true;
                 return true;
         }
     }

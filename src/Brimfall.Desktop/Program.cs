@@ -30,14 +30,17 @@ public static class Program
                 Console.Error.WriteLine($"Brimfall: cannot save a screenshot in {dir}: the folder does not exist");
                 return UsageError;
             }
-            if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-                Console.Error.WriteLine("Brimfall: warning: no DISPLAY; the screenshot will likely be blank (run it under xvfb-run)");
+        }
+        if (Hosting.DisplayCheck.Problem(Environment.GetEnvironmentVariable, Hosting.DisplayCheck.XServerAnswers) is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Brimfall: {noDisplay}");
+            return Hosting.DisplayCheck.NoDisplayExitCode;
         }
 
         try
         {
-            using var game = new DesktopGame(options);
+            using var signals = new Hosting.QuitSignals();
+            using var game = new DesktopGame(options, signals);
             if (options.Stress) game.Components.Add(new Hosting.StressDirector(game));
             game.Run();
             return game.ExitCode;

@@ -34,6 +34,7 @@ public sealed class SceneHost
     public SceneHost(IClock clock, RandomSource random, IPrefs prefs, Log log, IAudioOutput audio, DesktopOptions options, ITextMeasurer measurer,
         ReplayRecorder? recorder = null, IRemoteConfig? remoteConfig = null)
     {
+        Services = new List<Action<Scene>>();
         _recorder = recorder;
         _remoteConfig = remoteConfig;
         _clock = clock;
@@ -47,6 +48,8 @@ public sealed class SceneHost
     }
 
     public SceneLoader Loader { get; }
+    /// <summary>Put the host's platform services on every scene as it is made.</summary>
+    public List<Action<Scene>> Services { get; }
     public Scene Scene => _scene ?? throw new InvalidOperationException("no scene has been started");
     public Scene? Current => _scene;
 
@@ -96,6 +99,7 @@ public sealed class SceneHost
         scene.SetService<ISceneLoader>(Loader);
         if (_recorder != null) scene.SetService(_recorder);
         if (_remoteConfig != null) scene.SetService(_remoteConfig);
+        foreach (var add in Services) add(scene);
         _scene = scene;
         _log.Info($"scene: {name}");
         using (scene.BeginBuild()) build(scene);

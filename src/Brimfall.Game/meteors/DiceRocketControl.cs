@@ -87,7 +87,21 @@ public sealed class DiceRocketControl : Component, IHittable, Freezable, ILockPo
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.gameObject.name == GroundName && circle != null) circle.isTrigger = true;
+        if (other.gameObject.name == GroundName) SinkIntoGround();
+    }
+
+    // A fast rocket can meet the ground's solid body in the same step as its surface: it must not bounce off.
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (collision.gameObject.name == GroundName) SinkIntoGround();
+    }
+
+    private void SinkIntoGround()
+    {
+        if (circle == null || destroy) return;
+        circle.isTrigger = true;
+        var v = rb2D.velocity;
+        if (v.y > 0f) rb2D.velocity = new Vec2(v.x, -v.y);
     }
 
     protected override void OnTriggerExit2D(Collider2D other)

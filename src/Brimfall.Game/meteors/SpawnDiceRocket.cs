@@ -22,6 +22,9 @@ public sealed class SpawnDiceRocket : Component
     public float timer;
     public List<float> listPosition = new(Columns);
     public List<float> listPositionSave = new(Columns);
+    /// <summary>The ground's height; a rocket is thrown down fast enough to reach it in <see cref="fallSeconds"/>.</summary>
+    public float groundY = float.NaN;
+    public float fallSeconds = 1.4f;
 
     protected override void Start()
     {
@@ -77,5 +80,11 @@ public sealed class SpawnDiceRocket : Component
         int damage = levels.Count > 0 ? levels[0] : 0;
         int fireRate = levels.Count > 1 ? levels[1] : 0;
         rocket.Init(DiceRocketControl.PointsFor(damage, fireRate));
+        if (!float.IsNaN(groundY)) rocket.rb2D.velocity = new Vec2(0, -DropSpeed(left.y - groundY, -scene.physics.gravity.y * rocket.rb2D.gravityScale, fallSeconds));
     }
+
+    /// <summary>The downward speed that covers <paramref name="height"/> in <paramref name="seconds"/> under <paramref name="gravity"/>
+    /// (never upward): rockets fall fast and sink into the ground well before they are removed.</summary>
+    public static float DropSpeed(float height, float gravity, float seconds) =>
+        seconds > 0f ? Math.Max(0f, height / seconds - gravity * seconds * 0.5f) : 0f;
 }

@@ -154,7 +154,7 @@ public sealed class HangarManagement : Component
     // The one place the screens showing the ship's values learn about a new ship in use.
     private static void RefreshShipValues()
     {
-        // UIUpPowerControll.instance?.UpdateAfterShipChanged() belongs here once the upgrade panel shows the values.
+        UIUpPowerControll.instance?.UpdateAfterShipChanged();
     }
 
     private Sprite? Picture(int i) => i >= 0 && i < icoShips.Count ? icoShips[i] : null;

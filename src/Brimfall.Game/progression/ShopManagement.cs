@@ -29,10 +29,10 @@ public sealed class ShopManagement : Component
         if (instance == this) instance = null!;
     }
 
-    // The back key (Escape on the desktop) leaves the shop area like its close button.
-    protected override void Update()
+    /// <summary>The back key (Escape on the desktop) leaves the shop area like its close button.</summary>
+    public void CloseFromBackKey()
     {
-        if (mainContent == null || !mainContent.activeSelf || !scene.input.GetKeyDown(Key.Escape)) return;
+        if (mainContent == null || !mainContent.activeSelf) return;
         CloseAll();
         AudioManager.instance?.Play(ESoundEffect.dir_close);
     }

@@ -13,6 +13,8 @@ public static class BackdropSceneBuilder
     public static SpriteRenderer Build(SceneContext ctx)
     {
         var go = ctx.Scene.CreateObject("Backdrop", ctx.World);
+        // Centred on the view, which sits above the world's origin.
+        go.transform.position = new Vec3(0f, ctx.Camera.transform.position.y, 0f);
         var sr = ctx.Scene.CreateObject("Sky", go.transform).AddComponent<SpriteRenderer>();
         sr.sprite = new Sprite(ArtNames.Backgrounds[0]);
         float h = ctx.Camera.orthographicSize * 2f * 1.06f;

@@ -48,7 +48,7 @@ public static class HudSceneBuilder
         loop.Pause._buttonPlay = loop.PlayPrompt;
         loop.Pause.rocketLauncherController = game.rocketLauncherController;
 
-        BuildWord(ctx);
+        BuildWord(ctx).keepClearOf = go.rectTransform;
         BuildFireworks(ctx);
     }
 
@@ -114,7 +114,7 @@ public static class HudSceneBuilder
     }
 
     /// <summary>The cheering word, a world text over the playfield; its words are designer data.</summary>
-    private static void BuildWord(SceneContext ctx)
+    private static AnnihilationWord BuildWord(SceneContext ctx)
     {
         Scene scene = ctx.Scene;
         var holder = scene.CreateObject("AnnihilationWord", ctx.World);
@@ -137,6 +137,7 @@ public static class HudSceneBuilder
             list.words.Clear();
         }
         word._MeteoriteAnnihilationWord = list.words;
+        return word;
     }
 
     private static void BuildFireworks(SceneContext ctx)

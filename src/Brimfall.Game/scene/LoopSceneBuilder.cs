@@ -18,6 +18,7 @@ public static class LoopSceneBuilder
         HudSceneBuilder.Build(ctx, loop);
         WindowsSceneBuilder.Build(ctx, loop);
         AchievementsSceneBuilder.Build(ctx, loop);
+        UpgradeSceneBuilder.BuildOfflineIncome(ctx, loop);
         return loop;
     }
 }

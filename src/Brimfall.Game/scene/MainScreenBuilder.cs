@@ -38,9 +38,10 @@ public static class MainScreenBuilder
         var logo = Text(scene, "Logo", start.transform, Top, new Vec2(0, -390), new Vec2(1000, 180), "BRIMFALL", 150f, Gold);
         game.icoLogo = logo.gameObject;
         var badges = BuildLevelBadges(scene, start.transform);
-        var upgrades = BuildUpgradePanel(scene, start.transform);
+        var upgrades = UpgradeSceneBuilder.BuildPanel(ctx, start.transform);
         var zone = BuildSwapZone(scene, start.transform, loop);
-        // The ship does not follow the swinging hand: it waits at the start point (game.handSlideToShoot stays unset).
+        // The ship on the start screen follows the swinging hand.
+        game.handSlideToShoot = loop.SwipeHint.transform.Find("Hand")!.gameObject;
         var side = BuildSideButtons(scene, start.transform, out var leaderboardButton);
         game.LbButton2 = leaderboardButton;
 
@@ -52,7 +53,8 @@ public static class MainScreenBuilder
 
         var block = Stretch(scene, "BlockBlack", start.transform);
         Fill(block.gameObject, new Color(0f, 0f, 0f, 0.72f));
-        var pointer = Rect(scene, "TutorialPointer", block.transform, Bottom, new Vec2(0, UpgradeStripHeight + 30), new Vec2(130, 160), new Vec2(0.5f, 0f));
+        var pointer = Rect(scene, "TutorialPointer", block.transform, Bottom, UpgradeSceneBuilder.PointerSpot + new Vec2(0, 160), new Vec2(130, 160), new Vec2(0.5f, 0f));
+        // Turned about its foot, the hand hangs down from there and its finger touches the spot.
         Sprite(pointer.gameObject, ArtNames.Hand, Color.white);
         pointer.transform.localRotation = 180f;
         var pointerAnim = pointer.gameObject.AddComponent<Animator>();
@@ -69,7 +71,7 @@ public static class MainScreenBuilder
         loop.Tutorial = tutorial;
         tutorial.animButton = pointerAnim;
         tutorial.blockBlack = block.gameObject;
-        // Filled in with upgrades: UpdatePanel = upgrades.transform once the panel sells upgrades.
+        tutorial.UpdatePanel = upgrades.transform;
 
         var hide = scene.CreateObject("InterfaceHide", root).AddComponent<InterfeceHide>();
         hide.hideInterface = [zone, badges.gameObject];
@@ -134,19 +136,6 @@ public static class MainScreenBuilder
         show.rectIcoOld = oldIcon;
         show.rectIcoNext = nextIcon;
         return row;
-    }
-
-    /// <summary>The four upgrade tracks, still to come.</summary>
-    private static RectTransform BuildUpgradePanel(Scene scene, Transform parent)
-    {
-        var strip = Rect(scene, "UpgradePanel", parent, Bottom, new Vec2(0, 16), new Vec2(1040, UpgradeStripHeight - 40), Bottom);
-        Sliced(strip.gameObject, ArtNames.Panel, ArtNames.PanelBorder, new Color(0.06f, 0.07f, 0.16f, 0.82f)).raycastTarget = false;
-        Text(scene, "Title", strip.transform, Top, new Vec2(0, -12), new Vec2(900, 56), "UPGRADES — COMING SOON", 38f, new Color(1f, 1f, 1f, 0.6f));
-        string[] names = ["DAMAGE", "FIRE RATE", "REVENUE", "OFFLINE"];
-        string[] icons = [ArtNames.IconRocket, ArtNames.ArrowUp, ArtNames.IconCoin, ArtNames.IconGift];
-        for (int i = 0; i < names.Length; i++)
-            Placeholder(scene, names[i], strip.transform, Bottom, new Vec2(-390 + i * 260, 22), new Vec2(240, 240), icons[i], names[i], 34f);
-        return strip;
     }
 
     private static GameObject BuildSwapZone(Scene scene, Transform parent, LoopScene loop)

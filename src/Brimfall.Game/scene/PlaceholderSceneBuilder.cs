@@ -1,20 +1,14 @@
 using Brimfall.Flow;
 using Brimfall.Leaderboard;
-using Brimfall.Levels;
-using Brimfall.Meteors;
 using Brimfall.Platform.Core;
-using Brimfall.Platform.Math;
-using Brimfall.Progression;
 using Brimfall.Rewards;
-using Brimfall.Ship;
 
 namespace Brimfall.Scenes;
 
 /// <summary>
-/// Stand-ins for the parts of the scene whose subsystems are still to come: the leaderboard and the
-/// screens of later versions (rating, daily chest, upgrade offer). They are
-/// plain objects with the subsystems' components so the flow runs end to end; each subsystem's own builder takes
-/// its part over from here when it lands.
+/// Stand-ins for the parts of the scene whose subsystems are still to come: the leaderboard and the screens of
+/// later versions (daily chest). They are plain objects with the subsystems' components so the flow runs end to
+/// end; each subsystem's own builder takes its part over from here when it lands.
 /// </summary>
 public static class PlaceholderSceneBuilder
 {
@@ -27,15 +21,6 @@ public static class PlaceholderSceneBuilder
 
         // The main screen, the HUD and the windows are the loop's (LoopSceneBuilder); these are the screens still to come.
         var screen = scene.CreateObject("Main Screen").transform;
-        game.popUpRateGame = Inactive(scene, "RateGamePopUp", screen);
         game._caseControll = scene.CreateObject("DailyChest", screen).AddComponent<CaseControll>();
-        scene.CreateObject("UpgradeOffer", screen).AddComponent<UpPowerRewardedVideo>();
-    }
-
-    private static GameObject Inactive(Scene scene, string name, Transform parent)
-    {
-        var o = scene.CreateObject(name, parent);
-        o.SetActive(false);
-        return o;
     }
 }

@@ -16,6 +16,8 @@ public static class RocketSceneBuilder
 {
     public static readonly Vec2 DroneSize = new(1.2f, 0.6f);
     public static readonly Vec2 MissileSize = new(0.2f, 0.5f);
+    /// <summary>Height of the drone's centre over the ship's.</summary>
+    public const float DroneAboveShip = 1.0f;
     /// <summary>Launch markers across the drone: 0 in the middle, 1 left, 2 right (where the pictures carry their rockets).</summary>
     private static readonly float[] MarkerX = [0f, -0.36f, 0.36f];
     private static readonly Vec2 BottomLeft = new(0f, 0f);
@@ -52,6 +54,8 @@ public static class RocketSceneBuilder
         picture.size = DroneSize;
         picture.sortingOrder = 19;
         var drone = go.AddComponent<DroneControll>();
+        // The ship stands on the ground, so the drone flies just over its hull rather than under it.
+        drone.posY = -DroneAboveShip;
         drone.picture = picture;
         drone._sprDrone = [.. ArtNames.RocketDronesLoaded.Select(n => (Sprite?)new Sprite(n))];
         var ready = new GameObject[MarkerX.Length];

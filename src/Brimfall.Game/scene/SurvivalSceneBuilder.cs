@@ -7,7 +7,7 @@ using Brimfall.Platform.Rendering;
 namespace Brimfall.Scenes;
 
 /// <summary>The survival level's hazard: the rocket meteor template, the spawner with its drop line just inside the
-/// top wall, and the ground strip rockets fall through. Placed from the camera, so they follow the view's size.</summary>
+/// top wall. Placed from the camera, so they follow the view's size.</summary>
 public static class SurvivalSceneBuilder
 {
     /// <summary>The rocket's picture (nose down) and its circle.</summary>
@@ -17,8 +17,6 @@ public static class SurvivalSceneBuilder
     public const float DropAboveTop = 0.3f;
     /// <summary>Drop columns keep this far from the side edges.</summary>
     public const float DropInset = 0.5f;
-    /// <summary>How far the ground strip reaches above and below the bottom edge of the view.</summary>
-    public const float GroundReach = 0.5f;
 
     public static SpawnDiceRocket Build(SceneContext ctx, DiceSpawner spawner)
     {
@@ -33,10 +31,11 @@ public static class SurvivalSceneBuilder
         drops.leftPosition = Marker(scene, "RocketDropLeft", holder.transform, new Vec3(c.x - halfWidth + DropInset, y, 0));
         drops.rightPosition = Marker(scene, "RocketDropRight", holder.transform, new Vec3(c.x + halfWidth - DropInset, y, 0));
         var burst = new Template("rocketExplosion", s => Effects.Burst(s, "RocketBurst", new Color(1f, 0.75f, 0.35f), 3f));
+        drops.groundY = PlayfieldSceneBuilder.GroundTop;
         drops.diceRocket = new Template("diceRocket", s => BuildRocket(s, burst));
-
-        // The playfield may already have a ground strip; rockets use whichever carries the name.
-        if (scene.Find(DiceRocketControl.GroundName, includeInactive: true) == null) BuildGround(scene, ctx.World, c, halfWidth, halfHeight);
+        // Rockets sink through the playfield's ground, which they know by its name.
+        if (scene.Find(DiceRocketControl.GroundName, includeInactive: true) == null)
+            scene.log.Warning($"The playfield has no '{DiceRocketControl.GroundName}'; rocket meteors will not fall through the ground.");
         return drops;
     }
 
@@ -45,17 +44,6 @@ public static class SurvivalSceneBuilder
         var t = scene.CreateObject(name, parent).transform;
         t.position = at;
         return t;
-    }
-
-    private static void BuildGround(Scene scene, Transform parent, Vec3 c, float halfWidth, float halfHeight)
-    {
-        var ground = scene.CreateObject(DiceRocketControl.GroundName, parent);
-        // Meets meteors only, so nothing but rockets cares that it is there.
-        ground.layer = Layers.FloorZone;
-        ground.transform.position = new Vec3(c.x, c.y - halfHeight, 0);
-        var box = ground.AddComponent<BoxCollider2D>();
-        box.size = new Vec2(2f * halfWidth + 4f, 2f * GroundReach);
-        box.isTrigger = true;
     }
 
     private static GameObject BuildRocket(Scene s, Template burst)

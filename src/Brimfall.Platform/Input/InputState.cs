@@ -115,6 +115,10 @@ public sealed class InputState
 
     // ---- reading (game) ----------------------------------------------------------------------
 
+    /// <summary>Set by the game while the ship can be steered: a host may then turn steering keys and a
+    /// gamepad into finger 0 held low on the screen, so every rule of the finger applies to them too.</summary>
+    public bool steeringWanted { get; set; }
+
     public int touchCount => _touchCount;
     public Touch GetTouch(int index) => _touches[index];
 

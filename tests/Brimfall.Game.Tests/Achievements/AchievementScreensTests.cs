@@ -141,8 +141,9 @@ public class AchievementScreensTests
     public void TheAwardsButtonOpensTheWindowAndATileItsInformation()
     {
         using var scene = GameSceneFixture.Start();
-        scene.Prefs.SetInt("StarterTutorial", 1);
-        scene.Loop().Tutorial.SetWave(1);
+        // Past the tutorial (step 1 would hold the screen for the upgrade panel).
+        scene.Prefs.SetInt("StarterTutorial", 2);
+        scene.Loop().Tutorial.SetWave(2);
         Ac.Report(EAchivementType.Ruthless, 1500);
         scene.TakeReward();
         scene.TakeReward();

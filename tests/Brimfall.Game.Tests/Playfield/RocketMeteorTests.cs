@@ -95,7 +95,13 @@ public sealed class RocketMeteorTests
         float bottom = scene.Ctx.Camera.transform.position.y - scene.Ctx.Camera.orthographicSize;
         Assert.InRange(rocket.transform.position.y, bottom - 1f, bottom + 1f);
 
-        scene.Host.RunUntil(() => !go.exists, 240, "the rocket to be removed");
+        float lastY = rocket.transform.position.y, enteredAt = lastY;
+        scene.Host.RunUntil(() =>
+        {
+            if (go.exists) lastY = rocket.transform.position.y;
+            return !go.exists;
+        }, 240, "the rocket to be removed");
+        Assert.True(lastY < enteredAt - 0.3f, $"it should sink into the ground, not bounce: {enteredAt} -> {lastY}");
         Assert.InRange(scene.Scene.time.time - dropped, 1.95f, 2.1f);
         Assert.False(rocket.destroy); // a plain removal, not a burst
         Assert.Equal(0f, scene.Score.Score);

@@ -5,6 +5,7 @@ using Brimfall.Platform.Hosting;
 using Brimfall.Platform.Replay;
 using Brimfall.Platform.Services;
 using Brimfall.Game.Tests.Loop;
+using Brimfall.Progression;
 using static Brimfall.Game.Tests.Loop.LoopDriver;
 
 namespace Brimfall.Game.Tests.Replay;
@@ -38,6 +39,7 @@ public sealed class ReplayPlaybackTests : IDisposable
             recorder = new ReplayRecorder(writer, header.StartClockTicks, GameStateHash.Of, hashEvery: 60);
             host.Recorder = recorder;
             CheatLevelStorage.GetInstance().Levels[0] = LoopEndToEndTests.GentleFirstLevel();
+            CheatLevelStorage.GetInstance().Levels[1] = LoopEndToEndTests.ToughSecondLevel();
         }))
         {
             scene.Step(10);
@@ -47,6 +49,8 @@ public sealed class ReplayPlaybackTests : IDisposable
             scene.Host.RunUntil(() => !win.drumBonuses.isPlay, 1200, "the drum to stop");
             scene.LetAwardsLand();
             scene.Tap(win._buttonOK);
+            scene.Step(10);
+            scene.Tap(UIUpPowerControll.instance.buttonUp!); // the tutorial waits for an upgrade
 
             scene.Host.SendPause(true);
             scene.Host.Clock.Advance(30);
@@ -78,6 +82,7 @@ public sealed class ReplayPlaybackTests : IDisposable
             {
                 host.Scene.SetService<IRemoteConfig>(remote);
                 CheatLevelStorage.GetInstance().Levels[0] = LoopEndToEndTests.GentleFirstLevel();
+                CheatLevelStorage.GetInstance().Levels[1] = LoopEndToEndTests.ToughSecondLevel();
             });
         using (scene)
         {
