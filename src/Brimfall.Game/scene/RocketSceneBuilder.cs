@@ -16,8 +16,9 @@ public static class RocketSceneBuilder
 {
     public static readonly Vec2 DroneSize = new(1.2f, 0.6f);
     public static readonly Vec2 MissileSize = new(0.2f, 0.5f);
-    /// <summary>Height of the drone's centre over the ship's.</summary>
-    public const float DroneAboveShip = 1.0f;
+    /// <summary>Where the drone's centre flies from the ship's.</summary>
+    public const float DroneAboveShip = 0.35f;
+    public const float DroneBesideShip = 1.05f;
     /// <summary>Launch markers across the drone: 0 in the middle, 1 left, 2 right (where the pictures carry their rockets).</summary>
     private static readonly float[] MarkerX = [0f, -0.36f, 0.36f];
     private static readonly Vec2 BottomLeft = new(0f, 0f);
@@ -31,7 +32,7 @@ public static class RocketSceneBuilder
         controller.rocketLauncher_1 = Launcher(holder, controller, missile);
         controller.rocketLauncher_2 = Launcher(holder, controller, missile);
         controller.rocketLauncher_3 = Launcher(holder, controller, missile);
-        controller.droneControll = BuildDrone(scene, ctx.World);
+        controller.droneControll = BuildDrone(scene, ctx.World, ctx.Camera.halfWidth);
         ctx.GameController.rocketLauncherController = controller;
         return controller;
     }
@@ -46,7 +47,7 @@ public static class RocketSceneBuilder
         return launcher;
     }
 
-    private static DroneControll BuildDrone(Scene scene, Transform parent)
+    private static DroneControll BuildDrone(Scene scene, Transform parent, float halfWidth)
     {
         var go = scene.CreateObject("RocketDrone", parent);
         var picture = go.AddComponent<SpriteRenderer>();
@@ -54,8 +55,10 @@ public static class RocketSceneBuilder
         picture.size = DroneSize;
         picture.sortingOrder = 19;
         var drone = go.AddComponent<DroneControll>();
-        // The ship stands on the ground, so the drone flies just over its hull rather than under it.
+        // The ship stands on the ground, so the drone flies beside it, a little higher, clear of its cannon's shots.
         drone.posY = -DroneAboveShip;
+        drone.posX = -DroneBesideShip;
+        drone.maxX = halfWidth - DroneSize.x * 0.5f;
         drone.picture = picture;
         drone._sprDrone = [.. ArtNames.RocketDronesLoaded.Select(n => (Sprite?)new Sprite(n))];
         var ready = new GameObject[MarkerX.Length];
@@ -67,11 +70,11 @@ public static class RocketSceneBuilder
             points[i] = point.transform;
             // A glow at the rocket's foot: this one is primed.
             var glow = scene.CreateObject("Ready" + i, point.transform);
-            glow.transform.localPosition = new Vec3(0, -0.12f, 0);
+            glow.transform.localPosition = new Vec3(0, -0.1f, 0);
             var r = glow.AddComponent<SpriteRenderer>();
             r.sprite = new Sprite(ArtNames.Glow);
-            r.size = new Vec2(0.45f, 0.45f);
-            r.color = new Color(1f, 0.6f, 0.2f, 0.9f);
+            r.size = new Vec2(0.6f, 0.6f);
+            r.color = new Color(1f, 0.55f, 0.15f, 1f);
             r.sortingOrder = 18;
             glow.SetActive(false);
             ready[i] = glow;
@@ -116,8 +119,9 @@ public static class RocketSceneBuilder
         var controller = ctx.GameController.rocketLauncherController;
         var start = ctx.GameController.startPanel.transform;
 
-        // Low on the left, just above the upgrades, clear of the badges, the swipe hint and the ship.
-        var main = Panel(scene, start, "RocketPanel", BottomLeft, new Vec2(24, MainScreenBuilder.UpgradeStripHeight + 10), out var icons, out var picture, out var frame, out var timer);
+        // Low on the left, just above the upgrade panel (which reaches 75 over the strip it keeps), clear of the
+        // badges, the swipe hint and the tutorial's pointer on the right.
+        var main = Panel(scene, start, "RocketPanel", BottomLeft, new Vec2(24, MainScreenBuilder.UpgradeStripHeight + 100), out var icons, out var picture, out var frame, out var timer);
         controller._panelUpdateRocket = main.gameObject;
         controller._ActivateAnimationRocketIco = icons;
         controller._imgRocket = picture;

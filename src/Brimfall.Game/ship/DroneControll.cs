@@ -20,6 +20,10 @@ public sealed class DroneControll : Component
     public Sprite?[] _sprDrone = [];
     /// <summary>How far below the ship the drone flies.</summary>
     public float posY = 1.2f;
+    /// <summary>How far beside the ship it flies (0: straight under it); it keeps to the side with room.</summary>
+    public float posX;
+    /// <summary>How far from the centre line the drone may go.</summary>
+    public float maxX = float.PositiveInfinity;
 
     public void InitDron(int countRockets, Transform ship)
     {
@@ -28,7 +32,14 @@ public sealed class DroneControll : Component
         DisableRocketReady();
         _transformPlayer = ship;
         var p = ship.position;
-        transform.position = new Vec3(p.x, p.y - posY, p.z);
+        transform.position = new Vec3(TargetX(p.x), p.y - posY, p.z);
+    }
+
+    private float TargetX(float shipX)
+    {
+        float x = shipX + posX;
+        if (MathF.Abs(x) > maxX) x = shipX - posX;
+        return x;
     }
 
     /// <summary>The marker of launcher <paramref name="num"/> (1 to 3): one rocket uses marker 0, two use 1 and 2, three use 0, 1, 2.</summary>
@@ -63,7 +74,7 @@ public sealed class DroneControll : Component
         if (_transformPlayer == null || !_transformPlayer.gameObject.exists) _transformPlayer = PlayerShip.Current?.transform;
         if (_transformPlayer == null) return;
         var ship = _transformPlayer.position;
-        float x = Mathf.Lerp(transform.position.x, ship.x, _speedDrone * time.deltaTime);
+        float x = Mathf.Lerp(transform.position.x, TargetX(ship.x), _speedDrone * time.deltaTime);
         transform.position = new Vec3(x, ship.y - posY, ship.z);
     }
 }
