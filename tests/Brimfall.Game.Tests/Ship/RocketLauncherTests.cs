@@ -44,6 +44,7 @@ public sealed class RocketLauncherTests
         // The stock's clock started with its first rocket, the fifth win.
         Assert.NotEqual("0", scene.Prefs.GetString(RocketLauncherController.SaveRocketTimeKey, "0"));
         Assert.True(Rockets._panelUpdateRocket!.activeSelf);
+        Assert.True(Rockets._panelUpdateRocketinPopup!.activeSelf);
         Assert.False(Rockets.showRocket); // the last win found the stock full: all three icons show at once
     }
 
