@@ -83,6 +83,9 @@ public static class SpecialLevelsSceneBuilder
         play.disabledColor = PlaceholderDisabled;
         menu.buttonPlayGame = play;
 
+        // Enter plays the selected mode (when it is open), Escape closes the menu.
+        window.gameObject.AddComponent<EnterKeyButton>().button = play;
+        window.gameObject.AddComponent<CloseHardwareButton>().m_Event.Add(menu.Hide);
         window.gameObject.AddComponent<SpecialGameMenuWindow>().menu = menu;
         window.gameObject.SetActive(false);
         return window.gameObject;

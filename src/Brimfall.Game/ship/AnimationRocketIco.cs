@@ -43,6 +43,11 @@ public sealed class AnimationRocketIco : Component
         _fade = null;
     }
 
-    // Routines stop with the object; a fade-in cut short leaves the icon as it was.
-    protected override void OnDisable() => _fade = null;
+    // Routines stop with the object: a fade-in cut short shows the icon whole, so it is not left half seen.
+    protected override void OnDisable()
+    {
+        if (_fade == null) return;
+        _fade = null;
+        group.alpha = 1f;
+    }
 }

@@ -248,4 +248,31 @@ public sealed class SpecialLevelsTests
         Assert.Equal("0:44", scene.Score.textTimeLevel!.text);
         Assert.Equal(44.5f / 60f, bar.lineProgressLevelSpecial!.fillAmount, 2);
     }
+
+    [Fact]
+    public void EscapeClosesTheMenuAndEnterPlaysAnOpenMode()
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.Saver.lvl = 12;
+        Icon(scene).OpenPopUpSpecialLevel();
+        scene.Step();
+        scene.Host.TapKey(Brimfall.Platform.Input.Key.Escape);
+        scene.Step();
+        Assert.False(Menu.window!.activeSelf);
+        Assert.Equal(StatusType.start, scene.Game.Status);
+
+        Icon(scene).OpenPopUpSpecialLevel();
+        scene.Step();
+        PressSlotOf(1); // closed at level index 12: Enter does nothing
+        scene.Host.TapKey(Brimfall.Platform.Input.Key.Enter);
+        scene.Step();
+        Assert.Equal(StatusType.start, scene.Game.Status);
+
+        PressSlotOf(5);
+        scene.Host.TapKey(Brimfall.Platform.Input.Key.Enter);
+        scene.Step();
+        Assert.Equal(StatusType.game, scene.Game.Status);
+        Assert.Equal(5, scene.Game._SpecialLevelsNum);
+        Assert.True(scene.Game._SpecialLevels);
+    }
 }
