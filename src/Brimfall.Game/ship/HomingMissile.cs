@@ -22,6 +22,10 @@ public sealed class HomingMissile : Component
 
     private bool _spent;
 
+    // It leaves the drone at full speed: a missile whose target is gone before its first step flies on and
+    // bursts on a wall instead of hanging at the launch point, where it would hold its launcher's turn.
+    protected override void Start() => rb.velocity = (Vec2)transform.up * movementSpeed;
+
     protected override void FixedUpdate()
     {
         if (_spent) return;

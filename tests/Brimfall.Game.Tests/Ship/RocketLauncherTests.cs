@@ -200,6 +200,16 @@ public sealed class RocketLauncherTests
     }
 
     [Fact]
+    public void AMissileLaunchedAsItsTargetBurstsFliesOffAndFreesTheLauncher()
+    {
+        using var f = ArmedLevel(1, target: false);
+        var missile = f.Scene.Instantiate(Rockets.rocketLauncher_1.hm, Rockets.droneControll!.GetPositionLaunchRocket(1), 0f, Rockets.transform);
+
+        Assert.True(f.Host.RunUntil(() => !missile.exists, 240));
+        Assert.Equal(0, MissilesInFlight);
+    }
+
+    [Fact]
     public void MissilesPassOverRocketMeteorsForRealOnes()
     {
         using var f = ArmedLevel(0, target: false);
