@@ -23,6 +23,9 @@ public sealed class DesktopOptions
           --demo                    run the host's bouncing-ball check scene instead of the game
           --fps                     print the measured frame rate every second (vsync off)
           --stress                  play a busy level (30 meteors, triple fire, 40 coins) for frame-rate checks
+          --designer                designer build: F1 opens the tuning panel over the game (levels,
+                                    meteor physics, generator, player, ship tuning; JSON in and out);
+                                    such a session never reaches the leaderboard and is not recorded
           --remote-config PATH|URL  read remote configuration from a file or address
           --record FILE             record this run as a replay in FILE (every run also keeps one in
                                     the data folder's replays/, the last few runs)
@@ -30,6 +33,8 @@ public sealed class DesktopOptions
                                     Left is slower) and stop at the first frame that differs
           --headless                with --replay: play it back without a window, as fast as possible;
                                     exit 0 when it matched throughout, 1 with the frame where it did not
+          --leaderboard URL|off     use the leaderboard server at URL, or play offline (default: a board
+                                    of this machine's, kept in the data folder)
           --help                    show this message
         """;
 
@@ -46,14 +51,23 @@ public sealed class DesktopOptions
     public bool Demo { get; private set; }
     public bool ShowFps { get; private set; }
     public bool Stress { get; private set; }
+    /// <summary>The tuning panel is built and opens with F1.</summary>
+    public bool Designer { get; private set; }
     public string? RemoteConfig { get; private set; }
     public string? RecordPath { get; private set; }
     public string? ReplayPath { get; private set; }
     public bool Headless { get; private set; }
+    /// <summary>A shared leaderboard server; null with <see cref="LeaderboardOff"/> false means the game hosts its own.</summary>
+    public Uri? LeaderboardUrl { get; private set; }
+    public bool LeaderboardOff { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>A normal game run: the one kind that is recorded.</summary>
     public bool PlaysTheGame => !Gallery && !Demo && !Stress && ReplayPath == null;
+
+    /// <summary>Runs that are recorded as replays. A designer session pastes from the system clipboard and
+    /// changes tuning by hand, which a replay could not play back.</summary>
+    public bool Recorded => PlaysTheGame && !Designer;
 
     /// <summary>Automation runs (frame rate, screenshots) want frames as fast as the machine gives them.</summary>
     public bool Unthrottled => ShowFps || ScreenshotPath != null || Frames != null;
@@ -90,6 +104,7 @@ public sealed class DesktopOptions
                     case "--demo": options.Demo = true; break;
                     case "--stress": options.Stress = true; break;
                     case "--headless": options.Headless = true; break;
+                    case "--designer": options.Designer = true; break;
                     default: options.Help = true; break;
                 }
                 continue;
@@ -122,14 +137,16 @@ public sealed class DesktopOptions
         if (options.Headless && options.ReplayPath == null) { error = "--headless goes with --replay FILE"; return false; }
         if (options.ReplayPath != null && options.RecordPath != null) { error = "--replay and --record cannot be used together"; return false; }
         if (options.RecordPath != null && !options.PlaysTheGame) { error = "--record records the game, not --gallery, --demo or --stress"; return false; }
+        if (options.RecordPath != null && options.Designer) { error = "--record cannot record a --designer session"; return false; }
+        if (options.Designer && (options.Gallery || options.Demo || options.ReplayPath != null)) { error = "--designer goes with the game, not --gallery, --demo or --replay"; return false; }
         error = "";
         return true;
     }
 
-    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--stress" or "--headless" or "--help";
+    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--stress" or "--headless" or "--designer" or "--help";
 
     private static bool IsValued(string name) =>
-        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay";
+        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--leaderboard";
 
     private bool Apply(string name, string value, out string error)
     {
@@ -150,6 +167,19 @@ public sealed class DesktopOptions
                 return true;
             case "--replay":
                 ReplayPath = value;
+                return true;
+            case "--leaderboard":
+                if (value == "off")
+                {
+                    LeaderboardOff = true;
+                    return true;
+                }
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var board) || (board.Scheme != Uri.UriSchemeHttp && board.Scheme != Uri.UriSchemeHttps))
+                {
+                    error = $"--leaderboard wants an http(s) address or 'off', not '{value}'";
+                    return false;
+                }
+                LeaderboardUrl = board;
                 return true;
             case "--seed":
                 if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))

@@ -41,6 +41,16 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void TheLeaderboardIsHostedUnlessAServerOrOffIsNamed()
+    {
+        var hosted = Parse();
+        Assert.Equal((null, false), (hosted.LeaderboardUrl, hosted.LeaderboardOff));
+        Assert.Equal(new Uri("http://127.0.0.1:5080/"), Parse("--leaderboard", "http://127.0.0.1:5080/").LeaderboardUrl);
+        var off = Parse("--leaderboard=off");
+        Assert.Equal((null, true), (off.LeaderboardUrl, off.LeaderboardOff));
+    }
+
+    [Fact]
     public void AScreenshotWithoutAFrameCountStillEnds()
     {
         var o = Parse("--screenshot", "a.png");
@@ -79,6 +89,10 @@ public class DesktopOptionsTests
     [InlineData("--headless goes with --replay", "--headless")]
     [InlineData("cannot be used together", "--replay", "a", "--record", "b")]
     [InlineData("records the game", "--record", "b", "--stress")]
+    [InlineData("cannot record a --designer session", "--record", "b", "--designer")]
+    [InlineData("--designer goes with the game", "--designer", "--gallery")]
+    [InlineData("http(s) address or 'off', not 'board.example'", "--leaderboard", "board.example")]
+    [InlineData("http(s) address or 'off', not 'ftp://x/'", "--leaderboard", "ftp://x/")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out string error));
@@ -92,6 +106,12 @@ public class DesktopOptionsTests
         Assert.True(Parse("--record", "r.brimreplay").PlaysTheGame);
         foreach (var args in new[] { new[] { "--gallery" }, ["--demo"], ["--stress"], ["--replay", "r", "--headless"] })
             Assert.False(Parse(args).PlaysTheGame, string.Join(' ', args));
+        // A designer session pastes from the system clipboard, which a replay could not give back.
+        var designer = Parse("--designer");
+        Assert.True(designer.Designer && designer.PlaysTheGame);
+        Assert.False(designer.Recorded);
+        Assert.True(Parse().Recorded);
+        Assert.Contains("--designer", DesktopOptions.Usage);
     }
 
     [Theory]

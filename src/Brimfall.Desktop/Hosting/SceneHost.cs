@@ -28,11 +28,13 @@ public sealed class SceneHost
     private readonly ReplayRecorder? _recorder;
     private readonly IRemoteConfig? _remoteConfig;
     private Scene? _scene;
+    private readonly IClipboard _clipboard;
 
     /// <param name="recorder">Records the run; every scene gets it as a service.</param>
     /// <param name="remoteConfig">Replaces the remote configuration (a replay's recorded answers).</param>
+    /// <param name="clipboard">The system clipboard; one of the process's own when absent.</param>
     public SceneHost(IClock clock, RandomSource random, IPrefs prefs, Log log, IAudioOutput audio, DesktopOptions options, ITextMeasurer measurer,
-        ReplayRecorder? recorder = null, IRemoteConfig? remoteConfig = null)
+        ReplayRecorder? recorder = null, IRemoteConfig? remoteConfig = null, IClipboard? clipboard = null)
     {
         Services = new List<Action<Scene>>();
         _recorder = recorder;
@@ -45,11 +47,14 @@ public sealed class SceneHost
         _options = options;
         _measurer = measurer;
         Loader = new SceneLoader(log);
+        _clipboard = clipboard ?? new MemoryClipboard();
     }
 
     public SceneLoader Loader { get; }
     /// <summary>Put the host's platform services on every scene as it is made.</summary>
     public List<Action<Scene>> Services { get; }
+    /// <summary>Where the game scene finds its leaderboard; null = off.</summary>
+    public Task<Uri?>? LeaderboardAddress { get; init; }
     public Scene Scene => _scene ?? throw new InvalidOperationException("no scene has been started");
     public Scene? Current => _scene;
 
@@ -70,7 +75,11 @@ public sealed class SceneHost
         }
         else
         {
-            GameScenes.Register(Loader, new GameSetup { DataDirectory = dataDirectory, RemoteConfigSource = _options.RemoteConfig });
+            GameScenes.Register(Loader, new GameSetup
+            {
+                DataDirectory = dataDirectory, RemoteConfigSource = _options.RemoteConfig, LeaderboardAddress = LeaderboardAddress,
+                Designer = _options.Designer,
+            });
             first = GameScenes.First;
         }
         Build(first, Loader.Builder(first), screenWidth, screenHeight);
@@ -97,6 +106,7 @@ public sealed class SceneHost
         // Layout measures with the font that draws, so wrapping and auto-size match the screen.
         scene.SetService(_measurer);
         scene.SetService<ISceneLoader>(Loader);
+        scene.SetService(_clipboard);
         if (_recorder != null) scene.SetService(_recorder);
         if (_remoteConfig != null) scene.SetService(_remoteConfig);
         foreach (var add in Services) add(scene);

@@ -41,6 +41,12 @@ public static class CoreSceneBuilder
             if (scene.GetService<ReplayRecorder>() is { } recorder) remote = new RecordingRemoteConfig(remote, recorder);
             scene.SetService(remote);
         }
+        if (scene.GetService<IOnlineBackend>() == null)
+        {
+            IOnlineBackend backend = new HttpOnlineBackend(setup.LeaderboardAddress, scene.prefs, scene.log, dispatcher.Post);
+            if (scene.GetService<ReplayRecorder>() is { } recorder) backend = new RecordingOnlineBackend(backend, recorder);
+            scene.SetService(backend);
+        }
 
         var analytics = scene.CreateObject("Analytics").AddComponent<AnalyticsMediatorManager>();
         if (setup.DataDirectory is { } dataDir)

@@ -39,6 +39,7 @@ public static class GameSceneBuilder
             SpecialLevelsSceneBuilder.Build(ctx, ctx.Loop);
             ShopSceneBuilder.Build(ctx);
             ServicesSceneBuilder.Build(ctx);
+            if (setup.Designer) DesignerSceneBuilder.Build(ctx);
         }
         return ctx;
     }

@@ -1,26 +1,13 @@
-using Brimfall.Flow;
-using Brimfall.Leaderboard;
-using Brimfall.Platform.Core;
-using Brimfall.Rewards;
-
 namespace Brimfall.Scenes;
 
 /// <summary>
-/// Stand-ins for the parts of the scene whose subsystems are still to come: the leaderboard and the screens of
-/// later versions (daily chest). They are plain objects with the subsystems' components so the flow runs end to
-/// end; each subsystem's own builder takes its part over from here when it lands.
+/// Where the parts of the scene whose subsystems were still to come were stood in; each subsystem's own builder
+/// has taken its part over. What is left is the call that places the leaderboard at this point of the build.
 /// </summary>
 public static class PlaceholderSceneBuilder
 {
     public static void Build(SceneContext ctx)
     {
-        Scene scene = ctx.Scene;
-        GameController game = ctx.GameController;
-
-        scene.CreateObject("Leaderboard").AddComponent<LeaderboardGetData>();
-
-        // The main screen, the HUD and the windows are the loop's (LoopSceneBuilder); these are the screens still to come.
-        var screen = scene.CreateObject("Main Screen").transform;
-        game._caseControll = scene.CreateObject("DailyChest", screen).AddComponent<CaseControll>();
+        LeaderboardSceneBuilder.Build(ctx);
     }
 }
