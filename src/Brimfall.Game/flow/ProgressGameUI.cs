@@ -58,8 +58,8 @@ public sealed class ProgressGameUI : Component
         textNumLevel?.SetText("LEVEL ", Data.saver.lvl + 1, null);
         textScoreLevel?.SetNumber(Mathf.CeilToInt(score));
         if (lineProgressLevel != null) lineProgressLevel.fillAmount = progress;
-        // Mode 4 drives its own bar.
-        if (lineProgressLevelSpecial != null && !(game._SpecialLevels && game._SpecialLevelsNum == 4))
+        // On the survival level the bar is the countdown's (the score counter fills it).
+        if (lineProgressLevelSpecial != null && !(game._SpecialLevels && game._SpecialLevelsNum == ScoreCounter.SurvivalLevel))
             lineProgressLevelSpecial.fillAmount = progress;
     }
 

@@ -36,6 +36,7 @@ public sealed class ScoreCounter : Component
     public Image? lineProgressLevelSpecial;
 
     private int _shownSeconds = int.MinValue; // nothing written yet
+    private Label? _shownOn;
 
     /// <summary>The score that wins the current level, set by the level playback.</summary>
     public float LevelBorder { get; set; }
@@ -138,8 +139,9 @@ public sealed class ScoreCounter : Component
     // The text changes once a second, so it is rebuilt only then; −1 empties it.
     private void ShowTime(int seconds)
     {
-        if (seconds == _shownSeconds || textTimeLevel == null) return;
+        if (textTimeLevel == null || (seconds == _shownSeconds && textTimeLevel == _shownOn)) return;
         _shownSeconds = seconds;
+        _shownOn = textTimeLevel;
         textTimeLevel.text = seconds < 0 ? "" : FormatCountdown(seconds);
     }
 

@@ -29,10 +29,14 @@ public static class GameSceneBuilder
             CoreSceneBuilder.Build(ctx);
             var spawner = PlayfieldSceneBuilder.Build(ctx);
             BossSceneBuilder.Build(spawner);
+            SurvivalSceneBuilder.Build(ctx, spawner);
+            RocketSceneBuilder.Build(ctx);
             FireHintSceneBuilder.Build(ctx);
             PlaceholderSceneBuilder.Build(ctx);
             ctx.Ship = ShipSceneBuilder.Build(ctx);
             ctx.Loop = LoopSceneBuilder.Build(ctx);
+            RocketSceneBuilder.BuildPanels(ctx, ctx.Loop);
+            SpecialLevelsSceneBuilder.Build(ctx, ctx.Loop);
             ShopSceneBuilder.Build(ctx);
             ServicesSceneBuilder.Build(ctx);
             if (setup.Designer) DesignerSceneBuilder.Build(ctx);

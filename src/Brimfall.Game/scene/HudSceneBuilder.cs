@@ -33,7 +33,7 @@ public static class HudSceneBuilder
         // While the tutorial points at the upgrades, the settings button waits too.
         loop.Tutorial.interButton.Add(settings);
 
-        game.progressGameUI = BuildProgressBar(scene, root);
+        game.progressGameUI = BuildProgressBar(scene, root, ctx.ScoreCounter);
         game.skipLevelObject = BuildSkipOffer(scene, root);
 
         var warning = Text(scene, "BossWarning", root, Center, new Vec2(0, 380), new Vec2(1000, 150), "BOSS FIGHT!", 110f, Red);
@@ -47,7 +47,6 @@ public static class HudSceneBuilder
         loop.Pause._Text_Go = go.gameObject;
         loop.Pause._buttonPlay = loop.PlayPrompt;
         loop.Pause.rocketLauncherController = game.rocketLauncherController;
-        // Filled in with rockets: _panelInfoRocket, the main screen's rocket panel.
 
         BuildWord(ctx).keepClearOf = go.rectTransform;
         BuildFireworks(ctx);
@@ -55,7 +54,7 @@ public static class HudSceneBuilder
 
     /// <summary>One row under the balances (the lost status shows both) and above the playfield's signs:
     /// level, bar, score.</summary>
-    private static ProgressGameUI BuildProgressBar(Scene scene, Transform root)
+    private static ProgressGameUI BuildProgressBar(Scene scene, Transform root, ScoreCounter score)
     {
         var bar = Rect(scene, "ProgressBar", root, Top, new Vec2(0, -128), new Vec2(760, 66));
         var ui = bar.gameObject.AddComponent<ProgressGameUI>();
@@ -74,11 +73,11 @@ public static class HudSceneBuilder
         var icon = Rect(scene, "Icon", special.transform, Left, new Vec2(60, 0), new Vec2(66, 66));
         ui.icoLevelSpecial = Sprite(icon.gameObject, ArtNames.IconTrophy, Color.white);
         ui.lineProgressLevelSpecial = ProgressLine(scene, special.transform, Gold);
-        ui.iconsSpecialLevels =
-        [
-            null, new Sprite(ArtNames.IconTrophy), new Sprite(ArtNames.IconRocket), new Sprite(ArtNames.IconCoin),
-            new Sprite(ArtNames.IconBoss), new Sprite(ArtNames.IconPause), new Sprite(ArtNames.IconCrystal),
-        ];
+        ui.iconsSpecialLevels = SpecialLevelsSceneBuilder.ModeSprites();
+        // The survival countdown: its text here, its bar the special bar.
+        var time = Text(scene, "Time", special.transform, Right, Vec2.zero, new Vec2(150, 66), "", 46f, Gold, Alignment.MiddleRight);
+        score.textTimeLevel = time;
+        score.lineProgressLevelSpecial = ui.lineProgressLevelSpecial;
         return ui;
     }
 
