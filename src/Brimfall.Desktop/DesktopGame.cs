@@ -47,9 +47,12 @@ public sealed class DesktopGame : Game
     private bool _paused, _quitSent, _toggleFullScreen;
     private Point _windowedSize;
 
-    public DesktopGame(DesktopOptions options)
+    private readonly StartupWork _startup;
+
+    public DesktopGame(DesktopOptions options, StartupWork? startup = null)
     {
         _options = options;
+        _startup = startup ?? StartupWork.Begin(options.DataDirectory);
         // A player's terminal gets warnings and errors; the data folder's brimfall.log has every line.
         _log.AddSink(new ConsoleLogSink(options.Unthrottled ? LogLevel.Info : LogLevel.Warning));
         _graphics = new GraphicsDeviceManager(this)
@@ -93,16 +96,20 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
+        // The window opens at the framework's default size and is resized after; some drivers (Mesa on X)
+        // adopt the new size only at the next present, so present a black frame now rather than lose the
+        // top of the first real one.
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.Present();
         _data = DataFolder.Open(_options.DataDirectory, _log);
         _audio = new MonoGameAudioOutput(_log);
         _input = new DesktopInput(_log);
         _batch = new SpriteBatch(GraphicsDevice);
         _triangles = new TriangleBatch(GraphicsDevice);
-        var started = Stopwatch.GetTimestamp();
-        var art = ArtLibrary.Generate();
-        _log.Info($"art: {art.Images.Count} images in {Stopwatch.GetElapsedTime(started).TotalSeconds:0.00} s");
-        _textures = new TextureStore(GraphicsDevice, art.Images, _log);
-        _fonts = FontLibrary.Load(_log);
+        var atlas = _startup.Art.GetAwaiter().GetResult();
+        _textures = new TextureStore(GraphicsDevice, atlas, _log);
+        _fonts = FontLibrary.Load(_log, _textures.GlyphPage, _textures.GlyphPageUsedRows);
+        _startup.FlushNotes(_log);
         _world = new WorldRenderer(_triangles, _textures, _fonts);
         ITextMeasurer measurer = _fonts.System != null ? new FontTextMeasurer(_fonts.System) : EstimateTextMeasurer.Instance;
         _canvases = new CanvasRenderer(_triangles, _textures, _fonts, measurer);
@@ -136,6 +143,7 @@ public sealed class DesktopGame : Game
 
         _input!.Poll(scene.input, Window, _box, IsActive);
         _audio!.BeginFrame();
+        _startup.FlushNotes(_log);
         scene.Step(delta);
         if (scene.quitRequested) Exit();
         else _scenes!.SwitchIfAsked();
@@ -148,6 +156,7 @@ public sealed class DesktopGame : Game
         var full = new Viewport(0, 0, _box.WindowWidth, _box.WindowHeight);
         device.Viewport = full;
         device.Clear(XnaColor.Black);
+        _triangles!.ResetCounters();
         device.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
         if (_gallery != null) _gallery.Draw(_box.Width, _box.Height);
         else
@@ -156,10 +165,12 @@ public sealed class DesktopGame : Game
             _canvases!.Draw(ActiveScene!, _box.Width, _box.Height);
         }
         device.Viewport = full;
+        if (_framesDrawn == 0) LogFirstFrame();
 
         _framesDrawn++;
-        if (_options.ShowFps && _meter.Tick())
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps: {_meter.FramesPerSecond:0.0}  alloc/frame: {_meter.BytesPerFrame:0} B"));
+        if (_options.ShowFps && _meter.Tick(_triangles.DrawCalls))
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"fps: {_meter.FramesPerSecond:0.0}  alloc/frame: {_meter.BytesPerFrame:0} B  draws/frame: {_meter.DrawsPerFrame:0.0} (most {_meter.MostDraws})"));
         if (_options.Frames is int frames && _framesDrawn >= frames)
         {
             // Read back before the frame is presented; afterwards the back buffer is undefined.
@@ -167,6 +178,13 @@ public sealed class DesktopGame : Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    private void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        double since = (DateTime.Now - self.StartTime).TotalSeconds;
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {since:0.000} s after the process started"));
     }
 
     private Letterbox CurrentLetterbox()
@@ -180,14 +198,13 @@ public sealed class DesktopGame : Game
         int w = _box.WindowWidth, h = _box.WindowHeight;
         try
         {
-            var pixels = new XnaColor[w * h];
-            GraphicsDevice.GetBackBufferData(pixels);
+            var image = new PixelImage(w, h);
+            GraphicsDevice.GetBackBufferData(image.Pixels);
             // The back buffer's alpha is whatever blending left there; a screenshot is opaque.
-            for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255;
-            using var texture = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
-            texture.SetData(pixels);
+            for (int i = 3; i < image.Pixels.Length; i += 4) image.Pixels[i] = 255;
             using var file = File.Create(path);
-            texture.SaveAsPng(file, w, h);
+            // Fast compression: a screenshot run is timed from outside, and its file size does not matter.
+            PngWriter.Write(image, file, System.IO.Compression.CompressionLevel.Fastest);
             _log.Info($"screenshot saved: {Path.GetFullPath(path)} ({w}x{h})");
             return true;
         }

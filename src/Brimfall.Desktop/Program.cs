@@ -34,7 +34,9 @@ public static class Program
 
         try
         {
-            using var game = new DesktopGame(options);
+            // Pictures and sounds load on workers while the window opens.
+            var startup = Hosting.StartupWork.Begin(options.DataDirectory);
+            using var game = new DesktopGame(options, startup);
             if (options.Stress) game.Components.Add(new Hosting.StressDirector(game));
             game.Run();
             return game.ExitCode;
