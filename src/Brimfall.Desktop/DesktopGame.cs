@@ -48,6 +48,8 @@ public sealed class DesktopGame : Game
     private Point _windowedSize;
 
     private readonly StartupWork _startup;
+    private readonly AllocationProbe? _probe;
+    private FramePacer _pacer = new(0, false);
 
     public DesktopGame(DesktopOptions options, StartupWork? startup = null)
     {
@@ -71,6 +73,7 @@ public sealed class DesktopGame : Game
         Window.Title = "Brimfall";
         // Timing runs measure the machine, not the framework's nap while unfocused.
         if (options.Unthrottled) InactiveSleepTime = TimeSpan.Zero;
+        if (options.AllocProbe) _probe = new AllocationProbe(Console.Out);
     }
 
     /// <summary>The process exit status once the window has closed.</summary>
@@ -123,10 +126,14 @@ public sealed class DesktopGame : Game
         _watch.Start();
         _lastTicks = _watch.ElapsedTicks;
         _meter = new FrameRateMeter(); // count from the first frame, not from before the art was made
+        _pacer = CreatePacer();
     }
 
     protected override void Update(GameTime gameTime)
     {
+        double wait = _pacer.WaitBefore(_watch.ElapsedTicks / (double)Stopwatch.Frequency);
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        _probe?.FrameStart();
         var scene = ActiveScene!;
         long now = _watch.ElapsedTicks;
         float delta = (float)((now - _lastTicks) / (double)Stopwatch.Frequency);
@@ -178,6 +185,15 @@ public sealed class DesktopGame : Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>Sync stays on unless timing runs turn it off; the cap is what was asked, else the display's
+    /// refresh rate; timing runs are left uncapped unless a cap was asked for.</summary>
+    private FramePacer CreatePacer()
+    {
+        int cap = _options.FpsCap ?? (_options.Unthrottled ? 0 : DisplayRefreshRate.Of(Window.Handle));
+        if (cap > 0) _log.Info($"frames capped at {cap} a second when the driver gives no vertical sync");
+        return new FramePacer(cap, _graphics.SynchronizeWithVerticalRetrace);
     }
 
     private void LogFirstFrame()
@@ -248,6 +264,8 @@ public sealed class DesktopGame : Game
     {
         if (ActiveScene == null || _quitSent) return;
         _quitSent = true;
+        if (_probe != null) Console.Out.WriteLine(_probe.Summary());
+        if (_pacer.SyncMissing) _log.Info($"no vertical sync from the driver: frames were capped at {_pacer.Cap} a second");
         _log.Info("closing: application quit");
         ActiveScene.SendApplicationQuit();
         // As on the phones, whatever was set is kept when the application closes.

@@ -14,11 +14,9 @@ internal static unsafe class SdlMouse
 
     public const uint LeftButton = 1;
 
-    /// <summary>Finds SDL_GetMouseState in the SDL library the framework already loaded; false if it cannot.</summary>
-    public static bool TryInit()
+    /// <summary>The SDL library the framework already loaded (or the system's); zero when none is found.</summary>
+    internal static IntPtr SdlLibrary()
     {
-        if (s_tried) return s_getMouseState != null;
-        s_tried = true;
         IntPtr lib = IntPtr.Zero;
         try
         {
@@ -31,7 +29,17 @@ internal static unsafe class SdlMouse
             lib = IntPtr.Zero;
         }
         if (lib == IntPtr.Zero && !NativeLibrary.TryLoad("libSDL2-2.0.so.0", out lib) && !NativeLibrary.TryLoad("SDL2", out lib))
-            return false;
+            return IntPtr.Zero;
+        return lib;
+    }
+
+    /// <summary>Finds SDL_GetMouseState in the SDL library the framework already loaded; false if it cannot.</summary>
+    public static bool TryInit()
+    {
+        if (s_tried) return s_getMouseState != null;
+        s_tried = true;
+        IntPtr lib = SdlLibrary();
+        if (lib == IntPtr.Zero) return false;
         if (!NativeLibrary.TryGetExport(lib, "SDL_GetMouseState", out var fn)) return false;
         s_getMouseState = (delegate* unmanaged[Cdecl]<int*, int*, uint>)fn;
         // Presses are also watched as events: a click shorter than a frame never shows in the polled state.

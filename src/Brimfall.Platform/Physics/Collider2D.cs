@@ -24,7 +24,14 @@ public abstract class Collider2D : Component
 
     internal int Id;
 
-    public bool isTrigger { get => _isTrigger; set { _isTrigger = value; if (_fixture != null) _fixture.IsSensor = value; } }
+    /// <summary>Reports overlaps but takes no part in collisions. The engine's own sensors test overlap through
+    /// a path that allocates for every overlapping pair every step, so a trigger is an ordinary fixture
+    /// whose contacts the world switches off before they are solved (see PhysicsWorld).</summary>
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set { _isTrigger = value; if (_ownStatic != null) _ownStatic.IgnoreCCD = value; }
+    }
     public Vec2 offset { get => _offset; set { _offset = value; ShapeChanged(); } }
     public float friction { get => _friction; set { _friction = value; if (_fixture != null) _fixture.Friction = value; } }
     /// <summary>Restitution 0..1.</summary>
@@ -88,6 +95,8 @@ public abstract class Collider2D : Component
         {
             var p = transform.position;
             _ownStatic = scene.physics.World.CreateBody(new AVec2(p.x, p.y), transform.rotation * Mathf.Deg2Rad, BodyType.Static);
+            // Nothing is swept against a trigger: it stops nothing, and each sweep allocates.
+            _ownStatic.IgnoreCCD = _isTrigger;
             var scale = transform.lossyScale;
             _fixture = _ownStatic.CreateFixture(CreateShape(scale, new Vec2(_offset.x * scale.x, _offset.y * scale.y)));
             Configure(_fixture);
@@ -101,7 +110,6 @@ public abstract class Collider2D : Component
     private void Configure(Fixture f)
     {
         f.Tag = this;
-        f.IsSensor = _isTrigger;
         f.Friction = _friction;
         f.Restitution = _bounciness;
         ApplyLayer(f);
