@@ -151,6 +151,7 @@ public sealed class DesktopGame : Game
         _input!.Poll(scene.input, Window, _box, IsActive);
         _audio!.BeginFrame();
         _startup.FlushNotes(_log);
+        _data!.LogFile?.FlushIfDue();
         scene.Step(delta);
         if (scene.quitRequested) Exit();
         else _scenes!.SwitchIfAsked();

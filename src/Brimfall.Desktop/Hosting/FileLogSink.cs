@@ -68,6 +68,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
         catch (IOException) { } // a full disk must not stop the game
     }
 
+    /// <summary>Flushes what was written if the last flush is older than <see cref="FlushSeconds"/>; the host calls
+    /// it every frame, so a quiet second still reaches the disk.</summary>
+    public void FlushIfDue()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (Stopwatch.GetElapsedTime(_lastFlush, now).TotalSeconds < FlushSeconds) return;
+        _lastFlush = now;
+        try { _writer.Flush(); }
+        catch (IOException) { }
+    }
+
     public void Dispose()
     {
         try { _writer.Dispose(); }
