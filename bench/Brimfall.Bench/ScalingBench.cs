@@ -4,8 +4,8 @@ using Brimfall.Platform.Math;
 namespace Brimfall.Bench;
 
 /// <summary>How the frame grows with the number of meteors: the heavy playfield (triple fire, 40 coins) with extra
-/// hardened meteors placed over the field, 10 to 2,000 of them, each count in a fresh scene; and the first count at
-/// which the median frame passes 16.7 ms (one frame at 60 per second).</summary>
+/// hardened meteors placed over the field, 10 to 2,000 of them, each count in a fresh scene; and the first counts at
+/// which the 99th-percentile frame and the median frame pass 16.7 ms (one frame at 60 per second).</summary>
 public static class ScalingBench
 {
     private static readonly int[] Counts = [10, 20, 50, 100, 200, 500, 1000, 2000];
@@ -16,7 +16,7 @@ public static class ScalingBench
     {
         Console.WriteLine($"scaling: meteors on the field against the frame (logic + physics), generated level index {HeavyPlayfield.LevelIndex}, triple fire, {HeavyPlayfield.Coins} coins");
         Console.WriteLine($"  {"meteors",8} {"median ms",10} {"p99 ms",8} {"worst ms",9} {"bytes/frame",12}");
-        int? passed = null;
+        int? passed = null, p99Passed = null;
         foreach (int n in Counts)
         {
             var field = HeavyPlayfield.Start(Weapons.TripleFire);
@@ -32,8 +32,12 @@ public static class ScalingBench
             int onField = field.Spawner.spawn.childCount;
             if (onField < n) throw new BenchFailure($"{n} meteors were asked for, {onField} stayed on the field");
             Console.WriteLine($"  {n,8} {times.Median,10:0.000} {times.P99,8:0.000} {times.Worst,9:0.000} {bytes,12:0}");
+            if (times.P99 > FrameBudgetMs) p99Passed ??= n;
             if (times.Median > FrameBudgetMs) { passed = n; break; }
         }
+        Console.WriteLine(p99Passed is int q
+            ? $"  one frame in a hundred passes {FrameBudgetMs:0.0} ms from {q} meteors on"
+            : $"  the 99th-percentile frame stays under {FrameBudgetMs:0.0} ms up to {Counts[^1]} meteors");
         Console.WriteLine(passed is int p
             ? $"  the median frame passes {FrameBudgetMs:0.0} ms at {p} meteors"
             : $"  the median frame stays under {FrameBudgetMs:0.0} ms up to {Counts[^1]} meteors");
