@@ -1,13 +1,14 @@
 namespace Brimfall.Bench;
 
-/// <summary>Usage: Brimfall.Bench [playfield|ship|scaling] [frames] [--alloc-probe]. --alloc-probe lists every frame that
-/// allocated; "playfield" runs the game's heavy playfield, "ship" the same once per weapon set, "scaling" the frame
-/// cost from 10 to 2,000 meteors; without a mode, the runtime's synthetic scene against the bare physics engine.
-/// A run that cannot measure what it names exits with 1.</summary>
+/// <summary>Usage: Brimfall.Bench [playfield|ship|scaling] [frames] [--alloc-probe], or Brimfall.Bench difficulty [options]
+/// (see <see cref="DifficultyBench"/>). --alloc-probe lists every frame that allocated; "playfield" runs the game's heavy
+/// playfield, "ship" the same once per weapon set, "scaling" the frame cost from 10 to 2,000 meteors; without a mode,
+/// the runtime's synthetic scene against the bare physics engine. A run that cannot measure what it names exits with 1.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "difficulty") return DifficultyBench.Run(args);
         int frames = 3000;
         bool probe = false, playfield = false, ship = false, scaling = false;
         foreach (var a in args)

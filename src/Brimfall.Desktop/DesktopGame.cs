@@ -5,8 +5,13 @@ using Brimfall.Desktop.Audio;
 using Brimfall.Desktop.Hosting;
 using Brimfall.Desktop.Input;
 using Brimfall.Desktop.Rendering;
+using Brimfall.Desktop.Services;
+using Brimfall.Platform.Services;
 using Brimfall.Platform.Core;
+using Brimfall.Core;
 using Brimfall.Platform.Diagnostics;
+using Brimfall.Platform.Replay;
+using Brimfall.Platform.Storage;
 using Brimfall.Platform.UI;
 using Brimfall.Scenes;
 using RandomSource = Brimfall.Platform.Time.RandomSource;
@@ -42,18 +47,24 @@ public sealed class DesktopGame : Game
     private CanvasRenderer? _canvases;
     private GalleryView? _gallery;
     private SceneHost? _scenes;
+    private readonly LatchedClock _clock = new();
+    private ReplayRecorder? _recorder;
+    private ReplayPlayback? _playback;
+    private ReplayControls? _replay;
+    private DesktopScreenCapture? _capture;
     private Letterbox _box;
     private int _framesDrawn;
     private bool _paused, _quitSent, _toggleFullScreen;
-    private Point _windowedSize;
+    private Point _windowedSize, _windowedPosition;
 
     private readonly StartupWork _startup;
     private readonly AllocationProbe? _probe;
     private FramePacer _pacer = new(0, false);
 
-    public DesktopGame(DesktopOptions options, StartupWork? startup = null)
+    public DesktopGame(DesktopOptions options, Hosting.QuitSignals? signals = null, StartupWork? startup = null)
     {
         _options = options;
+        _signals = signals;
         _startup = startup ?? StartupWork.Begin(options.DataDirectory);
         // A player's terminal gets warnings and errors; the data folder's brimfall.log has every line.
         _log.AddSink(new ConsoleLogSink(options.Unthrottled ? LogLevel.Info : LogLevel.Warning));
@@ -76,21 +87,31 @@ public sealed class DesktopGame : Game
         if (options.AllocProbe) _probe = new AllocationProbe(Console.Out);
     }
 
+    private readonly Hosting.QuitSignals? _signals;
+    private bool _signalSeen;
+
     /// <summary>The process exit status once the window has closed.</summary>
     public int ExitCode { get; private set; }
 
     /// <summary>The running scene (replaced when the game loads another).</summary>
-    public Scene? ActiveScene => _scenes?.Current;
+    public Scene? ActiveScene => _playback?.Scene ?? _scenes?.Current;
 
     protected override void Initialize()
     {
         Window.KeyDown += (_, e) =>
         {
             if (e.Key == Microsoft.Xna.Framework.Input.Keys.F11) _toggleFullScreen = true;
-            if (ActiveScene != null) _input?.OnKeyDown(ActiveScene.input, e.Key);
+            if (e.Key == Microsoft.Xna.Framework.Input.Keys.Enter && AltHeld())
+            {
+                _toggleFullScreen = true; // Alt+Enter, as F11; the game does not see this Enter
+                return;
+            }
+            // A replay's input is the recorded one; the keyboard drives the playback.
+            if (_replay != null) _replay.OnKey(e.Key);
+            else if (ActiveScene != null) _input?.OnKeyDown(ActiveScene.input, e.Key);
         };
-        Window.KeyUp += (_, e) => { if (ActiveScene != null) _input?.OnKeyUp(ActiveScene.input, e.Key); };
-        Window.TextInput += (_, e) => { if (ActiveScene != null) _input?.OnTextInput(ActiveScene.input, e.Character); };
+        Window.KeyUp += (_, e) => { if (ActiveScene != null && _replay == null) _input?.OnKeyUp(ActiveScene.input, e.Key); };
+        Window.TextInput += (_, e) => { if (ActiveScene != null && _replay == null) _input?.OnTextInput(ActiveScene.input, e.Character); };
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
         Exiting += (_, _) => SendQuit();
@@ -99,11 +120,6 @@ public sealed class DesktopGame : Game
 
     protected override void LoadContent()
     {
-        // The window opens at the framework's default size and is resized after; some drivers (Mesa on X)
-        // adopt the new size only at the next present, so present a black frame now rather than lose the
-        // top of the first real one.
-        GraphicsDevice.Clear(XnaColor.Black);
-        GraphicsDevice.Present();
         _data = DataFolder.Open(_options.DataDirectory, _log);
         _audio = new MonoGameAudioOutput(_log);
         _input = new DesktopInput(_log);
@@ -118,11 +134,23 @@ public sealed class DesktopGame : Game
         _canvases = new CanvasRenderer(_triangles, _textures, _fonts, measurer);
         if (_options.Gallery) _gallery = new GalleryView(_batch, _triangles, _textures, _fonts, ArtNames.All);
 
+        RestoreWindow();
+        // The window opens at the framework's default size and is resized after; some drivers (Mesa on X)
+        // adopt the new size only at the next present, so present a black frame now rather than lose the
+        // top of the first real one.
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.Present();
         _box = CurrentLetterbox();
-        ulong seed = _options.Seed ?? (ulong)DateTime.Now.Ticks;
-        _log.Info($"random seed: {seed}");
-        _scenes = new SceneHost(new SystemClock(), new RandomSource(seed), _data.Prefs, _log, _audio, _options, measurer);
-        _scenes.Start(_box.Width, _box.Height, _data.Path);
+        if (_options.ReplayPath != null) OpenReplay(measurer);
+        else
+        {
+            ulong seed = _options.Seed ?? (ulong)DateTime.Now.Ticks;
+            _log.Info($"random seed: {seed}");
+            if (_options.PlaysTheGame) StartRecording(seed, measurer);
+            _scenes = new SceneHost(_clock, new RandomSource(seed), _data.Prefs, _log, _audio, _options, measurer, _recorder);
+            AddPlatformServices(_scenes);
+            _scenes.Start(_box.Width, _box.Height, _data.Path);
+        }
         _watch.Start();
         _lastTicks = _watch.ElapsedTicks;
         _meter = new FrameRateMeter(); // count from the first frame, not from before the art was made
@@ -134,28 +162,121 @@ public sealed class DesktopGame : Game
         double wait = _pacer.WaitBefore(_watch.ElapsedTicks / (double)Stopwatch.Frequency);
         if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         _probe?.FrameStart();
-        var scene = ActiveScene!;
         long now = _watch.ElapsedTicks;
         float delta = (float)((now - _lastTicks) / (double)Stopwatch.Frequency);
         _lastTicks = now;
         delta = _options.ScreenshotPath != null ? ScreenshotFrameDelta : System.Math.Clamp(delta, 0f, MaxFrameDelta);
-
         if (_toggleFullScreen) { _toggleFullScreen = false; ToggleFullScreen(); }
+        if (ActiveScene == null) { base.Update(gameTime); return; } // a replay that could not be opened is closing
+        if (_replay != null)
+        {
+            _box = CurrentLetterbox();
+            _audio!.BeginFrame();
+            _replay.Advance(delta);
+            base.Update(gameTime);
+            return;
+        }
+
+        var scene = ActiveScene!;
+        // A recorded run steps whole tenths of a millisecond with the clock held through the frame, so its
+        // replay steps exactly the same.
+        long clockTicks = _clock.Latch();
+        if (_recorder != null) delta = MathF.Round(delta / ReplayRecorder.DeltaUnit) * ReplayRecorder.DeltaUnit;
+
         var box = CurrentLetterbox();
         if (box != _box)
         {
             _box = box;
+            _recorder?.RecordResize(box.Width, box.Height);
             scene.screen.Resize(box.Width, box.Height);
         }
 
-        _input!.Poll(scene.input, Window, _box, IsActive);
+        _input!.Poll(scene.input, Window, _box, IsActive, delta);
         _audio!.BeginFrame();
         _startup.FlushNotes(_log);
         _data!.LogFile?.FlushIfDue();
+        _recorder?.BeforeStep(scene);
         scene.Step(delta);
-        if (scene.quitRequested) Exit();
+        // A quit signal is a window close; it waits for this frame so a scene just built has its quit listeners.
+        if (scene.quitRequested || QuitSignalled()) Exit();
         else _scenes!.SwitchIfAsked();
+        // After the switch, as the replay steps it.
+        _recorder?.AfterStep(ActiveScene!, delta, clockTicks);
         base.Update(gameTime);
+    }
+
+    private void AddPlatformServices(SceneHost host)
+    {
+        var urls = new DesktopUrlOpener(_log);
+        host.Services.Add(scene => scene.SetService<IUrlOpener>(urls));
+        if (_data!.Path is not { } dir) return; // no data folder: the game keeps reminders and screenshots to itself
+        var notifications = new FileLocalNotifications(dir, _log);
+        _capture = new DesktopScreenCapture(dir, _log);
+        var capture = _capture;
+        host.Services.Add(scene =>
+        {
+            scene.SetService<ILocalNotifications>(notifications);
+            scene.SetService<IScreenCapture>(capture);
+        });
+    }
+
+    private void StartRecording(ulong seed, ITextMeasurer measurer)
+    {
+        string? path;
+        try { path = _options.RecordPath ?? (_data!.Path is { } dir ? ReplayFiles.NewRun(dir, DateTime.Now, _log) : null); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"this run is not recorded: the replays folder cannot be used ({e.Message})");
+            return;
+        }
+        if (path == null) return; // no data folder: nowhere to keep it
+        var entries = _data!.Prefs switch
+        {
+            FilePrefs file => file.Entries,
+            MemoryPrefs memory => memory.Entries,
+            _ => (IReadOnlyDictionary<string, PrefValue>)new Dictionary<string, PrefValue>(),
+        };
+        var header = new ReplayHeader
+        {
+            GameVersion = BuildIdentity.GameVersion(new Brimfall.Scenes.GameSetup().AppVersion),
+            Seed = seed, StartClockTicks = _clock.NowTicks, ScreenWidth = _box.Width, ScreenHeight = _box.Height,
+            TextMeasure = measurer is FontTextMeasurer ? ReplayPlayback.FontMeasure : ReplayPlayback.EstimateMeasure,
+            Prefs = ReplayHeader.Snapshot(entries),
+        };
+        try
+        {
+            var writer = new ReplayFileWriter(path, header, _log);
+            _recorder = new ReplayRecorder(writer, header.StartClockTicks, GameStateHash.Of);
+            _log.Info($"recording this run to {Path.GetFullPath(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"this run is not recorded: cannot write {path} ({e.Message})");
+        }
+    }
+
+    private void OpenReplay(ITextMeasurer measurer)
+    {
+        try
+        {
+            _playback = ReplayPlayback.Open(_options.ReplayPath!, BuildIdentity.GameVersion(new Brimfall.Scenes.GameSetup().AppVersion),
+                _log, _audio!, _options, measurer as FontTextMeasurer);
+        }
+        catch (ReplayFormatException e)
+        {
+            Console.Error.WriteLine($"Brimfall: cannot play {_options.ReplayPath}: {e.Message}");
+            ExitCode = 3;
+            Exit();
+            return;
+        }
+        var header = _playback.Log.Header;
+        // The recorded screen, so layout and world mapping are the recorded ones.
+        _graphics.PreferredBackBufferWidth = header.ScreenWidth;
+        _graphics.PreferredBackBufferHeight = header.ScreenHeight;
+        _graphics.ApplyChanges();
+        Window.AllowUserResizing = false;
+        _replay = new ReplayControls(_playback, _log, title => Window.Title = title);
+        _log.Info($"playing the replay {_options.ReplayPath}: {_playback.Log.FrameCount} frames");
     }
 
     protected override void Draw(GameTime gameTime)
@@ -167,12 +288,14 @@ public sealed class DesktopGame : Game
         _triangles!.ResetCounters();
         device.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
         if (_gallery != null) _gallery.Draw(_box.Width, _box.Height);
-        else
+        else if (ActiveScene != null)
         {
-            _world!.Draw(ActiveScene!, _box.Width, _box.Height);
-            _canvases!.Draw(ActiveScene!, _box.Width, _box.Height);
+            _world!.Draw(ActiveScene, _box.Width, _box.Height);
+            _canvases!.Draw(ActiveScene, _box.Width, _box.Height);
         }
         device.Viewport = full;
+        while (_capture != null && _capture.TryTake(out string shot)) SaveScreenshot(shot);
+        _replay?.DrawStatus(_batch!, _fonts!, _box.WindowHeight);
         if (_framesDrawn == 0) LogFirstFrame();
 
         _framesDrawn++;
@@ -202,6 +325,38 @@ public sealed class DesktopGame : Game
         using var self = Process.GetCurrentProcess();
         double since = (DateTime.Now - self.StartTime).TotalSeconds;
         _log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {since:0.000} s after the process started"));
+    }
+
+    // A player's window comes back as it was left; automation and replays keep the sizes they ask for.
+    private bool RemembersWindow => !_options.Unthrottled && !_options.WindowSizeGiven && _options.ReplayPath == null && _data?.Path != null;
+
+    private void RestoreWindow()
+    {
+        if (!RemembersWindow || WindowState.Load(_data!.Path!, _log) is not { } state) return;
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        _graphics.PreferredBackBufferWidth = System.Math.Min(state.width, display.Width);
+        _graphics.PreferredBackBufferHeight = System.Math.Min(state.height, display.Height);
+        _graphics.ApplyChanges();
+        var (x, y) = state.PlaceOn(display.Width, display.Height);
+        Window.Position = new Point(x, y);
+        if (state.fullScreen) ToggleFullScreen();
+    }
+
+    private void RememberWindow()
+    {
+        if (!RemembersWindow || GraphicsDevice == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        bool full = _graphics.IsFullScreen;
+        var size = full ? _windowedSize : new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        if (size.X < DesktopOptions.MinWindowSide || size.Y < DesktopOptions.MinWindowSide) return;
+        var at = full ? _windowedPosition : Window.Position;
+        new WindowState { width = size.X, height = size.Y, x = at.X, y = at.Y, fullScreen = full }.Save(_data!.Path!, _log);
+    }
+
+    private static bool AltHeld()
+    {
+        var keys = Microsoft.Xna.Framework.Input.Keyboard.GetState();
+        return keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.LeftAlt) || keys.IsKeyDown(Microsoft.Xna.Framework.Input.Keys.RightAlt);
     }
 
     private Letterbox CurrentLetterbox()
@@ -238,6 +393,7 @@ public sealed class DesktopGame : Game
         {
             var pp = GraphicsDevice.PresentationParameters;
             _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+            _windowedPosition = Window.Position;
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             _graphics.PreferredBackBufferWidth = mode.Width;
             _graphics.PreferredBackBufferHeight = mode.Height;
@@ -250,31 +406,46 @@ public sealed class DesktopGame : Game
             _graphics.PreferredBackBufferHeight = _windowedSize.Y;
         }
         _graphics.ApplyChanges();
+        if (!_graphics.IsFullScreen) Window.Position = _windowedPosition;
     }
 
     private void SetPaused(bool paused)
     {
-        if (ActiveScene == null || paused == _paused) return;
+        if (ActiveScene == null || paused == _paused || _replay != null) return;
         _paused = paused;
         _log.Info(paused ? "window lost focus: application paused" : "window has focus again: application resumed");
         if (paused) _input?.ReleaseAll(ActiveScene.input);
+        _recorder?.RecordPause(paused, _clock.Latch());
         ActiveScene.SendApplicationPause(paused);
+    }
+
+    private bool QuitSignalled()
+    {
+        if (_signalSeen || _signals?.Received is not { } signal) return _signalSeen;
+        _signalSeen = true;
+        _log.Info($"closing: {signal} received");
+        return true;
     }
 
     private void SendQuit()
     {
-        if (ActiveScene == null || _quitSent) return;
+        if (ActiveScene == null || _quitSent || _replay != null) return;
         _quitSent = true;
         if (_probe != null) Console.Out.WriteLine(_probe.Summary());
         if (_pacer.SyncMissing) _log.Info($"no vertical sync from the driver: frames were capped at {_pacer.Cap} a second");
         _log.Info("closing: application quit");
+        _recorder?.RecordQuit(_clock.Latch());
         ActiveScene.SendApplicationQuit();
         // As on the phones, whatever was set is kept when the application closes.
         ActiveScene.prefs.Save();
+        _recorder?.Finish(ActiveScene);
     }
 
     protected override void UnloadContent()
     {
+        RememberWindow();
+        _recorder?.Finish(ActiveScene);
+        _playback?.Dispose();
         _textures?.Dispose();
         _fonts?.Dispose();
         _batch?.Dispose();

@@ -28,12 +28,20 @@ public sealed class DesktopOptions
           --alloc-probe             print every frame that allocated on the main thread, and a summary at exit
           --stress                  play a busy level (30 meteors, triple fire, 40 coins) for frame-rate checks
           --remote-config PATH|URL  read remote configuration from a file or address
+          --record FILE             record this run as a replay in FILE (every run also keeps one in
+                                    the data folder's replays/, the last few runs)
+          --replay FILE             play a replay back in the window (Space pauses, Right is faster,
+                                    Left is slower) and stop at the first frame that differs
+          --headless                with --replay: play it back without a window, as fast as possible;
+                                    exit 0 when it matched throughout, 1 with the frame where it did not
           --help                    show this message
         """;
 
     public string? DataDirectory { get; private set; }
     public ulong? Seed { get; private set; }
     public int WindowWidth { get; private set; } = DefaultWindowWidth;
+    /// <summary>--windowed was given: the size asked for wins over the one remembered.</summary>
+    public bool WindowSizeGiven { get; private set; }
     public int WindowHeight { get; private set; } = DefaultWindowHeight;
     public string? ScreenshotPath { get; private set; }
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
@@ -46,7 +54,13 @@ public sealed class DesktopOptions
     /// <summary>The frame cap asked for; null = the display's refresh rate; 0 = none.</summary>
     public int? FpsCap { get; private set; }
     public string? RemoteConfig { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
+    public bool Headless { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>A normal game run: the one kind that is recorded.</summary>
+    public bool PlaysTheGame => !Gallery && !Demo && !Stress && ReplayPath == null;
 
     /// <summary>Automation runs (frame rate, screenshots) want frames as fast as the machine gives them.</summary>
     public bool Unthrottled => ShowFps || ScreenshotPath != null || Frames != null;
@@ -83,6 +97,7 @@ public sealed class DesktopOptions
                     case "--demo": options.Demo = true; break;
                     case "--stress": options.Stress = true; break;
                     case "--alloc-probe": options.AllocProbe = true; break;
+                    case "--headless": options.Headless = true; break;
                     default: options.Help = true; break;
                 }
                 continue;
@@ -112,14 +127,17 @@ public sealed class DesktopOptions
         }
 
         if (options.ScreenshotPath != null) options.Frames ??= 60;
+        if (options.Headless && options.ReplayPath == null) { error = "--headless goes with --replay FILE"; return false; }
+        if (options.ReplayPath != null && options.RecordPath != null) { error = "--replay and --record cannot be used together"; return false; }
+        if (options.RecordPath != null && !options.PlaysTheGame) { error = "--record records the game, not --gallery, --demo or --stress"; return false; }
         error = "";
         return true;
     }
 
-    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--stress" or "--alloc-probe" or "--help";
+    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--stress" or "--headless" or "--alloc-probe" or "--help";
 
     private static bool IsValued(string name) =>
-        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--fps-cap";
+        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--fps-cap";
 
     private bool Apply(string name, string value, out string error)
     {
@@ -134,6 +152,12 @@ public sealed class DesktopOptions
                 return true;
             case "--remote-config":
                 RemoteConfig = value;
+                return true;
+            case "--record":
+                RecordPath = value;
+                return true;
+            case "--replay":
+                ReplayPath = value;
                 return true;
             case "--seed":
                 if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
@@ -167,6 +191,7 @@ public sealed class DesktopOptions
                 }
                 WindowWidth = w;
                 WindowHeight = h;
+                WindowSizeGiven = true;
                 return true;
         }
     }

@@ -19,6 +19,9 @@ public static class Program
             Console.Out.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Headless)
+            return Hosting.ReplayPlayback.RunHeadless(options, Hosting.BuildIdentity.GameVersion(new Brimfall.Scenes.GameSetup().AppVersion),
+                Console.Out, Console.Error);
         if (options.ScreenshotPath != null)
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotPath));
@@ -27,16 +30,19 @@ public static class Program
                 Console.Error.WriteLine($"Brimfall: cannot save a screenshot in {dir}: the folder does not exist");
                 return UsageError;
             }
-            if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-                Console.Error.WriteLine("Brimfall: warning: no DISPLAY; the screenshot will likely be blank (run it under xvfb-run)");
+        }
+        if (Hosting.DisplayCheck.Problem(Environment.GetEnvironmentVariable, Hosting.DisplayCheck.XServerAnswers) is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Brimfall: {noDisplay}");
+            return Hosting.DisplayCheck.NoDisplayExitCode;
         }
 
         try
         {
             // Pictures and sounds load on workers while the window opens.
             var startup = Hosting.StartupWork.Begin(options.DataDirectory);
-            using var game = new DesktopGame(options, startup);
+            using var signals = new Hosting.QuitSignals();
+            using var game = new DesktopGame(options, signals, startup);
             if (options.Stress) game.Components.Add(new Hosting.StressDirector(game));
             game.Run();
             return game.ExitCode;

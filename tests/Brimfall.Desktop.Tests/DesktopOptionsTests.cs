@@ -84,10 +84,22 @@ public class DesktopOptionsTests
     [InlineData("0..1000 (0: no cap), not '1001'", "--fps-cap", "1001")]
     [InlineData("0..1000 (0: no cap), not '-1'", "--fps-cap", "-1")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed=2")]
+    [InlineData("--headless goes with --replay", "--headless")]
+    [InlineData("cannot be used together", "--replay", "a", "--record", "b")]
+    [InlineData("records the game", "--record", "b", "--stress")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out string error));
         Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void ReplaysAreRecordedOnlyForGameRuns()
+    {
+        Assert.True(Parse().PlaysTheGame);
+        Assert.True(Parse("--record", "r.brimreplay").PlaysTheGame);
+        foreach (var args in new[] { new[] { "--gallery" }, ["--demo"], ["--stress"], ["--replay", "r", "--headless"] })
+            Assert.False(Parse(args).PlaysTheGame, string.Join(' ', args));
     }
 
     [Theory]

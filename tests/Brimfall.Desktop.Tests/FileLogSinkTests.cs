@@ -22,4 +22,24 @@ public class FileLogSinkTests
         }
         finally { File.Delete(path); }
     }
+
+    [Fact]
+    public void EachStartKeepsThePreviousRunsLogs()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"brimfall-logs-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "brimfall.log");
+        try
+        {
+            for (int run = 1; run <= FileLogSink.KeptRuns + 2; run++)
+                using (var sink = FileLogSink.TryOpen(path, out _)!) sink.Write(LogLevel.Info, "run " + run);
+
+            int last = FileLogSink.KeptRuns + 2;
+            for (int back = 0; back <= FileLogSink.KeptRuns; back++)
+                Assert.EndsWith("run " + (last - back), File.ReadAllText(FileLogSink.PathOf(path, back)).TrimEnd());
+            Assert.Equal(Path.Combine(dir, "brimfall.1.log"), FileLogSink.PathOf(path, 1));
+            Assert.Equal(FileLogSink.KeptRuns + 1, Directory.GetFiles(dir).Length);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

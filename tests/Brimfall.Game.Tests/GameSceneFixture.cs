@@ -7,6 +7,7 @@ using Brimfall.Platform.Core;
 using Brimfall.Platform.Diagnostics;
 using Brimfall.Platform.Hosting;
 using Brimfall.Platform.Physics;
+using Brimfall.Platform.Services;
 using Brimfall.Platform.Storage;
 using Brimfall.Platform.UI;
 using Brimfall.Scenes;
@@ -47,20 +48,24 @@ public sealed class GameSceneFixture : IDisposable
     /// <param name="dataDirectory">A data folder to reuse; a fresh one otherwise.</param>
     public static GameSceneFixture Start(MemoryPrefs? prefs = null, string? remoteConfig = null, string? dataDirectory = null,
         string appVersion = "1.0.0", bool runFirstFrame = true, int seed = 12345, int screenWidth = 1080, int screenHeight = 1920,
-        bool shipInPlay = false)
+        bool shipInPlay = false, long? startTicks = null, Action<HeadlessHost>? beforeBuild = null, string? assetsDirectory = null)
     {
         bool owns = dataDirectory == null;
         dataDirectory ??= NewDataDirectory();
         var setup = new GameSetup
         {
-            AssetsDirectory = AssetsDirectory,
+            AssetsDirectory = assetsDirectory ?? AssetsDirectory,
             DataDirectory = dataDirectory,
             RemoteConfigSource = remoteConfig,
             AppVersion = appVersion,
         };
-        var fixture = new GameSceneFixture(new HeadlessHost(seed, screenWidth, screenHeight, prefs), setup, owns);
+        var fixture = new GameSceneFixture(new HeadlessHost(seed, screenWidth, screenHeight, prefs, startTicks), setup, owns);
         ResetStatics();
+        beforeBuild?.Invoke(fixture.Host);
         fixture.Ctx = GameSceneBuilder.Build(fixture.Host.Scene, setup);
+        // The source is read in the background; its answer then runs on the first frame, as it would on a fast disk.
+        if (fixture.Scene.GetService<IRemoteConfig>() is RemoteConfigService remote)
+            Assert.True(remote.WaitForAnswer(TimeSpan.FromSeconds(30)), "the remote configuration never answered");
         if (runFirstFrame)
         {
             fixture.Host.Step();

@@ -32,6 +32,7 @@ public sealed class ArtLibrary
         BadgeArt.AddTo(Add);
         UiArt.AddTo(Add);
         SpaceArt.AddTo(Add);
+        GroundArt.AddTo(Add);
         var missing = ArtNames.All.Where(n => !all.ContainsKey(n)).ToArray();
         if (missing.Length > 0) throw new InvalidOperationException("no recipe for " + string.Join(", ", missing));
         return [.. ArtNames.All.Select(n => new KeyValuePair<string, Func<PixelImage>>(n, all[n]))];

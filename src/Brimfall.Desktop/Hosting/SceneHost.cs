@@ -1,6 +1,8 @@
 using Brimfall.Platform.Audio;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Diagnostics;
+using Brimfall.Platform.Replay;
+using Brimfall.Platform.Services;
 using Brimfall.Platform.Storage;
 using Brimfall.Platform.Time;
 using Brimfall.Platform.UI;
@@ -23,10 +25,18 @@ public sealed class SceneHost
     private readonly IAudioOutput _audio;
     private readonly DesktopOptions _options;
     private readonly ITextMeasurer _measurer;
+    private readonly ReplayRecorder? _recorder;
+    private readonly IRemoteConfig? _remoteConfig;
     private Scene? _scene;
 
-    public SceneHost(IClock clock, RandomSource random, IPrefs prefs, Log log, IAudioOutput audio, DesktopOptions options, ITextMeasurer measurer)
+    /// <param name="recorder">Records the run; every scene gets it as a service.</param>
+    /// <param name="remoteConfig">Replaces the remote configuration (a replay's recorded answers).</param>
+    public SceneHost(IClock clock, RandomSource random, IPrefs prefs, Log log, IAudioOutput audio, DesktopOptions options, ITextMeasurer measurer,
+        ReplayRecorder? recorder = null, IRemoteConfig? remoteConfig = null)
     {
+        Services = new List<Action<Scene>>();
+        _recorder = recorder;
+        _remoteConfig = remoteConfig;
         _clock = clock;
         _random = random;
         _prefs = prefs;
@@ -38,6 +48,8 @@ public sealed class SceneHost
     }
 
     public SceneLoader Loader { get; }
+    /// <summary>Put the host's platform services on every scene as it is made.</summary>
+    public List<Action<Scene>> Services { get; }
     public Scene Scene => _scene ?? throw new InvalidOperationException("no scene has been started");
     public Scene? Current => _scene;
 
@@ -85,6 +97,9 @@ public sealed class SceneHost
         // Layout measures with the font that draws, so wrapping and auto-size match the screen.
         scene.SetService(_measurer);
         scene.SetService<ISceneLoader>(Loader);
+        if (_recorder != null) scene.SetService(_recorder);
+        if (_remoteConfig != null) scene.SetService(_remoteConfig);
+        foreach (var add in Services) add(scene);
         _scene = scene;
         _log.Info($"scene: {name}");
         using (scene.BeginBuild()) build(scene);

@@ -1,6 +1,7 @@
 using Brimfall.Desktop.Rendering;
 using Brimfall.Platform.Diagnostics;
 using Brimfall.Platform.Input;
+using Brimfall.Platform.Math;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using XKeys = Microsoft.Xna.Framework.Input.Keys;
@@ -16,7 +17,15 @@ public sealed class DesktopInput
 
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
     private readonly bool _windowMouse;
-    private bool _armed, _fingerDown;
+    private bool _armed, _fingerDown, _steering;
+    private float _steerX = float.NaN;
+    private bool _padStart, _padBack;
+
+    /// <summary>Seconds a steering key takes the finger across the whole game area.</summary>
+    public const float SteerCrossSeconds = 0.6f;
+    /// <summary>Height of the steering finger, as a share of the area from its bottom.</summary>
+    public const float SteerHeight = 0.12f;
+    public const float StickDeadZone = 0.25f;
     private int _wheel;
     private bool _wheelKnown;
 
@@ -52,8 +61,8 @@ public sealed class DesktopInput
         input.TypeText(c < 128 ? s_ascii[c] : c.ToString());
     }
 
-    /// <summary>Reads the pointer once per frame, before the scene steps.</summary>
-    public void Poll(InputState input, GameWindow window, Letterbox box, bool active)
+    /// <summary>Reads the pointer, the steering keys and the gamepad once per frame, before the scene steps.</summary>
+    public void Poll(InputState input, GameWindow window, Letterbox box, bool active, float delta)
     {
         int x, y;
         bool left;
@@ -71,7 +80,49 @@ public sealed class DesktopInput
         _wheel = wheel;
         _wheelKnown = true;
         Feed(input, box, active, x, y, left, wheelDelta, press);
+
+        float padAxis = 0f;
+        bool padFire = false;
+        var pad = active ? GamePad.GetState(PlayerIndex.One) : default;
+        if (pad.IsConnected)
+        {
+            float stick = pad.ThumbSticks.Left.X;
+            padAxis = MathF.Abs(stick) >= StickDeadZone ? stick : 0f;
+            if (pad.DPad.Left == ButtonState.Pressed) padAxis -= 1f;
+            if (pad.DPad.Right == ButtonState.Pressed) padAxis += 1f;
+            padFire = pad.Buttons.A == ButtonState.Pressed || pad.Buttons.B == ButtonState.Pressed
+                      || pad.Buttons.X == ButtonState.Pressed || pad.Buttons.Y == ButtonState.Pressed;
+            // Start is Enter and Back is the back key, once per press.
+            bool start = pad.Buttons.Start == ButtonState.Pressed, back = pad.Buttons.Back == ButtonState.Pressed;
+            if (start && !_padStart) input.TapKey(Key.Enter);
+            if (back && !_padBack) input.TapKey(Key.Escape);
+            _padStart = start;
+            _padBack = back;
+        }
+        Steer(input, box, active ? delta : 0f, padAxis, active && padFire);
     }
+
+    /// <summary>While the game wants steering and the mouse is not held: Left/Right (or A/D) and the gamepad
+    /// move finger 0 across the lower screen at a steady pace, and holding any of them (or a face button)
+    /// keeps it down, so the ship follows and the cannon fires; letting go lifts it.</summary>
+    internal void Steer(InputState input, Letterbox box, float delta, float padAxis, bool padFire)
+    {
+        float axis = (Held(Key.Right) || Held(Key.D) ? 1f : 0f) - (Held(Key.Left) || Held(Key.A) ? 1f : 0f) + padAxis;
+        axis = System.Math.Clamp(axis, -1f, 1f);
+        bool wanted = input.steeringWanted && !_fingerDown && (axis != 0f || padFire);
+        if (!wanted)
+        {
+            if (_steering) { input.ReleaseFinger(0); _steering = false; }
+            return;
+        }
+        if (float.IsNaN(_steerX)) _steerX = box.Width * 0.5f;
+        _steerX = System.Math.Clamp(_steerX + axis * box.Width / SteerCrossSeconds * delta, 0f, box.Width);
+        // Whole pixels, as a mouse gives.
+        input.SetFinger(0, new Vec2(MathF.Round(_steerX), MathF.Round(box.Height * SteerHeight)));
+        _steering = true;
+    }
+
+    private bool Held(Key k) => _held[(int)k];
 
     /// <summary>One frame's pointer reading (window pixels, wheel in the framework's 120-per-notch units).
     /// <paramref name="press"/> is a left press seen as an event since the last reading, if any.</summary>
@@ -88,6 +139,7 @@ public sealed class DesktopInput
         if (_fingerDown)
         {
             var p = box.WindowToScreenClamped(x, y);
+            _steerX = p.x;
             if (left) input.SetFinger(0, p);
             else
             {
@@ -97,7 +149,7 @@ public sealed class DesktopInput
             }
             return;
         }
-        if (!left && _armed && press is { } tap && box.Contains(tap.x, tap.y))
+        if (!left && _armed && !_steering && press is { } tap && box.Contains(tap.x, tap.y))
         {
             // Pressed and let go between two frames: down this frame, up the next, so the tap still counts.
             input.SetFinger(0, box.WindowToScreen(tap.x, tap.y));
@@ -109,7 +161,7 @@ public sealed class DesktopInput
             _armed = true;
             input.SetPointerHover(box.WindowToScreen(x, y));
         }
-        else if (_armed && box.Contains(x, y))
+        else if (_armed && box.Contains(x, y) && !_steering)
         {
             input.SetFinger(0, box.WindowToScreen(x, y));
             _fingerDown = true;
@@ -120,7 +172,7 @@ public sealed class DesktopInput
     /// <summary>Lets go of everything, e.g. when the window loses focus mid-drag.</summary>
     public void ReleaseAll(InputState input)
     {
-        if (_fingerDown) { input.ReleaseFinger(0); _fingerDown = false; }
+        if (_fingerDown || _steering) { input.ReleaseFinger(0); _fingerDown = _steering = false; }
         for (int i = 0; i < _held.Length; i++)
             if (_held[i]) { _held[i] = false; input.SetKey((Key)i, false); }
     }

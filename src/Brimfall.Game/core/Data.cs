@@ -110,14 +110,22 @@ public partial class Data
         string text = prefs.GetString(SaveKey, "");
         if (text.Length > 0)
         {
+            var problems = new List<string>();
             try
             {
-                JsonRecords.ReadOver(text, _saver);
+                JsonRecords.ReadOverLeniently(text, _saver, problems);
             }
             catch (JsonRecordException e)
             {
                 string backupKey = KeepDamagedSave(prefs, text);
                 log.Error($"The saved game is unreadable ({e.Message}). Starting as a new player; the old text is kept under \"{backupKey}\".");
+            }
+            if (problems.Count > 0)
+            {
+                // Everything that read stays; only the fields that did not start from the new player's values.
+                string backupKey = KeepDamagedSave(prefs, text);
+                foreach (string problem in problems) log.Error($"The saved game has a bad field ({problem}); that field starts over.");
+                log.Warning($"The rest of the saved game was kept; the original text is under \"{backupKey}\".");
             }
         }
         RepairSaver(_saver);
@@ -166,20 +174,27 @@ public partial class Data
         updateCheck?.Invoke(answer);
 
         Consts set = consts;
-        set.startKoef = RemoteFloat(answer, "startCoefficient", set.startKoef);
-        set.removePerLevelKoef = RemoteFloat(answer, "coefficientDecl", set.removePerLevelKoef);
+        set.startKoef = RemoteFloat(answer, "startCoefficient", nameof(Consts.startKoef), set.startKoef);
+        set.removePerLevelKoef = RemoteFloat(answer, "coefficientDecl", nameof(Consts.removePerLevelKoef), set.removePerLevelKoef);
         for (int i = 0; i < DifMultKeys.Length && i < set.difMult.Count; i++)
-            set.difMult[i] = RemoteFloat(answer, DifMultKeys[i], set.difMult[i]);
-        set.coinMultiplier = RemoteFloat(answer, "coinMultiplier", set.coinMultiplier);
-        set.coinMultiplierTime = RemoteFloat(answer, "coinMultiplierTime", set.coinMultiplierTime);
-        set.coefDeclFail = RemoteFloat(answer, "coefDeclFail", set.coefDeclFail);
+            set.difMult[i] = RemoteFloat(answer, DifMultKeys[i], nameof(Consts.difMult), set.difMult[i]);
+        set.coinMultiplier = RemoteFloat(answer, "coinMultiplier", nameof(Consts.coinMultiplier), set.coinMultiplier);
+        set.coinMultiplierTime = RemoteFloat(answer, "coinMultiplierTime", nameof(Consts.coinMultiplierTime), set.coinMultiplierTime);
+        set.coefDeclFail = RemoteFloat(answer, "coefDeclFail", nameof(Consts.coefDeclFail), set.coefDeclFail);
     }
 
-    private float RemoteFloat(RemoteConfigAnswer answer, string key, float current)
+    /// <summary>The remote value of a key when it is a number within the field's range; else the current value.</summary>
+    private float RemoteFloat(RemoteConfigAnswer answer, string key, string field, float current)
     {
-        if (answer.TryGetFloat(key, out float value)) return value;
+        string kept = current.ToString(CultureInfo.InvariantCulture);
+        if (answer.TryGetFloat(key, out float value))
+        {
+            if (ConstsRules.InRange(field, value, out string range)) return value;
+            log.Warning($"Remote setting \"{key}\" is {value.ToString(CultureInfo.InvariantCulture)}, outside {range}; keeping {kept}.");
+            return current;
+        }
         if (answer.HasKey(key))
-            log.Warning($"Remote setting \"{key}\" is not a number (\"{answer.GetString(key, "")}\"); keeping {current.ToString(CultureInfo.InvariantCulture)}.");
+            log.Warning($"Remote setting \"{key}\" is not a number (\"{answer.GetString(key, "")}\"); keeping {kept}.");
         return current;
     }
 
@@ -204,6 +219,7 @@ public partial class Data
             log.Warning($"Selected ship {record.ship} is not in the catalogue; ship 0 is selected instead.");
             record.ship = 0;
         }
+        SaverLimits.Clamp(record, log);
         if (_consts.backgroundPrice.Count > 0 && (record.changeBackground < 0 || record.changeBackground >= _consts.backgroundPrice.Count))
         {
             log.Warning($"Selected background {record.changeBackground} is not in the catalogue; background 0 is selected instead.");

@@ -17,8 +17,8 @@ public partial class Data : Component
     protected override void Awake()
     {
         instance = this;
-        if (!DesignerData.LoadInto(this, designerDataDirectory, scene.log))
-            scene.log.Error($"The designer data in \"{designerDataDirectory}\" is incomplete; the game runs on what could be read.");
+        // Damaged files are reported by the loader itself, once each; the built-in data fills the gaps.
+        DesignerData.LoadInto(this, designerDataDirectory, scene.log);
         LoadSaver(scene.prefs, scene.log);
 
         if (scene.GetService<IRemoteConfig>() is { } remote) remote.Fetch(OnRemoteConfig);

@@ -21,7 +21,9 @@ public sealed class PreloaderUpdateController : Component
     /// <summary>Shows the update screen when this version is at or below the remote "versionToUpdate".</summary>
     public void Check(RemoteConfigAnswer answer)
     {
+        // Most answers say nothing about updates; that is no error.
         string remote = answer.GetString(AppVersionCheck.RemoteKey, "");
+        if (string.IsNullOrWhiteSpace(remote)) return;
         if (AppVersionCheck.ShouldShowUpdate(appVersion, remote, out string? error)) _updateView.Show();
         else if (error != null) scene.log.Error(error);
     }

@@ -86,7 +86,8 @@ public sealed class ApplicationPauseControll : Component
             return;
         }
         double minutes = TimeSpan.FromTicks(scene.clock.NowTicks - since).TotalMinutes;
-        scene.log.Warning("Time pause " + minutes.ToString(CultureInfo.InvariantCulture));
+        // Routine news at every return, not trouble.
+        scene.log.Info("Time pause " + minutes.ToString(CultureInfo.InvariantCulture));
 
         _buttonPlay?.SetActive(true);
         _panelInfoRocket?.SetActive(false);

@@ -455,7 +455,7 @@ public sealed class GameController : Component
 
     public void UseExtraLife()
     {
-        scene.log.Warning("ExtraLife 1");
+        scene.log.Info("ExtraLife 1");
         if (Data.saver.extraLife <= 0) return;
         scene.log.Info("ExtraLife 2");
         Data.saver.extraLife--;

@@ -8,9 +8,6 @@ public sealed class MoneyCounter : Component
 {
     public static MoneyCounter instance = null!;
 
-    /// <summary>Coins picked up since the score was last set to 0.</summary>
-    public int roundMoney;
-
     public int Money
     {
         get => Data.saver.money;

@@ -71,11 +71,7 @@ public sealed class ScoreCounter : Component
     private void SetScore(float v)
     {
         _score = v;
-        if (v == 0f)
-        {
-            if (MoneyCounter.instance != null) MoneyCounter.instance.roundMoney = 0;
-            _reported = false;
-        }
+        if (v == 0f) _reported = false;
 
         var game = GameController.instance;
         bool special = game != null && game._SpecialLevels;

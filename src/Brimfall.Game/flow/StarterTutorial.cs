@@ -51,8 +51,7 @@ public sealed class StarterTutorial : Component
         {
             foreach (var o in hideObjects_1) o.SetActive(false);
         }
-        // Filled in with upgrades: step 1 needs an upgrade panel the player can buy from; until there is
-        // one, locking the screen would leave no way on, so the screen stays as it is.
+        // Step 1 locks everything but the upgrade panel: without a panel to buy from there would be no way on.
         else if (wave == 1 && UpdatePanel != null)
         {
             playGame?.SetActive(false);

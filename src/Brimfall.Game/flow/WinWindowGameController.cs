@@ -25,6 +25,8 @@ public sealed class WinWindowGameController : Component
     public GameObject _windowsPrize = null!;
     public GameObject? buttonReward;
     public GameObject icoPrize = null!;
+    /// <summary>The chest icon's look: flag <see cref="PlayOpenCase"/> shows it opened and emptied.</summary>
+    public Animator? _icoPrizeAnimator;
     public Animator? _caseAnimator;
     public Label? _textPrize;
     public SpawnAwards spawnAwards = null!;
@@ -49,6 +51,8 @@ public sealed class WinWindowGameController : Component
     public int numWord;
     public bool IsReadyPlay;
     public bool isBossLevel;
+    /// <summary>The chest of this win has paid; it stays open and empty until the next win.</summary>
+    public bool prizeTaken;
 
     public void RunWin(bool isBossGame)
     {
@@ -60,6 +64,9 @@ public sealed class WinWindowGameController : Component
         _particle?.SetActive(true);
         _worldAnimation?.SetActive(true);
         isBossLevel = isBossGame;
+        prizeTaken = false;
+        IsReadyPlay = false;
+        _icoPrizeAnimator?.SetBool(PlayOpenCase, false);
         _windowsWin.SetActive(true);
 
         if (words.Count > 0)
@@ -75,6 +82,7 @@ public sealed class WinWindowGameController : Component
             drumBonuses.gameObject.SetActive(false);
             buttonReward?.SetActive(false);
             icoPrize.SetActive(true);
+            PlaceDrum();
             return;
         }
 
@@ -82,6 +90,7 @@ public sealed class WinWindowGameController : Component
         drumBonuses.PlayDrum();
         buttonReward?.SetActive(true);
         icoPrize.SetActive(false);
+        PlaceDrum();
         ShowRecordLine();
     }
 
@@ -142,13 +151,15 @@ public sealed class WinWindowGameController : Component
         _buttonOK.rectTransform.anchoredPosition = show ? new Vec2(-200f, 0f) : Vec2.zero;
     }
 
+    /// <summary>Shows the chest: closed and waiting for a tap, or, once it has paid, open with what it gave.</summary>
     public void OpenPrize()
     {
         if (!isBossLevel) return;
-        _caseAnimator?.SetBool(PlayOpenCase, false);
         _windowsPrize.SetActive(true);
-        _tapToOpen?.SetActive(true);
-        IsReadyPlay = true;
+        _caseAnimator?.SetBool(PlayOpenCase, prizeTaken);
+        _tapToOpen?.SetActive(!prizeTaken);
+        if (!prizeTaken && _textPrize != null) _textPrize.text = "";
+        IsReadyPlay = !prizeTaken;
         AudioManager.instance?.Play(ESoundEffect.button_hit);
     }
 
@@ -156,13 +167,16 @@ public sealed class WinWindowGameController : Component
     {
         AudioManager.instance?.Play(ESoundEffect.button_hit);
         _windowsPrize.SetActive(false);
+        IsReadyPlay = false;
     }
 
     protected override void Update()
     {
-        if (IsReadyPlay && scene.input.pointerDown)
+        if (IsReadyPlay && !prizeTaken && scene.input.pointerDown)
         {
+            prizeTaken = true;
             _caseAnimator?.SetBool(PlayOpenCase, true);
+            _icoPrizeAnimator?.SetBool(PlayOpenCase, true);
             GivePrize();
             _tapToOpen?.SetActive(false);
             IsReadyPlay = false;
@@ -196,13 +210,14 @@ public sealed class WinWindowGameController : Component
         _ => "<sprite=0>",
     };
 
-    /// <summary>Keeps the drum beside the coin label whatever the label's width.</summary>
+    /// <summary>Keeps the drum, or the prize chest in its place, beside the coin label whatever the label's width.</summary>
     private void PlaceDrum()
     {
-        if (_transformDrum == null || _transformCoin == null || !_windowsWin.activeInHierarchy) return;
+        if (_transformCoin == null || !_windowsWin.activeInHierarchy) return;
         float w = _transformCoin.renderedWidth;
         float y = _transformCoin.rectTransform.anchoredPosition.y;
         var at = new Vec2(w * 0.5f + 50f, y + 100f);
-        if (_transformDrum.anchoredPosition != at) _transformDrum.anchoredPosition = at;
+        if (_transformDrum != null && _transformDrum.anchoredPosition != at) _transformDrum.anchoredPosition = at;
+        if (icoPrize.activeSelf && RectTransform.Of(icoPrize) is { } chest && chest.anchoredPosition != at) chest.anchoredPosition = at;
     }
 }

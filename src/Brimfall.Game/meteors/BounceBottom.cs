@@ -15,7 +15,22 @@ public sealed class BounceBottom : Component
     /// <summary>The upward impulse given to a meteor leaving the zone.</summary>
     public float bounce_amendment = 0.1f;
 
+    /// <summary>Below this vertical speed a meteor inside the zone has lost its bounce: one made low in the
+    /// field, or one the ground's contact slowed down, would otherwise hop along the ground at the ship's
+    /// height, out of the cannon's line, and never leave the zone to get its kick.</summary>
+    public const float StalledSpeed = 1.5f;
+
     public float CalculateUpForce(int stage) => bounce_amendment;
+
+    protected override void OnTriggerStay2D(Collider2D other)
+    {
+        var body = other.attachedRigidbody;
+        if (body == null || MathF.Abs(body.velocity.y) >= StalledSpeed || other.isTrigger) return;
+        var go = body.gameObject;
+        if (go.CompareTag("Missile")) return;
+        if (go.GetComponent<DiceControl>() is { } meteor) Bounce(body, meteor.GetStage());
+        else if (go.GetComponent<DiceControlQuestion>() != null) Bounce(body, DiceControlQuestion.PhysicsStage);
+    }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {

@@ -28,7 +28,7 @@ public sealed class BounceSides : Component
         if (meteor != null) stage = meteor.GetStage();
         else if (go.GetComponent<DiceControlQuestion>() != null) stage = DiceControlQuestion.PhysicsStage;
         else return;
-        scene.log.Warning("FORCE ");
+        scene.log.Info("FORCE ");
         body.AddForce(new Vec2(direction * CalculateUpForce(stage), 0), ForceMode2D.Impulse);
     }
 }

@@ -43,11 +43,7 @@ public sealed class CollectMoney : Component
     private static void Credit(int v)
     {
         var money = MoneyCounter.instance;
-        if (money != null)
-        {
-            money.Money += v;
-            money.roundMoney += v;
-        }
+        if (money != null) money.Money += v;
         GameController.instance?.AddLevelCoins(v);
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Brimfall.Core;
 using Brimfall.Flow;
 using Brimfall.Levels;
 using Brimfall.Platform.Core;
@@ -7,21 +6,15 @@ using Brimfall.Platform.Math;
 using Brimfall.Platform.Physics;
 using Brimfall.Platform.Rendering;
 using Brimfall.Services;
-using BrimfallGame;
 
 namespace Brimfall.Meteors;
 
 /// <summary>The common meteor: a numbered ball that loses points to hits and, at zero, bursts into two
 /// smaller meteors (three in the split-into-three mode) or, at the smallest size, into coins.</summary>
-public sealed class DiceControl : Component, IHittable, IDividable, Freezable, ILockPosY
+public sealed class DiceControl : FallingMeteor, IDividable
 {
-    private static readonly WaitForSeconds Poll = new(0.001f);
-    private static readonly WaitForSeconds LockTime = new(0.38f);
-    private static readonly WaitForSeconds FreezeCheckDelay = new(0.5f);
     private static readonly WaitForSeconds ShakeTick = new(0.01f);
     private static readonly Color Green = new(0, 1, 0, 1);
-    /// <summary>Below this height a freeze or release waits, so meteors stop inside the playfield.</summary>
-    public const float FreezeLine = -1.7f;
 
     /// <summary>Not used by the meteor's logic.</summary>
     public Rigidbody2D? coin;
@@ -30,24 +23,14 @@ public sealed class DiceControl : Component, IHittable, IDividable, Freezable, I
     public bool _destroy;
     public float startPower;
     public int _stage;
-    public Vec2 velocity;
-    public Rigidbody2D rb2D = null!;
     public HpClild _child = new(1, 1);
     public ColorGradient colorGradient = new((0f, Color.white));
     public SpriteRenderer? picture;
     public bool Divide { get; set; } = true;
     public Vec3 saveScale;
-    public bool isShowColor = true;
-    public bool isSize;
-    public bool isSlow;
-    public bool isThree;
     public bool isShake;
-    /// <summary>The body's circle; it turns solid when its first trigger contact ends.</summary>
-    public CircleCollider2D? circle;
 
-    private Routine? _freezeCheck;
-
-    public float Points
+    public override float Points
     {
         get => points;
         set
@@ -63,8 +46,6 @@ public sealed class DiceControl : Component, IHittable, IDividable, Freezable, I
 
     public int GetStage() => _stage;
 
-    protected override void Start() => rb2D = GetComponent<Rigidbody2D>() ?? rb2D;
-
     /// <summary>Readies a level meteor or a split child of the given stage.</summary>
     public void Init(HpClild node, int stage)
     {
@@ -78,7 +59,7 @@ public sealed class DiceControl : Component, IHittable, IDividable, Freezable, I
         MeteorPhysics.Apply(rb2D, stage, scene.log);
         if (isShowColor) Tint();
         if (isSlow && picture != null) picture.color = Green;
-        if (DiceSpawner.instance.isFreeze) _freezeCheck = StartCoroutine(SpawnFreezeCheck());
+        StartSpawnFreezeCheck();
     }
 
     /// <summary>Readies a meteor released by the boss: it grows in from a tenth of its size.</summary>
@@ -93,15 +74,14 @@ public sealed class DiceControl : Component, IHittable, IDividable, Freezable, I
         transform.localScale = new Vec3(0.1f, 0.1f, 0.1f);
         MeteorPhysics.Apply(rb2D, stage, scene.log);
         Tint();
-        if (DiceSpawner.instance.isFreeze) _freezeCheck = StartCoroutine(SpawnFreezeCheck());
+        StartSpawnFreezeCheck();
         if (!_destroy) StartCoroutine(GrowIn());
     }
 
-    public void Hit(int c)
+    public override void Hit(int c)
     {
         if (_destroy) return;
-        float damage = Mathf.Clamp(Data.GetCurrentUpgradeValue(UpgradeType.Power) * c, 0f, points);
-        if (isSlow) damage = points;
+        float damage = Damage(c, points);
         Points = points - damage;
         LevelPlayer.instance.ReportScoreMeteorHit(damage);
         if (isShowColor) Tint();
@@ -110,30 +90,6 @@ public sealed class DiceControl : Component, IHittable, IDividable, Freezable, I
         {
             transform.localScale = saveScale * SwellFactor();
             CheckShake();
-        }
-    }
-
-    public void SetFreeze(bool freeze) => StartCoroutine(FreezeRoutine(freeze));
-
-    public void Lock()
-    {
-        rb2D.constraints = RigidbodyConstraints2D.FreezePositionY;
-        StartCoroutine(LockRoutine());
-    }
-
-    protected override void OnTriggerExit2D(Collider2D other)
-    {
-        if (circle != null) circle.isTrigger = false;
-    }
-
-    private void TakeSpecialFlags()
-    {
-        switch (CommonLevelBehaviour.SpecialMode())
-        {
-            case 0: isShowColor = false; break;
-            case 2: isSize = true; break;
-            case 3: isThree = true; break;
-            case 6: isSlow = true; break;
         }
     }
 
@@ -212,44 +168,5 @@ public sealed class DiceControl : Component, IHittable, IDividable, Freezable, I
             transform.localScale = Vec3.MoveTowards(transform.localScale, saveScale, 0.01f);
             yield return null;
         }
-    }
-
-    private bool HeldByLock => rb2D.constraints == RigidbodyConstraints2D.FreezePositionY;
-
-    private IEnumerator FreezeRoutine(bool freeze)
-    {
-        while (transform.position.y < FreezeLine || HeldByLock) yield return Poll;
-        if (!gameObject.exists) yield break;
-        if (!freeze && _freezeCheck != null)
-        {
-            StopCoroutine(_freezeCheck);
-            _freezeCheck = null;
-        }
-        // A second freeze must not overwrite the velocity kept by the first (it would be zero), and a
-        // release of a meteor that never stopped leaves its motion alone.
-        bool frozen = rb2D.constraints == RigidbodyConstraints2D.FreezeAll;
-        if (freeze && !frozen) velocity = rb2D.velocity;
-        rb2D.constraints = freeze ? RigidbodyConstraints2D.FreezeAll : RigidbodyConstraints2D.None;
-        if (!freeze)
-        {
-            rb2D.WakeUp();
-            if (frozen) rb2D.velocity = velocity;
-            rb2D.inertia = 2f;
-        }
-    }
-
-    // A meteor launched during a freeze first enters the playfield, then stops.
-    private IEnumerator SpawnFreezeCheck()
-    {
-        yield return FreezeCheckDelay;
-        while (transform.position.y < FreezeLine) yield return Poll;
-        _freezeCheck = null;
-        SetFreeze(DiceSpawner.instance.isFreeze);
-    }
-
-    private IEnumerator LockRoutine()
-    {
-        yield return LockTime;
-        if (HeldByLock) rb2D.constraints = RigidbodyConstraints2D.None;
     }
 }

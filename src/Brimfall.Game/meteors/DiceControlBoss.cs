@@ -24,6 +24,8 @@ public sealed class DiceControlBoss : Component, IHittable, Freezable
     public const string ReleaseEvent = "Release";
 
     public static readonly Vec3 StartPosition = new(0f, 10f, 0f);
+    /// <summary>The ship's height in play, the dive's depth when no ship is there.</summary>
+    public const float ShipStandingHeight = -3.14f;
     public static readonly Vec3 EntryTarget = new(0f, 3f, 0f);
     public const float EntrySpeed = 4f;
     public const float EntrySeconds = 2f;
@@ -305,9 +307,8 @@ public sealed class DiceControlBoss : Component, IHittable, Freezable
     {
         var ship = GameController.instance != null ? GameController.instance.player : null;
         if (ship != null && ship.exists) return ship.transform.position.y;
-        // No ship: dive to near the bottom of the view, where it would stand.
-        var cam = scene.mainCamera;
-        return cam != null ? cam.transform.position.y - cam.orthographicSize + 2.86f : -3.14f;
+        // No ship: dive to where it would stand.
+        return ShipStandingHeight;
     }
 
     // ---- releases ----------------------------------------------------------------------------

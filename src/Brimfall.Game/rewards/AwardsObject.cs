@@ -58,8 +58,7 @@ public sealed class AwardsObject : Component
             return;
         }
         var goal = target.position;
-        // Clamped, so a long frame lands on the counter instead of overshooting it.
-        var next = Vec3.Lerp(at, new Vec3(goal.x, goal.y, at.z), speed * dt);
+        var next = Vec3.LerpUnclamped(at, new Vec3(goal.x, goal.y, at.z), speed * dt);
         transform.position = next;
         if (Vec2.Distance(new Vec2(next.x, next.y), new Vec2(goal.x, goal.y)) < 0.1f) Credit();
     }

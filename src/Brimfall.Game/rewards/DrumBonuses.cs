@@ -51,8 +51,7 @@ public sealed class DrumBonuses : Component
         float r = scene.random.Range(0f, 100f);
         endSlot = -720f;
         angleX = 0f;
-        // A draw above the last entry lands on slot 0, the slot the drum then shows.
-        numBonus = 0;
+        // A draw above the last entry stops the drum on slot 0's place and keeps the last bonus.
         for (int i = 0; i < slots.Length; i++)
         {
             if (r > slots[i]) continue;

@@ -1,5 +1,6 @@
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Services;
+using Brimfall.Platform.Storage;
 using Brimfall.Platform.UI;
 using Brimfall.Services;
 
@@ -12,14 +13,18 @@ namespace Brimfall.Rewards;
 /// </summary>
 public sealed class PlayReward : Component
 {
-    /// <summary>How long a <see cref="OneDay"/> button stays locked, in days.</summary>
-    public const float LockDays = 1f;
+    /// <summary>How long a <see cref="OneDay"/> button stays locked.</summary>
+    public static readonly TimeSpan LockTime = TimeSpan.FromHours(24);
+    /// <summary>Added to <see cref="nameRewardVideo"/> for the exact moment of the last use, in ticks.</summary>
+    public const string TicksKeySuffix = "Ticks";
 
     public GameObject? Blocker;
     public readonly UiEvent PlayedEvent = new();
     public bool Once;
     public bool OneDay;
-    /// <summary>Preference key of the last use: days since 0001-01-01, local time.</summary>
+    /// <summary>Preference key of the last use: days since 0001-01-01, local time. A float of some 740 000
+    /// days only tells sixteenths of a day apart, so the exact moment goes beside it as ticks under this key
+    /// plus <see cref="TicksKeySuffix"/>; the float stays for saves that have nothing else.</summary>
     public string nameRewardVideo = "";
     public bool Played;
     public float saveHourse;
@@ -29,18 +34,26 @@ public sealed class PlayReward : Component
 
     private bool _wasLocked;
     private bool _waitingForVideo;
+    /// <summary>The last use in local ticks; 0 is never.</summary>
+    private long _usedTicks;
 
-    /// <summary>Local time now, in days since 0001-01-01. Compared in double: a float of some 740 000 days
-    /// only tells sixteenths of a day apart, so the stored use is as fine as it gets.</summary>
-    private double NowDays => (double)scene.clock.NowTicks / TimeSpan.TicksPerDay;
+    private string TicksKey => nameRewardVideo + TicksKeySuffix;
 
-    /// <summary>Still inside the day after the last use of a <see cref="OneDay"/> button (the day is 24 hours,
-    /// not 24 days).</summary>
-    public bool IsLocked => OneDay && NowDays - saveHourse < LockDays;
+    /// <summary>Still inside the 24 hours after the last use of a <see cref="OneDay"/> button.</summary>
+    public bool IsLocked => OneDay && _usedTicks > 0 && scene.clock.NowTicks - _usedTicks < LockTime.Ticks;
 
     protected override void Start()
     {
-        if (OneDay) saveHourse = scene.prefs.GetFloat(nameRewardVideo, 0f);
+        if (OneDay) LoadLastUse();
+    }
+
+    private void LoadLastUse()
+    {
+        saveHourse = scene.prefs.GetFloat(nameRewardVideo, 0f);
+        long ticks = scene.prefs.GetTicks(TicksKey);
+        // An older save has only the float: the lock then ends within its sixteenth of a day.
+        if (ticks == 0 && saveHourse > 0) ticks = (long)((double)saveHourse * TimeSpan.TicksPerDay);
+        _usedTicks = ticks;
     }
 
     protected override void OnEnable() => isPlayNewAd = true;
@@ -54,8 +67,10 @@ public sealed class PlayReward : Component
         else scene.log.Warning("No rewarded-video placement in the scene; the reward button does nothing.");
         if (OneDay)
         {
-            scene.prefs.SetFloat(nameRewardVideo, (float)NowDays);
-            saveHourse = scene.prefs.GetFloat(nameRewardVideo, 0f);
+            long now = scene.clock.NowTicks;
+            scene.prefs.SetFloat(nameRewardVideo, (float)((double)now / TimeSpan.TicksPerDay));
+            scene.prefs.SetTicks(TicksKey, now);
+            LoadLastUse();
         }
     }
 

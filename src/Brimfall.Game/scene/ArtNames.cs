@@ -18,6 +18,8 @@ public static class ArtNames
     /// <summary>Falls nose down, flame on top.</summary>
     public const string RocketMeteor = "rocket_meteor";
     public const string BlackHole = "black_hole";
+    /// <summary>The strip of rock the ship stands on; its top edge is the surface.</summary>
+    public const string Ground = "ground";
 
     // Ship
     /// <summary>Neutral, tintable body; the hangar ships are <see cref="Ships"/>.</summary>
@@ -150,7 +152,7 @@ public static class ArtNames
     public static readonly string[] All =
     [
         White, Circle, Glow,
-        Meteor, MeteorCracked, MeteorQuestion, MeteorFrozen, RocketMeteor, BlackHole,
+        Meteor, MeteorCracked, MeteorQuestion, MeteorFrozen, RocketMeteor, BlackHole, Ground,
         ShipBody, ShipWheel, ShipCannon, Bullet, HomingMissile, Drone, RocketDrone, Shield, Laser,
         Spark, BurstRing, Debris,
         Coin, CoinWhite, IconCoin, IconCrystal, IconLife,

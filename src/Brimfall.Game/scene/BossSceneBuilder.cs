@@ -12,13 +12,18 @@ namespace Brimfall.Scenes;
 public static class BossSceneBuilder
 {
     /// <summary>The body picture is this wide and tall; the rock inside it is about 0.73 of that.</summary>
-    public const float BodySize = 2.6f;
-    public const float ColliderRadius = 0.98f;
+    public const float BodySize = 2.3f;
+    /// <summary>Resting in a low patrol corner the boss stays just clear of the ship below it, so the ship
+    /// can roll under it and fire into it.</summary>
+    public const float ColliderRadius = 0.86f;
     public const float BossMass = 1f;
     public const float BossGravityScale = 1f;
     /// <summary>Off the walls with most of its speed, so the bouncing patterns stay lively.</summary>
     public const float BossBounciness = 0.8f;
-    public const float AuraSize = 3.6f;
+    public const float AuraSize = 3.2f;
+    /// <summary>Well under the bullets' 10 units a second, so a patrolling boss can be chased and hit on
+    /// every stretch of its path.</summary>
+    public const float PatrolSpeed = 4f;
     public const float AuraAlpha = 0.55f;
 
     /// <summary>How far the jaw drops when the mouth opens.</summary>
@@ -104,6 +109,7 @@ public static class BossSceneBuilder
         boss.transformStartMeteor = mouth;
         boss.animJaw = animator;
         boss.timeStart = look.TimeStart;
+        boss.speedMove = PatrolSpeed;
         boss.spriteRenderers.Add(flash);
         boss.spriteColors.AddRange(look.Colors);
         boss.spriteColorsRenderers.Add(aura);

@@ -3,6 +3,7 @@ using Brimfall.Flow;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Rendering;
+using Brimfall.Platform.Replay;
 using Brimfall.Platform.Services;
 using Brimfall.Platform.UI;
 using Brimfall.Services;
@@ -31,9 +32,15 @@ public static class CoreSceneBuilder
         GameSetup setup = ctx.Setup;
 
         var dispatcher = scene.CreateObject("Service Completions").AddComponent<MainThreadDispatcher>();
+        scene.SetService(dispatcher);
         // A host may bring its own; otherwise the setup names the source.
         if (scene.GetService<IRemoteConfig>() == null)
-            scene.SetService<IRemoteConfig>(new RemoteConfigService(setup.RemoteConfigSource, setup.DataDirectory, scene.log, dispatcher.Post));
+        {
+            IRemoteConfig remote = new RemoteConfigService(setup.RemoteConfigSource, setup.DataDirectory, scene.log, dispatcher.Post);
+            // A recorded run keeps every answer, so its replay needs no outside source.
+            if (scene.GetService<ReplayRecorder>() is { } recorder) remote = new RecordingRemoteConfig(remote, recorder);
+            scene.SetService(remote);
+        }
 
         var analytics = scene.CreateObject("Analytics").AddComponent<AnalyticsMediatorManager>();
         if (setup.DataDirectory is { } dataDir)

@@ -21,16 +21,20 @@ public static class GameSceneBuilder
             var cam = scene.CreateObject("Main Camera");
             cam.tag = "MainCamera";
             ctx.Camera = cam.AddComponent<Camera>();
-            ctx.Camera.orthographicSize = 6f;
+            ctx.Camera.orthographicSize = PlayfieldSceneBuilder.ViewHalfHeight;
+            cam.transform.position = new Brimfall.Platform.Math.Vec3(0f, PlayfieldSceneBuilder.ViewCentreY, 0f);
             ctx.World = scene.CreateObject("World").transform;
 
-            BackdropSceneBuilder.Build(ctx);
+            BackdropMotionSceneBuilder.Build(ctx, BackdropSceneBuilder.Build(ctx));
             CoreSceneBuilder.Build(ctx);
             var spawner = PlayfieldSceneBuilder.Build(ctx);
             BossSceneBuilder.Build(spawner);
+            FireHintSceneBuilder.Build(ctx);
             PlaceholderSceneBuilder.Build(ctx);
             ctx.Ship = ShipSceneBuilder.Build(ctx);
             ctx.Loop = LoopSceneBuilder.Build(ctx);
+            ShopSceneBuilder.Build(ctx);
+            ServicesSceneBuilder.Build(ctx);
         }
         return ctx;
     }

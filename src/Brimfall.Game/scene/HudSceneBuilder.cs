@@ -49,7 +49,7 @@ public static class HudSceneBuilder
         loop.Pause.rocketLauncherController = game.rocketLauncherController;
         // Filled in with rockets: _panelInfoRocket, the main screen's rocket panel.
 
-        BuildWord(ctx);
+        BuildWord(ctx).keepClearOf = go.rectTransform;
         BuildFireworks(ctx);
     }
 
@@ -115,7 +115,7 @@ public static class HudSceneBuilder
     }
 
     /// <summary>The cheering word, a world text over the playfield; its words are designer data.</summary>
-    private static void BuildWord(SceneContext ctx)
+    private static AnnihilationWord BuildWord(SceneContext ctx)
     {
         Scene scene = ctx.Scene;
         var holder = scene.CreateObject("AnnihilationWord", ctx.World);
@@ -138,6 +138,7 @@ public static class HudSceneBuilder
             list.words.Clear();
         }
         word._MeteoriteAnnihilationWord = list.words;
+        return word;
     }
 
     private static void BuildFireworks(SceneContext ctx)

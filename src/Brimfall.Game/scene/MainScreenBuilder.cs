@@ -4,6 +4,7 @@ using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Rendering;
 using Brimfall.Platform.UI;
+using Brimfall.Progression;
 using static Brimfall.Scenes.UiBuild;
 
 namespace Brimfall.Scenes;
@@ -37,9 +38,10 @@ public static class MainScreenBuilder
         var logo = Text(scene, "Logo", start.transform, Top, new Vec2(0, -390), new Vec2(1000, 180), "BRIMFALL", 150f, Gold);
         game.icoLogo = logo.gameObject;
         var badges = BuildLevelBadges(scene, start.transform);
-        var upgrades = BuildUpgradePanel(scene, start.transform);
+        var upgrades = UpgradeSceneBuilder.BuildPanel(ctx, start.transform);
         var zone = BuildSwapZone(scene, start.transform, loop);
-        // The ship does not follow the swinging hand: it waits at the start point (game.handSlideToShoot stays unset).
+        // The ship on the start screen follows the swinging hand.
+        game.handSlideToShoot = loop.SwipeHint.transform.Find("Hand")!.gameObject;
         var side = BuildSideButtons(scene, start.transform, out var leaderboardButton);
         game.LbButton2 = leaderboardButton;
 
@@ -51,7 +53,8 @@ public static class MainScreenBuilder
 
         var block = Stretch(scene, "BlockBlack", start.transform);
         Fill(block.gameObject, new Color(0f, 0f, 0f, 0.72f));
-        var pointer = Rect(scene, "TutorialPointer", block.transform, Bottom, new Vec2(0, UpgradeStripHeight + 30), new Vec2(130, 160), new Vec2(0.5f, 0f));
+        var pointer = Rect(scene, "TutorialPointer", block.transform, Bottom, UpgradeSceneBuilder.PointerSpot + new Vec2(0, 160), new Vec2(130, 160), new Vec2(0.5f, 0f));
+        // Turned about its foot, the hand hangs down from there and its finger touches the spot.
         Sprite(pointer.gameObject, ArtNames.Hand, Color.white);
         pointer.transform.localRotation = 180f;
         var pointerAnim = pointer.gameObject.AddComponent<Animator>();
@@ -64,11 +67,11 @@ public static class MainScreenBuilder
         tutorial.hideObjects_1 = [side.gameObject, upgrades.gameObject];
         tutorial.playGame = loop.PlayPrompt;
         tutorial.SlideToShoot = loop.SwipeHint;
-        // The side buttons stay greyed placeholders; the HUD adds the settings button.
+        // The HUD adds the settings button.
         loop.Tutorial = tutorial;
         tutorial.animButton = pointerAnim;
         tutorial.blockBlack = block.gameObject;
-        // Filled in with upgrades: UpdatePanel = upgrades.transform once the panel sells upgrades.
+        tutorial.UpdatePanel = upgrades.transform;
 
         var hide = scene.CreateObject("InterfaceHide", root).AddComponent<InterfeceHide>();
         hide.hideInterface = [zone, badges.gameObject];
@@ -135,19 +138,6 @@ public static class MainScreenBuilder
         return row;
     }
 
-    /// <summary>The four upgrade tracks, still to come.</summary>
-    private static RectTransform BuildUpgradePanel(Scene scene, Transform parent)
-    {
-        var strip = Rect(scene, "UpgradePanel", parent, Bottom, new Vec2(0, 16), new Vec2(1040, UpgradeStripHeight - 40), Bottom);
-        Sliced(strip.gameObject, ArtNames.Panel, ArtNames.PanelBorder, new Color(0.06f, 0.07f, 0.16f, 0.82f)).raycastTarget = false;
-        Text(scene, "Title", strip.transform, Top, new Vec2(0, -12), new Vec2(900, 56), "UPGRADES — COMING SOON", 38f, new Color(1f, 1f, 1f, 0.6f));
-        string[] names = ["DAMAGE", "FIRE RATE", "REVENUE", "OFFLINE"];
-        string[] icons = [ArtNames.IconRocket, ArtNames.ArrowUp, ArtNames.IconCoin, ArtNames.IconGift];
-        for (int i = 0; i < names.Length; i++)
-            Placeholder(scene, names[i], strip.transform, Bottom, new Vec2(-390 + i * 260, 22), new Vec2(240, 240), icons[i], names[i], 34f);
-        return strip;
-    }
-
     private static GameObject BuildSwapZone(Scene scene, Transform parent, LoopScene loop)
     {
         var zone = Stretch(scene, "SwapZone", parent, SetSwapZone.Left, SetSwapZone.Top, SetSwapZone.Right, 0f);
@@ -173,7 +163,7 @@ public static class MainScreenBuilder
         return zone.gameObject;
     }
 
-    /// <summary>The right-hand column: the screens of later versions.</summary>
+    /// <summary>The right-hand column: the shop and the hangar open the shop area; the rest are screens of later versions.</summary>
     private static RectTransform BuildSideButtons(Scene scene, Transform parent, out GameObject leaderboard)
     {
         var column = Rect(scene, "SideButtons", parent, TopRight, new Vec2(-8, -150), new Vec2(SideColumnWidth - 16, 1100), TopRight);
@@ -190,7 +180,15 @@ public static class MainScreenBuilder
         for (int i = 0; i < entries.Length; i++)
         {
             var (name, icon, caption) = entries[i];
-            var b = Placeholder(scene, name, column.transform, Top, new Vec2(0, -i * 176), new Vec2(150, 160), icon, caption, 34f);
+            var at = new Vec2(0, -i * 176);
+            var b = name switch
+            {
+                "Shop" => ShopSceneBuilder.MainScreenButton(scene, column.transform, name, at, new Vec2(150, 160), icon, caption, 34f,
+                    StatusShop.Background, () => ShopManagement.instance?.Open_Shop()),
+                "Hangar" => ShopSceneBuilder.MainScreenButton(scene, column.transform, name, at, new Vec2(150, 160), icon, caption, 34f,
+                    StatusShop.Ship, () => ShopManagement.instance?.Open_Hangar()),
+                _ => Placeholder(scene, name, column.transform, Top, at, new Vec2(150, 160), icon, caption, 34f),
+            };
             if (name == "Leaderboard") leaderboard = b.gameObject;
         }
         return column;

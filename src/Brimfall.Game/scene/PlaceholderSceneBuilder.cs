@@ -4,7 +4,6 @@ using Brimfall.Levels;
 using Brimfall.Meteors;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
-using Brimfall.Progression;
 using Brimfall.Rewards;
 using Brimfall.Ship;
 
@@ -12,7 +11,7 @@ namespace Brimfall.Scenes;
 
 /// <summary>
 /// Stand-ins for the parts of the scene whose subsystems are still to come: the rocket launcher, the
-/// leaderboard and the screens of later versions (rating, special levels, daily chest, upgrade offer). They are
+/// leaderboard and the screens of later versions (rating, special levels, daily chest). They are
 /// plain objects with the subsystems' components so the flow runs end to end; each subsystem's own builder takes
 /// its part over from here when it lands.
 /// </summary>
@@ -28,10 +27,8 @@ public static class PlaceholderSceneBuilder
 
         // The main screen, the HUD and the windows are the loop's (LoopSceneBuilder); these are the screens still to come.
         var screen = scene.CreateObject("Main Screen").transform;
-        game.popUpRateGame = Inactive(scene, "RateGamePopUp", screen);
         game._SpecialLevelInterface = Inactive(scene, "SpecialLevelInterface", screen);
         game._caseControll = scene.CreateObject("DailyChest", screen).AddComponent<CaseControll>();
-        scene.CreateObject("UpgradeOffer", screen).AddComponent<UpPowerRewardedVideo>();
         scene.CreateObject("SpecialGameMenu", screen).AddComponent<SpecialGameMenu>();
     }
 

@@ -10,27 +10,39 @@ using Brimfall.Ship;
 
 namespace Brimfall.Scenes;
 
-/// <summary>The playfield: the spawner with its containers, templates and launch markers, the walls and the
-/// floor zone, the level player and the vibration switch. Sizes are world units; the view is 12 units tall.</summary>
+/// <summary>The playfield: the spawner with its containers, templates and launch markers, the walls, the
+/// ground with its floor zone, the level player and the vibration switch. Sizes are world units; the view is
+/// 10 units tall and sits so that the ship, at y = −3.14, stands on a strip of ground at its bottom.</summary>
 public static class PlayfieldSceneBuilder
 {
+    /// <summary>Half the visible height. At 9:16 the view is 5.6 units wide: the ship crosses it in half a second.</summary>
+    public const float ViewHalfHeight = 5f;
+    /// <summary>The ground's surface, where the ship's wheels touch: coins and meteors land on it, level with the ship.</summary>
+    public const float GroundTop = -3.62f;
+    /// <summary>How much ground shows under the surface, down to the screen's bottom edge.</summary>
+    public const float GroundShown = 0.4f;
+    /// <summary>The camera's height: the view runs from the screen bottom (ground − 0.4) ten units up.</summary>
+    public const float ViewCentreY = GroundTop - GroundShown + ViewHalfHeight;
+    public const string GroundName = "GroundAsteroid";
+
     /// <summary>Scale of the meteor template before the stage factor: a stage-1 meteor is 0.81 across, stage 4 1.62.</summary>
-    public const float MeteorBaseScale = 1.15f;
+    public const float MeteorBaseScale = 1.0f;
     /// <summary>The question meteor's picture and circle before its own size factor (0.33 to 0.59).</summary>
     public const float QuestionBaseDiameter = 3.4f;
-    /// <summary>How far the floor zone reaches up from the bottom of the view. Low, so that a meteor that fell
-    /// into it always climbs out again on the elastic floor (and gets its kick).</summary>
+    /// <summary>How far the floor zone reaches up from the ground. Low, so that a meteor that fell into it always
+    /// climbs out again off the elastic ground (and gets its kick).</summary>
     public const float FloorZoneHeight = 0.25f;
     /// <summary>Walls give back all the speed they take: a meteor never comes to rest inside the floor zone.</summary>
     public const float WallBounciness = 1f;
     /// <summary>Upward impulse a meteor gets leaving the floor zone; with the tuning's mass and gravity
     /// per stage every size peaks around the middle of the upper half.</summary>
-    public const float FloorBounce = 12.2f;
+    public const float FloorBounce = 10.0f;
     /// <summary>Launch points sit this far inside the screen's side edge, so every meteor starts overlapping
     /// the wall (it is a trigger until that contact ends) and slides in.</summary>
     public const float LaunchInset = 0.25f;
-    public const float LaunchTop = 4.3f;
-    public const float LaunchLow = 1.8f;
+    /// <summary>Launch heights above the camera's centre: the upper half of the view, under the top wall.</summary>
+    public const float LaunchTop = 3.9f;
+    public const float LaunchLow = 1.4f;
     public const float CoinMass = 0.15f;
     /// <summary>The walls are elastic, so coins lose their bounce to air drag instead and settle within a few seconds.</summary>
     public const float CoinDrag = 2.5f;
@@ -99,10 +111,12 @@ public static class PlayfieldSceneBuilder
         generator.widthOfCollider = WallThickness;
         generator.pm = new PhysicsMaterial2D { name = "walls", friction = 0f, bounciness = WallBounciness };
 
+        BuildGround(scene, ctx.World, camPos.x, halfWidth, halfHeight, camPos.y);
+
         var floor = scene.CreateObject("FloorZone", ctx.World);
         floor.layer = Layers.FloorZone;
-        float bottom = camPos.y - halfHeight;
-        // Reaches below the floor too, so a meteor pressed into the floor stays inside the zone.
+        float bottom = GroundTop;
+        // Reaches into the ground too, so a meteor pressed into the ground stays inside the zone.
         floor.transform.position = new Vec3(camPos.x, bottom + (FloorZoneHeight - 1f) * 0.5f, 0);
         var floorBox = floor.AddComponent<BoxCollider2D>();
         floorBox.size = new Vec2(2f * halfWidth + 4f, FloorZoneHeight + 1f);
@@ -118,6 +132,37 @@ public static class PlayfieldSceneBuilder
         vibrations.cameraShake = shake;
         return spawner;
     }
+
+    /// <summary>The ground the ship stands on: a solid strip from the surface to below the screen's edge, on the
+    /// walls' layer, so meteors, coins and pickups land on it at the ship's level. The bottom wall stays under it.</summary>
+    private static GameObject BuildGround(Scene scene, Transform parent, float x, float halfWidth, float halfHeight, float camY)
+    {
+        var ground = scene.CreateObject(GroundName, parent);
+        ground.layer = Layers.Walls;
+        float below = camY - halfHeight - 1f;
+        float height = GroundTop - below;
+        ground.transform.position = new Vec3(x, GroundTop - height * 0.5f, 0);
+        var box = ground.AddComponent<BoxCollider2D>();
+        box.size = new Vec2(2f * halfWidth + 4f, height);
+        box.friction = 0f;
+        box.bounciness = WallBounciness;
+        // A thin sensor over the surface: what falls onto the ground meets it in a trigger contact first, so a
+        // body that is meant to sink into the ground (the rocket meteor) can turn into a trigger and fall through.
+        var sensor = ground.AddComponent<BoxCollider2D>();
+        sensor.isTrigger = true;
+        sensor.size = new Vec2(box.size.x, height + 2f * GroundSensorReach);
+        var picture = scene.CreateObject("GroundPicture", ground.transform).AddComponent<SpriteRenderer>();
+        picture.sprite = new Sprite(ArtNames.Ground);
+        // The crust's top rows are the surface; the rest fills down past the screen's edge.
+        picture.size = new Vec2(2f * halfWidth * 1.06f, height);
+        picture.sortingOrder = GroundOrder;
+        return ground;
+    }
+
+    public const float GroundSensorReach = 0.05f;
+
+    /// <summary>Over the backdrop and the decorations, under meteors, coins and the ship.</summary>
+    public const int GroundOrder = 4;
 
     private static GameObject BuildMeteor(Scene s)
     {

@@ -12,10 +12,6 @@ namespace Brimfall.Scenes;
 /// layer where award icons fly to the balance counters.</summary>
 public static class RewardsSceneBuilder
 {
-    /// <summary>Scatter time of an award icon before it heads for its counter, in seconds.</summary>
-    public const float AwardScatterSeconds = 0.8f;
-    public const float AwardSpeed = 4f;
-
     public static void Build(SceneContext ctx, LoopScene loop)
     {
         Scene scene = ctx.Scene;
@@ -71,8 +67,6 @@ public static class RewardsSceneBuilder
             award.soft = new Platform.Rendering.Sprite(ArtNames.IconCoin);
             award.hard = new Platform.Rendering.Sprite(ArtNames.IconCrystal);
             award.life = new Platform.Rendering.Sprite(ArtNames.IconLife);
-            award.timeLife = AwardScatterSeconds;
-            award.speed = AwardSpeed;
             return icon.gameObject;
         });
     }

@@ -19,6 +19,8 @@ public static class ShipSceneBuilder
     private const float ShipWidth = 1.3f;
     private const float ShipHeight = 1.04f;
     private static readonly Vec2 MuzzleAt = new(0, 0.55f);
+    public static readonly Vec2 CollectorSize = new(ShipWidth * 1.15f, ShipHeight + 0.3f);
+    public static readonly Vec2 CollectorOffset = new(0, -0.15f);
 
     // Sorting: wheels under the hull, the bubble over it, bullets under the ship.
     private const int BulletOrder = 18, WheelOrder = 19, ShipOrder = 20, ShieldOrder = 22, BurstOrder = 30;
@@ -58,8 +60,8 @@ public static class ShipSceneBuilder
         root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         var contact = root.AddComponent<BoxCollider2D>();
         contact.isTrigger = true;
-        // A little smaller than the picture: a graze that looks like a miss should be one.
-        contact.size = new Vec2(ShipWidth * 0.62f, ShipHeight * 0.55f);
+        // Narrower than the picture (the hull tapers to its cannon): a graze that looks like a miss should be one.
+        contact.size = new Vec2(ShipWidth * 0.55f, ShipHeight * 0.55f);
 
         var image = s.CreateObject("Image", root.transform).AddComponent<SpriteRenderer>();
         image.sprite = new Sprite(ArtNames.Ships[index % ArtNames.ShipCount]);
@@ -78,6 +80,10 @@ public static class ShipSceneBuilder
             r.sortingOrder = WheelOrder;
             wheels.Add(wheel.transform);
         }
+
+        var pictures = root.AddComponent<HangarShip>();
+        pictures.sprites.Add(image);
+        foreach (var w in wheels) pictures.sprites.Add(w.gameObject.GetComponent<SpriteRenderer>()!);
 
         var muzzle = s.CreateObject("Muzzle", root.transform);
         muzzle.transform.localPosition = MuzzleAt;
@@ -105,7 +111,10 @@ public static class ShipSceneBuilder
         collector.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         var reach = collector.AddComponent<BoxCollider2D>();
         reach.isTrigger = true;
-        reach.size = new Vec2(ShipWidth, ShipHeight);
+        // A little wider than the hull and down into the ground, so whatever lies on the ground under the
+        // wheels is taken as the ship rolls over it.
+        reach.size = CollectorSize;
+        reach.offset = CollectorOffset;
         collector.AddComponent<CollectMoney>();
 
         var move = root.AddComponent<MoveToPoint>();

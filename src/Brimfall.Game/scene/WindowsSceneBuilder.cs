@@ -54,8 +54,14 @@ public static class WindowsSceneBuilder
         fail.highScore = Text(scene, "HighScore", panel, Top, new Vec2(0, -380), new Vec2(860, 64), "", 46f, Color.white);
         game.coinLevelText = Text(scene, "Coins", panel, Top, new Vec2(0, -450), new Vec2(860, 64), "", 46f, Color.white);
 
-        // The video continue and the coin doubling take the same place: never both at once.
-        var ads = Button(scene, "ExtraLifeAds", panel, Center, new Vec2(0, -90), new Vec2(720, 160), "", 0f, Orange, fail.ExtraLifeAds);
+        // The buttons stack in a column centred below the texts, so a hidden one leaves no hole. The video
+        // continue and the coin doubling are never shown together.
+        var column = Rect(scene, "Buttons", panel, Bottom, new Vec2(0, 40), new Vec2(860, 660), new Vec2(0.5f, 0f));
+        var stack = column.gameObject.AddComponent<VerticalLayout>();
+        stack.spacing = 60f;
+        stack.childAlignment = Alignment.MiddleCenter;
+        var buttons = column.transform;
+        var ads = Button(scene, "ExtraLifeAds", buttons, Center, Vec2.zero, new Vec2(720, 160), "", 0f, Orange, fail.ExtraLifeAds);
         Text(scene, "Caption", ads.transform, Center, new Vec2(-50, 14), new Vec2(520, 80), "CONTINUE", 64f, Color.white);
         Sprite(Rect(scene, "Video", ads.transform, Right, new Vec2(-80, 10), new Vec2(100, 100)).gameObject, ArtNames.IconVideo, Color.white);
         var timerBack = Rect(scene, "Timer", ads.transform, Bottom, new Vec2(0, 22), new Vec2(640, 26));
@@ -69,7 +75,7 @@ public static class WindowsSceneBuilder
         fail.btnExtraLifeAds = ads;
         VideoHint(scene, ads);
 
-        var coins = Button(scene, "BonusCoinsAds", panel, Center, new Vec2(0, -90), new Vec2(720, 160), "", 0f, Orange, fail.BonusCoinsAds);
+        var coins = Button(scene, "BonusCoinsAds", buttons, Center, Vec2.zero, new Vec2(720, 160), "", 0f, Orange, fail.BonusCoinsAds);
         Text(scene, "Caption", coins.transform, Left, new Vec2(40, 8), new Vec2(300, 80), "DOUBLE", 60f, Color.white, Alignment.MiddleLeft);
         fail.txtCoins = Text(scene, "Coins", coins.transform, Center, new Vec2(90, 8), new Vec2(260, 80), "<sprite=0>0", 60f, Gold);
         Sprite(Rect(scene, "Video", coins.transform, Right, new Vec2(-70, 8), new Vec2(100, 100)).gameObject, ArtNames.IconVideo, Color.white);
@@ -77,12 +83,12 @@ public static class WindowsSceneBuilder
         coins.gameObject.SetActive(false);
         VideoHint(scene, coins);
 
-        var life = Button(scene, "ExtraLifeLimit", panel, Center, new Vec2(0, -290), new Vec2(720, 150), "", 0f, Green, fail.ExtraLifeLimit);
+        var life = Button(scene, "ExtraLifeLimit", buttons, Center, Vec2.zero, new Vec2(720, 150), "", 0f, Green, fail.ExtraLifeLimit);
         Text(scene, "Caption", life.transform, Left, new Vec2(40, 6), new Vec2(420, 80), "USE A LIFE", 58f, Color.white, Alignment.MiddleLeft);
         fail.txtExtraLife = Text(scene, "Lives", life.transform, Right, new Vec2(-40, 6), new Vec2(260, 80), "<sprite=2>      0", 54f, Color.white, Alignment.MiddleRight);
         fail.btnExtraLifeLimit = life;
 
-        fail.buttonRetry = Button(scene, "Retry", panel, Bottom, new Vec2(0, 60), new Vec2(520, 140), "TRY AGAIN", 60f, Blue, fail.Retry);
+        fail.buttonRetry = Button(scene, "Retry", buttons, Center, Vec2.zero, new Vec2(520, 140), "TRY AGAIN", 60f, Blue, fail.Retry);
         game.fail = window.gameObject;
         game.failWindowGameController = fail;
     }
@@ -153,12 +159,21 @@ public static class WindowsSceneBuilder
         var drumCaption = Text(scene, "DrumCaption", money.transform, Bottom, new Vec2(110, -20), new Vec2(880, 56), "The drum multiplies your coins", 40f, SoftWhite);
         win.buttonReward = drumCaption.gameObject;
 
-        var chest = Button(scene, "PrizeChest", money.transform, Center, new Vec2(110, 30), new Vec2(300, 300), "", 0f, Color.white, win.OpenPrize);
+        // The chest takes the drum's place beside the coins, so the counter stays in sight.
+        var chest = Button(scene, "PrizeChest", money.transform, Center, Vec2.zero, new Vec2(240, 240), "", 0f, Color.white, win.OpenPrize);
+        chest.rectTransform.pivot = new Vec2(0f, 0.5f);
         var chestImage = chest.gameObject.GetComponent<Image>()!;
         chestImage.sprite = new Sprite(ArtNames.ChestClosed);
         chestImage.type = ImageType.Simple;
         chestImage.preserveAspect = true;
-        Text(scene, "Caption", chest.transform, Bottom, new Vec2(0, -70), new Vec2(700, 60), "Tap the chest for your prize!", 44f, Color.white);
+        var chestCaption = Text(scene, "Caption", chest.transform, Bottom, new Vec2(0, -40), new Vec2(420, 56), "Tap the chest!", 44f, Color.white);
+        var iconLook = chest.gameObject.AddComponent<Animator>();
+        var openIcon = new Sprite(ArtNames.ChestOpen);
+        var closedIcon = new Sprite(ArtNames.ChestClosed);
+        iconLook.BindBool(WinWindowGameController.PlayOpenCase,
+            () => Tween.Call(() => { chestImage.sprite = openIcon; chestCaption.text = "Prize taken"; }),
+            () => Tween.Call(() => { chestImage.sprite = closedIcon; chestCaption.text = "Tap the chest!"; }));
+        win._icoPrizeAnimator = iconLook;
         chest.gameObject.SetActive(false);
         win.icoPrize = chest.gameObject;
 
@@ -221,7 +236,7 @@ public static class WindowsSceneBuilder
             slots.slots = [100f];
         }
         else if (slots.slots[^1] < 100f)
-            scene.log.Warning($"The drum's last slot is at {slots.slots[^1]} %; draws above it land on slot 0.");
+            scene.log.Warning($"The drum's last slot is at {slots.slots[^1]} %; draws above it stop on slot 0 and pay the previous bonus.");
 
         var rt = Rect(scene, "Drum", parent, Center, Vec2.zero, new Vec2(190, 250), new Vec2(0f, 0.5f));
         var idle = rt.gameObject.AddComponent<Animator>();
@@ -252,7 +267,8 @@ public static class WindowsSceneBuilder
     {
         Scene scene = ctx.Scene;
         var window = Stretch(scene, "PrizeWindow", parent, top: TopBarHeight);
-        Fill(window.gameObject, new Color(0f, 0f, 0f, 0.8f));
+        // Opaque: the win window's texts and buttons must not show through.
+        Fill(window.gameObject, new Color(0.03f, 0.04f, 0.1f, 1f));
         window.gameObject.AddComponent<InterfaceBeacon>();
         Text(scene, "Title", window.transform, Center, new Vec2(0, 560), new Vec2(1000, 130), "YOUR PRIZE", 100f, Gold);
 

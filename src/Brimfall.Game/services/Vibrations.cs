@@ -61,7 +61,7 @@ public sealed class Vibrations : Component
 
     public void SetVibrations(bool value)
     {
-        scene.log.Info(value ? "Vibra_on " : "vibra_off");
+        AnalyticsMediatorManager.instance?.LogGameEvent(value ? "Vibra_on " : "vibra_off");
         Vibrations_ = value;
         scene.prefs.SetInt(PrefKey, value ? 1 : 0);
         ShowSwitch();

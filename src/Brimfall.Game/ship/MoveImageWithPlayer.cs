@@ -7,6 +7,9 @@ namespace Brimfall.Ship;
 /// <summary>Shifts a background picture against the ship's movement, a tenth as far, for a little depth.</summary>
 public sealed class MoveImageWithPlayer : Component
 {
+    /// <summary>The ship moves this many times as far as the picture.</summary>
+    public const float Ratio = 10f;
+
     public Transform? _image;
 
     protected override void Update()
@@ -14,6 +17,6 @@ public sealed class MoveImageWithPlayer : Component
         var ship = GameController.instance?.player;
         if (_image == null || ship == null || !ship.exists) return;
         var p = _image.localPosition;
-        _image.localPosition = new Vec3(-ship.transform.position.x / 10f, p.y, p.z);
+        _image.localPosition = new Vec3(-ship.transform.position.x / Ratio, p.y, p.z);
     }
 }

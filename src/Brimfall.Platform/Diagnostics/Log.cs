@@ -7,10 +7,17 @@ public interface ILogSink
     void Write(LogLevel level, string message);
 }
 
-/// <summary>The debug log with three levels. One per scene; sinks decide where lines go.</summary>
+/// <summary>
+/// The debug log with three levels. One per scene; sinks decide where lines go.
+/// A warning or error that repeats (the same fault hit every frame) reaches the sinks once; its repeats are
+/// only counted, and a short line with the count goes out at the 10th, 100th, 1000th… occurrence.
+/// </summary>
 public sealed class Log
 {
+    private const int TrackedMessages = 256;
+
     private readonly List<ILogSink> _sinks = new();
+    private readonly Dictionary<(LogLevel, string), long> _seen = new();
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
@@ -20,7 +27,37 @@ public sealed class Log
 
     public void Write(LogLevel level, string message)
     {
+        if (level != LogLevel.Info)
+        {
+            var key = (level, message);
+            if (_seen.TryGetValue(key, out long count))
+            {
+                _seen[key] = ++count;
+                if (IsPowerOfTen(count)) Send(level, $"Repeated {count} times so far: {FirstLine(message)}");
+                return;
+            }
+            // Bounded, so messages that all differ cannot grow it without end.
+            if (_seen.Count >= TrackedMessages) _seen.Clear();
+            _seen[key] = 1;
+        }
+        Send(level, message);
+    }
+
+    private void Send(LogLevel level, string message)
+    {
         for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, message);
+    }
+
+    private static bool IsPowerOfTen(long n)
+    {
+        while (n >= 10 && n % 10 == 0) n /= 10;
+        return n == 1;
+    }
+
+    private static string FirstLine(string message)
+    {
+        int end = message.IndexOfAny(['\r', '\n']);
+        return end < 0 ? message : message[..end] + " …";
     }
 }
 

@@ -3,6 +3,7 @@ using Brimfall.Platform.Core;
 using Brimfall.Platform.Diagnostics;
 using Brimfall.Platform.Input;
 using Brimfall.Platform.Math;
+using Brimfall.Platform.Replay;
 using Brimfall.Platform.Storage;
 using Brimfall.Platform.Time;
 
@@ -50,12 +51,36 @@ public sealed class HeadlessHost
         using (Scene.BeginBuild()) build(Scene);
     }
 
+    /// <summary>Records the run when set (before the scene is built, so its services can see it).</summary>
+    public ReplayRecorder? Recorder
+    {
+        get => _recorder;
+        set { _recorder = value; if (value != null) Scene.SetService(value); }
+    }
+    private ReplayRecorder? _recorder;
+
     /// <summary>One frame; the clock moves with real time. A scene load asked for during the frame happens after it.</summary>
     public void Step()
     {
         Clock.Advance(FrameDelta);
-        Scene.Step(FrameDelta);
+        StepWith(FrameDelta);
+    }
+
+    /// <summary>One frame of <paramref name="delta"/> seconds at the clock as it stands.</summary>
+    public void StepWith(float delta)
+    {
+        _recorder?.BeforeStep(Scene);
+        Scene.Step(delta);
         if (Scenes.TakeRequest(out string name, out var build)) SwitchTo(name, build);
+        // After the switch: a replay checks the state where the frame left it, new scene and all.
+        _recorder?.AfterStep(Scene, delta, Clock.NowTicks);
+    }
+
+    /// <summary>The application goes to the background or comes back, as a host reports it.</summary>
+    public void SendPause(bool paused)
+    {
+        _recorder?.RecordPause(paused, Clock.NowTicks);
+        Scene.SendApplicationPause(paused);
     }
 
     /// <summary>Replaces the running scene with a registered one at once.</summary>
@@ -77,6 +102,7 @@ public sealed class HeadlessHost
             ScreenWidth = width, ScreenHeight = height,
         });
         scene.SetService<ISceneLoader>(Scenes);
+        if (_recorder != null) scene.SetService(_recorder);
         return scene;
     }
 

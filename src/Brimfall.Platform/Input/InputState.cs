@@ -53,6 +53,28 @@ public sealed class InputState
     public void SetScroll(float delta) => _rawScroll += delta;
     private float _rawScroll;
 
+    // ---- the raw feed, as a replay records and restores it -----------------------------------
+
+    internal const int FingerSlots = MaxFingers;
+    internal bool RawDown(int id) => _rawDown[id];
+    internal Vec2 RawPosition(int id) => _rawPos[id];
+    internal bool RawKey(Key key) => _rawKeys.Contains(key);
+    internal List<Key> RawPressedQueue => _pressedQueue;
+    internal System.Text.StringBuilder RawTyped => _rawTyped;
+    internal float RawScroll => _rawScroll;
+
+    internal void RestoreFinger(int id, bool down, Vec2 position)
+    {
+        _rawDown[id] = down;
+        _rawPos[id] = position;
+    }
+
+    internal void RestoreKey(Key key, bool down)
+    {
+        if (down) _rawKeys.Add(key);
+        else _rawKeys.Remove(key);
+    }
+
     // ---- the frame ---------------------------------------------------------------------------
 
     internal void BeginFrame()
@@ -92,6 +114,10 @@ public sealed class InputState
     }
 
     // ---- reading (game) ----------------------------------------------------------------------
+
+    /// <summary>Set by the game while the ship can be steered: a host may then turn steering keys and a
+    /// gamepad into finger 0 held low on the screen, so every rule of the finger applies to them too.</summary>
+    public bool steeringWanted { get; set; }
 
     public int touchCount => _touchCount;
     public Touch GetTouch(int index) => _touches[index];

@@ -7,7 +7,9 @@ using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Brimfall.Platform.Physics;
 
 /// <summary>Base of the circle and box colliders. A collider attaches to the nearest body up its
-/// parents; with none it gets a static body of its own that follows its transform.
+/// parents; with none it gets a body of its own that follows its transform: static for a solid
+/// collider, kinematic and woken on every move for a trigger, because the engine updates no contact
+/// between a static and a sleeping body and a moved trigger must still find what it overlaps.
 /// The shape follows the transform's scale, checked before every step.</summary>
 public abstract class Collider2D : Component
 {
@@ -15,7 +17,7 @@ public abstract class Collider2D : Component
     private Vec2 _offset;
     private float _friction = 0.4f, _bounciness;
     private Fixture? _fixture;
-    private Body? _ownStatic;
+    private Body? _ownBody;
     private Rigidbody2D? _attached;
     private Vec3 _scaleAtBuild;
     private int _layerAtBuild = -1, _layersVersionAtBuild = -1;
@@ -30,8 +32,14 @@ public abstract class Collider2D : Component
     public bool isTrigger
     {
         get => _isTrigger;
-        set { _isTrigger = value; if (_ownStatic != null) _ownStatic.IgnoreCCD = value; }
+        set
+        {
+            _isTrigger = value;
+            if (_ownBody != null) { _ownBody.BodyType = OwnBodyType; _ownBody.IgnoreCCD = value; }
+        }
     }
+
+    private BodyType OwnBodyType => _isTrigger ? BodyType.Kinematic : BodyType.Static;
     public Vec2 offset { get => _offset; set { _offset = value; ShapeChanged(); } }
     public float friction { get => _friction; set { _friction = value; if (_fixture != null) _fixture.Friction = value; } }
     /// <summary>Restitution 0..1.</summary>
@@ -94,11 +102,11 @@ public abstract class Collider2D : Component
         else
         {
             var p = transform.position;
-            _ownStatic = scene.physics.World.CreateBody(new AVec2(p.x, p.y), transform.rotation * Mathf.Deg2Rad, BodyType.Static);
+            _ownBody = scene.physics.World.CreateBody(new AVec2(p.x, p.y), transform.rotation * Mathf.Deg2Rad, OwnBodyType);
             // Nothing is swept against a trigger: it stops nothing, and each sweep allocates.
-            _ownStatic.IgnoreCCD = _isTrigger;
+            _ownBody.IgnoreCCD = _isTrigger;
             var scale = transform.lossyScale;
-            _fixture = _ownStatic.CreateFixture(CreateShape(scale, new Vec2(_offset.x * scale.x, _offset.y * scale.y)));
+            _fixture = _ownBody.CreateFixture(CreateShape(scale, new Vec2(_offset.x * scale.x, _offset.y * scale.y)));
             Configure(_fixture);
             _staticSyncedPos = p;
             _staticSyncedRot = transform.rotation;
@@ -138,11 +146,11 @@ public abstract class Collider2D : Component
             _fixture = null;
         }
         _attached = null;
-        if (_ownStatic != null)
+        if (_ownBody != null)
         {
-            scene.physics.World.Remove(_ownStatic);
+            scene.physics.World.Remove(_ownBody);
             scene.physics.StaticColliders.Remove(this);
-            _ownStatic = null;
+            _ownBody = null;
         }
     }
 
@@ -175,11 +183,12 @@ public abstract class Collider2D : Component
     internal void SyncStatic()
     {
         SyncShape();
-        if (_ownStatic == null) return;
+        if (_ownBody == null) return;
         var p = transform.position;
         float r = transform.rotation;
         if (p == _staticSyncedPos && r == _staticSyncedRot) return;
-        _ownStatic.SetTransform(new AVec2(p.x, p.y), r * Mathf.Deg2Rad);
+        _ownBody.SetTransform(new AVec2(p.x, p.y), r * Mathf.Deg2Rad);
+        if (_isTrigger) _ownBody.Awake = true;
         _staticSyncedPos = p;
         _staticSyncedRot = r;
     }

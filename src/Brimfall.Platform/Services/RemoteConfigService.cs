@@ -10,12 +10,16 @@ namespace Brimfall.Platform.Services;
 /// A good read is answered as <see cref="RemoteConfigOrigin.Remote"/> and kept as the cached copy in
 /// the data folder. With no source, a missing file, an unreachable address or a malformed text, the
 /// cached copy is answered as <see cref="RemoteConfigOrigin.Cache"/>, or the defaults when there is
-/// none; the cache is then left as it was. Answers are handed to <c>post</c>, which runs them on the
-/// main thread (a file is read at once, an address in the background).
+/// none; the cache is then left as it was. A configuration is a few hundred bytes: a source that is not a
+/// regular file, is larger than <see cref="MaxBytes"/> or does not answer within the timeout is refused
+/// (and never cached). Every source is read in the background and the answer handed to <c>post</c>, which
+/// runs it on the main thread, so no source can hold up the frames.
 /// </summary>
 public sealed class RemoteConfigService : IRemoteConfig
 {
     public const string CacheFileName = "remote_config.json";
+    public const int MaxBytes = 64 * 1024;
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
     private static readonly IReadOnlyDictionary<string, string> NoValues = new Dictionary<string, string>();
 
@@ -25,14 +29,18 @@ public sealed class RemoteConfigService : IRemoteConfig
     private readonly Action<Action> _post;
     private readonly HttpMessageHandler? _handler;
     private readonly IReadOnlyDictionary<string, string> _defaults;
+    private readonly TimeSpan _timeout;
+    private readonly ManualResetEventSlim _answered = new(true);
 
     /// <param name="source">A file path or an http(s) address; null or empty for none.</param>
     /// <param name="cacheDirectory">Where the cached copy lives; null keeps no copy.</param>
     /// <param name="post">Queues an action for the main thread.</param>
     /// <param name="handler">Replaces the network for http sources (tests).</param>
+    /// <param name="timeout">How long a source may take; <see cref="DefaultTimeout"/> when null.</param>
     public RemoteConfigService(string? source, string? cacheDirectory, Log log, Action<Action> post,
-        IReadOnlyDictionary<string, string>? defaults = null, HttpMessageHandler? handler = null)
+        IReadOnlyDictionary<string, string>? defaults = null, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
     {
+        _timeout = timeout ?? DefaultTimeout;
         _source = string.IsNullOrWhiteSpace(source) ? null : source;
         _cachePath = cacheDirectory == null ? null : Path.Combine(cacheDirectory, CacheFileName);
         _log = log;
@@ -51,35 +59,96 @@ public sealed class RemoteConfigService : IRemoteConfig
             _post(() => completed(Fallback()));
             return;
         }
-        if (IsWebAddress(_source))
+
+        _answered.Reset();
+        int done = 0;
+        // Whichever comes first, the read or the timeout, answers; the other is dropped.
+        void Finish(string? text, string? failure)
         {
-            _ = FetchFromAddressAsync(new Uri(_source), completed);
-            return;
+            if (Interlocked.Exchange(ref done, 1) != 0) return;
+            _post(() => completed(Answer(text, failure)));
+            _answered.Set();
         }
 
-        string? text = null, failure = null;
-        try { text = File.ReadAllText(_source); }
+        string source = _source;
+        if (IsWebAddress(source))
+        {
+            _ = FetchFromAddressAsync(new Uri(source), Finish);
+        }
+        else
+        {
+            // A thread of its own: opening a pipe that nobody writes blocks for good, and must not hold a pool thread.
+            var reader = new Thread(() =>
+            {
+                string? text = ReadFile(source, out string? failure);
+                Finish(text, failure);
+            }) { IsBackground = true, Name = "Remote configuration" };
+            reader.Start();
+        }
+        _ = Task.Delay(_timeout).ContinueWith(_ => Finish(null, $"no answer within {_timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s"),
+            TaskScheduler.Default);
+    }
+
+    /// <summary>Blocks until the last fetch has handed its answer to <c>post</c>, or the time is up. For hosts
+    /// that step frames one by one and want the answer on a known frame.</summary>
+    public bool WaitForAnswer(TimeSpan timeout) => _answered.Wait(timeout);
+
+    /// <summary>The file's text, or null with the reason. Only a regular file of 1 to <see cref="MaxBytes"/> bytes is read.</summary>
+    private static string? ReadFile(string path, out string? failure)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                failure = Directory.Exists(path) ? "it is a folder, not a file" : "no such file";
+                return null;
+            }
+            // Pipes, devices and sockets report no length; a real configuration is never empty.
+            if (info.Length == 0)
+            {
+                failure = "it is empty or not a regular file";
+                return null;
+            }
+            if (info.Length > MaxBytes)
+            {
+                failure = $"it is {info.Length.ToString(CultureInfo.InvariantCulture)} bytes, more than the {(MaxBytes / 1024).ToString(CultureInfo.InvariantCulture)} KB a configuration may have";
+                return null;
+            }
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var buffer = new byte[MaxBytes + 1];
+            int length = 0, read;
+            while (length < buffer.Length && (read = stream.Read(buffer, length, buffer.Length - length)) > 0) length += read;
+            if (length > MaxBytes)
+            {
+                failure = $"it holds more than the {(MaxBytes / 1024).ToString(CultureInfo.InvariantCulture)} KB a configuration may have";
+                return null;
+            }
+            failure = null;
+            return new System.Text.UTF8Encoding(false).GetString(buffer, 0, length);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             failure = e.Message;
+            return null;
         }
-        _post(() => completed(Answer(text, failure)));
     }
 
-    private async Task FetchFromAddressAsync(Uri address, Action<RemoteConfigResult> completed)
+    private async Task FetchFromAddressAsync(Uri address, Action<string?, string?> finish)
     {
         string? text = null, failure = null;
         try
         {
             using var http = _handler == null ? new HttpClient() : new HttpClient(_handler, disposeHandler: false);
-            http.Timeout = TimeSpan.FromSeconds(10);
+            http.Timeout = _timeout;
+            http.MaxResponseContentBufferSize = MaxBytes;
             text = await http.GetStringAsync(address).ConfigureAwait(false);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException)
         {
             failure = e.Message;
         }
-        _post(() => completed(Answer(text, failure)));
+        finish(text, failure);
     }
 
     // Main thread from here on: logging and the cache file.
@@ -87,7 +156,7 @@ public sealed class RemoteConfigService : IRemoteConfig
     {
         if (text == null)
         {
-            _log.Warning($"Remote configuration \"{_source}\" is not reachable ({failure}); using the cached copy or the defaults.");
+            _log.Warning($"Remote configuration \"{_source}\" is not reachable or refused ({failure}); using the cached copy or the defaults.");
             return Fallback();
         }
         if (!TryParse(text, out var values, out string? error))
@@ -102,16 +171,14 @@ public sealed class RemoteConfigService : IRemoteConfig
     private RemoteConfigResult Fallback()
     {
         if (_cachePath == null || !File.Exists(_cachePath)) return new RemoteConfigResult(RemoteConfigOrigin.Default, _defaults);
-        try
-        {
-            if (TryParse(File.ReadAllText(_cachePath), out var values, out string? error))
-                return new RemoteConfigResult(RemoteConfigOrigin.Cache, values);
+        // Read with the same limits as a source: the copy is ours, but the folder is the player's.
+        string? text = ReadFile(_cachePath, out string? failure);
+        if (text == null)
+            _log.Warning($"The cached remote configuration \"{_cachePath}\" cannot be read ({failure}); using the defaults.");
+        else if (TryParse(text, out var values, out string? error))
+            return new RemoteConfigResult(RemoteConfigOrigin.Cache, values);
+        else
             _log.Warning($"The cached remote configuration \"{_cachePath}\" is damaged ({error}); using the defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Warning($"The cached remote configuration \"{_cachePath}\" cannot be read ({e.Message}); using the defaults.");
-        }
         return new RemoteConfigResult(RemoteConfigOrigin.Default, _defaults);
     }
 

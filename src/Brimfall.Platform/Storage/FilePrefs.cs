@@ -16,17 +16,19 @@ namespace Brimfall.Platform.Storage;
 /// are ignored.
 /// </para>
 /// <para>
-/// Saving writes "&lt;file&gt;.tmp", flushes it to the disk, copies the current file to "&lt;file&gt;.bak"
-/// (the previous generation) and renames the temporary file over the current one. The current file is
-/// therefore never missing or half-written; a failed save leaves it as it was and keeps the values in
-/// memory, so a later save can still succeed.
+/// Saving writes "&lt;file&gt;.tmp" and flushes it to the disk, renames the current file to "&lt;file&gt;.bak"
+/// and renames the temporary file into its place. Every rename is atomic, so at every instant the backup
+/// is a complete earlier generation and the newest complete generation is either the current file or,
+/// right between the two renames, the temporary one. A failed save keeps the values in memory, so a later
+/// save can still succeed.
 /// </para>
 /// <para>
-/// At start a missing file is an empty store. A file that is not valid JSON of the form above is
-/// moved aside to "&lt;file&gt;.damaged-&lt;n&gt;" (first free n, never overwritten, never deleted) and
-/// reported as an error; the store then loads the backup if that one is sound (and says so), otherwise
-/// starts empty. If the damaged file cannot be moved or copied aside, saving is refused so it is
-/// never overwritten.
+/// At start the store takes the newest complete generation: a leftover temporary file that reads in full
+/// (and finishes its interrupted save), else the current file, else the backup. A file that is not valid
+/// JSON of the form above is moved aside to "&lt;file&gt;.damaged-&lt;n&gt;" (first free n, never overwritten,
+/// never deleted) and reported. A file whose form is sound but some of whose entries are not keeps every
+/// entry that reads; the bad ones are logged one by one and the original is copied aside. If a damaged
+/// file cannot be set aside, saving is refused so it is never overwritten.
 /// </para>
 /// Main thread only.
 /// </summary>
@@ -128,13 +130,13 @@ public sealed class FilePrefs : IPrefs
             string? dir = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(dir)) _fs.CreateDirectory(dir);
             _fs.WriteDurably(TempPath, bytes);
-            // Copy rather than move, so that the current file exists at every moment.
-            if (_fs.FileExists(Path)) _fs.Copy(Path, BackupPath, overwrite: true);
+            // Rotate by rename: the old backup is replaced by a complete file in one step.
+            if (_fs.FileExists(Path)) _fs.Move(Path, BackupPath, overwrite: true);
             _fs.Move(TempPath, Path, overwrite: true);
         }
         catch (Exception ex)
         {
-            _log.Error($"Could not save preferences to {Path}: {ex.Message}. The previous file is kept.");
+            _log.Error($"Could not save preferences to {Path}: {ex.Message}. The previous generation is kept.");
             TryDelete(TempPath);
             return false;
         }
@@ -144,57 +146,129 @@ public sealed class FilePrefs : IPrefs
 
     private void Load()
     {
-        if (!_fs.FileExists(Path))
-        {
-            _log.Info($"No preferences file at {Path}; starting with empty preferences");
-            return;
-        }
-        if (TryReadFile(Path, out var entries, out string problem, out bool unreadable))
-        {
-            Fill(entries);
-            return;
-        }
+        if (TryFinishInterruptedSave()) return;
 
-        if (unreadable)
-        {
-            _log.Error($"Could not read preferences file {Path}: {problem}");
-        }
-        else
+        if (_fs.DirectoryExists(Path))
         {
             string? aside = SetAside(Path);
-            if (aside != null) _log.Error($"Preferences file {Path} is damaged ({problem}); moved it to {aside}");
-            else
-            {
-                _saveRefused = true;
-                _log.Error($"Preferences file {Path} is damaged ({problem}) and could not be set aside; preferences will not be saved");
-            }
+            _log.Error(aside != null
+                ? $"A folder stood where the preferences file {Path} belongs; moved it to {aside}"
+                : $"A folder stands where the preferences file {Path} belongs and could not be moved; preferences will not be saved");
+            _saveRefused = aside == null;
         }
 
-        _dirty = true;
-        if (_fs.FileExists(BackupPath))
+        if (!_fs.FileExists(Path))
         {
-            if (TryReadFile(BackupPath, out var backup, out string backupProblem, out bool backupUnreadable))
+            if (_fs.FileExists(BackupPath))
             {
-                Fill(backup);
-                _log.Warning($"Preferences restored from the backup {BackupPath} ({backup.Count} keys)");
-                return;
+                _log.Warning($"The preferences file {Path} is missing; trying the backup");
+                LoadBackup();
             }
-            string? backupAside = backupUnreadable ? null : SetAside(BackupPath);
-            _log.Error($"Preferences backup {BackupPath} is not usable either ({backupProblem})"
-                       + (backupAside != null ? $"; moved it to {backupAside}" : ""));
+            else _log.Info($"No preferences file at {Path}; starting with empty preferences");
+            return;
         }
-        _log.Warning("Starting with empty preferences");
+
+        switch (ReadCandidate(Path, out var entries, out var badKeys, out string problem))
+        {
+            case Reading.Sound:
+                Fill(entries);
+                return;
+            case Reading.Partly:
+                KeepPartly(Path, entries, badKeys, copyAside: true);
+                return;
+            case Reading.Unreadable:
+                _log.Error($"Could not read preferences file {Path}: {problem}");
+                break;
+            default:
+                string? aside = SetAside(Path);
+                if (aside != null) _log.Error($"Preferences file {Path} is damaged ({problem}); moved it to {aside}");
+                else
+                {
+                    _saveRefused = true;
+                    _log.Error($"Preferences file {Path} is damaged ({problem}) and could not be set aside; preferences will not be saved");
+                }
+                break;
+        }
+        _dirty = true;
+        LoadBackup();
     }
 
-    private void Fill(Dictionary<string, PrefValue> entries)
+    /// <summary>A temporary file that reads in full is the newest generation: a save was cut off between
+    /// writing it and renaming it into place. Finishes that save; a torn one is only removed.</summary>
+    private bool TryFinishInterruptedSave()
     {
-        foreach (var (key, value) in entries) _values.Set(key, value);
+        if (!_fs.FileExists(TempPath)) return false;
+        if (ReadCandidate(TempPath, out var entries, out _, out string problem) != Reading.Sound)
+        {
+            _log.Info($"Removed the unfinished save {TempPath} ({problem})");
+            TryDelete(TempPath);
+            return false;
+        }
+        Fill(entries);
+        _log.Warning($"The last save was interrupted; its complete copy {TempPath} is taken ({entries.Count} keys)");
+        try
+        {
+            if (_fs.FileExists(Path))
+            {
+                if (ReadCandidate(Path, out _, out _, out _) == Reading.Sound) _fs.Move(Path, BackupPath, overwrite: true);
+                else if (SetAside(Path) == null) throw new IOException($"{Path} could not be set aside");
+            }
+            _fs.Move(TempPath, Path, overwrite: true);
+        }
+        catch (Exception ex)
+        {
+            // The values are in memory; the next save writes them as usual.
+            _dirty = true;
+            _log.Warning($"Could not finish the interrupted save: {ex.Message}");
+        }
+        return true;
     }
 
-    private bool TryReadFile(string path, out Dictionary<string, PrefValue> entries, out string problem, out bool unreadable)
+    private void LoadBackup()
+    {
+        if (!_fs.FileExists(BackupPath))
+        {
+            _log.Warning("Starting with empty preferences");
+            return;
+        }
+        _dirty = true;
+        Reading reading = ReadCandidate(BackupPath, out var entries, out var badKeys, out string problem);
+        switch (reading)
+        {
+            case Reading.Sound:
+                Fill(entries);
+                _log.Warning($"Preferences restored from the backup {BackupPath} ({entries.Count} keys)");
+                return;
+            case Reading.Partly:
+                KeepPartly(BackupPath, entries, badKeys, copyAside: false);
+                _log.Warning($"Preferences restored from the backup {BackupPath} ({entries.Count} keys)");
+                return;
+            default:
+                string? aside = reading == Reading.Damaged ? SetAside(BackupPath) : null;
+                _log.Error($"Preferences backup {BackupPath} is not usable either ({problem})"
+                           + (aside != null ? $"; moved it to {aside}" : ""));
+                _log.Warning("Starting with empty preferences");
+                return;
+        }
+    }
+
+    /// <summary>Keeps what reads of a file whose form is sound; every entry that does not is reported by name.</summary>
+    private void KeepPartly(string path, Dictionary<string, PrefValue> entries, List<string> badKeys, bool copyAside)
+    {
+        Fill(entries);
+        _dirty = true;
+        string? aside = copyAside ? CopyAside(path) : null;
+        foreach (string problem in badKeys)
+            _log.Error($"Preferences file {path}: {problem}; that key falls back to its default");
+        if (aside != null) _log.Warning($"The original of {path} is kept as {aside}; the other keys were read ({entries.Count})");
+    }
+
+    private enum Reading { Sound, Partly, Damaged, Unreadable }
+
+    private Reading ReadCandidate(string path, out Dictionary<string, PrefValue> entries, out List<string> badKeys, out string problem)
     {
         entries = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-        unreadable = false;
+        badKeys = new List<string>();
         byte[] bytes;
         try
         {
@@ -202,14 +276,21 @@ public sealed class FilePrefs : IPrefs
         }
         catch (Exception ex)
         {
-            unreadable = true;
             problem = ex.Message;
-            return false;
+            return Reading.Unreadable;
         }
-        return TryParse(bytes, entries, out problem);
+        if (!TryParse(bytes, entries, badKeys, out problem)) return Reading.Damaged;
+        return badKeys.Count == 0 ? Reading.Sound : Reading.Partly;
     }
 
-    internal static bool TryParse(byte[] bytes, Dictionary<string, PrefValue> entries, out string problem)
+    private void Fill(Dictionary<string, PrefValue> entries)
+    {
+        foreach (var (key, value) in entries) _values.Set(key, value);
+    }
+
+    /// <summary>False when the text is not a JSON object; otherwise every entry that reads is in
+    /// <paramref name="entries"/> and every one that does not is described in <paramref name="badKeys"/>.</summary>
+    internal static bool TryParse(byte[] bytes, Dictionary<string, PrefValue> entries, List<string> badKeys, out string problem)
     {
         ReadOnlyMemory<byte> utf8 = bytes;
         if (utf8.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..];
@@ -232,17 +313,15 @@ public sealed class FilePrefs : IPrefs
             }
             foreach (var member in doc.RootElement.EnumerateObject())
             {
-                if (!TryParseEntry(member.Value, out var value))
-                {
-                    problem = $"key \"{member.Name}\" is not a typed value";
-                    return false;
-                }
-                entries[member.Name] = value;
+                if (TryParseEntry(member.Value, out var value)) entries[member.Name] = value;
+                else badKeys.Add($"key \"{member.Name}\" is not a typed value ({Excerpt(member.Value.GetRawText())})");
             }
         }
-        problem = "";
+        problem = badKeys.Count > 0 ? badKeys[0] : "";
         return true;
     }
+
+    private static string Excerpt(string raw) => raw.Length <= 60 ? raw : raw[..60] + "…";
 
     private static bool TryParseEntry(JsonElement entry, out PrefValue value)
     {
@@ -321,6 +400,20 @@ public sealed class FilePrefs : IPrefs
     /// if it cannot be moved. Answers the new path, or null when neither worked.</summary>
     private string? SetAside(string path)
     {
+        if (_fs.DirectoryExists(path))
+        {
+            string target = FreeAsidePath(path);
+            try
+            {
+                _fs.MoveDirectory(path, target);
+                return target;
+            }
+            catch (Exception ex)
+            {
+                _log.Error($"Could not set aside {path}: {ex.Message}");
+                return null;
+            }
+        }
         for (int n = 1; n <= 10_000; n++)
         {
             string aside = $"{path}.damaged-{n}";
@@ -346,6 +439,32 @@ public sealed class FilePrefs : IPrefs
             }
         }
         return null;
+    }
+
+    /// <summary>Copies a file to the first free "&lt;file&gt;.damaged-&lt;n&gt;", leaving it in place.</summary>
+    private string? CopyAside(string path)
+    {
+        string aside = FreeAsidePath(path);
+        try
+        {
+            _fs.Copy(path, aside, overwrite: false);
+            return aside;
+        }
+        catch (Exception ex)
+        {
+            _saveRefused = true;
+            _log.Error($"Could not copy {path} aside ({ex.Message}); preferences will not be saved over it");
+            return null;
+        }
+    }
+
+    private string FreeAsidePath(string path)
+    {
+        for (int n = 1; ; n++)
+        {
+            string aside = $"{path}.damaged-{n}";
+            if (!_fs.FileExists(aside) && !_fs.DirectoryExists(aside)) return aside;
+        }
     }
 
     private void TryDelete(string path)

@@ -4,6 +4,7 @@ namespace Brimfall.Platform.Storage;
 internal interface IFileSystem
 {
     bool FileExists(string path);
+    bool DirectoryExists(string path);
     byte[] ReadAllBytes(string path);
     void CreateDirectory(string path);
     /// <summary>Creates or truncates the file, writes the bytes and flushes them to the disk.</summary>
@@ -11,4 +12,5 @@ internal interface IFileSystem
     void Copy(string from, string to, bool overwrite);
     void Move(string from, string to, bool overwrite);
     void Delete(string path);
+    void MoveDirectory(string from, string to);
 }

@@ -14,7 +14,9 @@ internal static class JsonRecordReader
 {
     private readonly record struct PendingSet(object Target, JsonMember Member, object? Value);
 
-    public static void ReadOver(string text, object target)
+    /// <param name="problems">When given, a member that does not fit is left as it was and described here
+    /// instead of failing the whole read.</param>
+    public static void ReadOver(string text, object target, List<string>? problems = null)
     {
         var shape = JsonShape.Of(target.GetType());
         if (shape.Kind != JsonShapeKind.Record)
@@ -35,7 +37,7 @@ internal static class JsonRecordReader
             if (root.ValueKind != JsonValueKind.Object)
                 throw new JsonRecordException($"Expected a JSON object for {target.GetType().Name}, found {Describe(root.ValueKind)}");
             var pending = new List<PendingSet>();
-            ReadMembers(root, target, shape, pending, direct: false, sharedRefs: true, path: "");
+            ReadMembers(root, target, shape, pending, direct: false, sharedRefs: true, path: "", problems);
             foreach (var set in pending) set.Member.Set(set.Target, set.Value);
         }
     }
@@ -43,37 +45,57 @@ internal static class JsonRecordReader
     /// <param name="direct">The object is ours alone (new, or a boxed copy): assign at once.</param>
     /// <param name="sharedRefs">Objects referenced from it are reachable from the target.</param>
     private static void ReadMembers(JsonElement obj, object target, JsonShape shape, List<PendingSet> pending,
-        bool direct, bool sharedRefs, string path)
+        bool direct, bool sharedRefs, string path, List<string>? problems = null)
     {
         foreach (var property in obj.EnumerateObject())
         {
             if (!shape.TryGetMember(property.Name, out var member)) continue;
-            string memberPath = path.Length == 0 ? member.Name : $"{path}.{member.Name}";
-            var json = property.Value;
-            object? value;
-
-            if (member.Shape.Kind == JsonShapeKind.Record && json.ValueKind == JsonValueKind.Object)
+            if (problems == null)
             {
-                object? existing = member.Get(target);
-                if (existing != null && !member.Shape.Type.IsValueType)
-                {
-                    // A nested record present in the text is read over the existing one, in place.
-                    ReadMembers(json, existing, member.Shape, pending, direct: !sharedRefs, sharedRefs, memberPath);
-                    continue;
-                }
-                // Structs come back as boxed copies, filled here and then assigned as a whole.
-                value = existing ?? member.Shape.CreateInstance(memberPath);
-                ReadMembers(json, value, member.Shape, pending, direct: true,
-                    sharedRefs: existing != null && sharedRefs, memberPath);
+                ReadMember(property, member, target, pending, direct, sharedRefs, path);
+                continue;
             }
-            else
+            int pendingBefore = pending.Count;
+            try
             {
-                value = ReadValue(json, member.Shape, pending, memberPath);
+                ReadMember(property, member, target, pending, direct, sharedRefs, path);
             }
-
-            if (direct) member.Set(target, value);
-            else pending.Add(new PendingSet(target, member, value));
+            catch (JsonRecordException ex)
+            {
+                pending.RemoveRange(pendingBefore, pending.Count - pendingBefore);
+                problems.Add(ex.Message);
+            }
         }
+    }
+
+    private static void ReadMember(JsonProperty property, JsonMember member, object target, List<PendingSet> pending,
+        bool direct, bool sharedRefs, string path)
+    {
+        string memberPath = path.Length == 0 ? member.Name : $"{path}.{member.Name}";
+        var json = property.Value;
+        object? value;
+
+        if (member.Shape.Kind == JsonShapeKind.Record && json.ValueKind == JsonValueKind.Object)
+        {
+            object? existing = member.Get(target);
+            if (existing != null && !member.Shape.Type.IsValueType)
+            {
+                // A nested record present in the text is read over the existing one, in place.
+                ReadMembers(json, existing, member.Shape, pending, direct: !sharedRefs, sharedRefs, memberPath);
+                return;
+            }
+            // Structs come back as boxed copies, filled here and then assigned as a whole.
+            value = existing ?? member.Shape.CreateInstance(memberPath);
+            ReadMembers(json, value, member.Shape, pending, direct: true,
+                sharedRefs: existing != null && sharedRefs, memberPath);
+        }
+        else
+        {
+            value = ReadValue(json, member.Shape, pending, memberPath);
+        }
+
+        if (direct) member.Set(target, value);
+        else pending.Add(new PendingSet(target, member, value));
     }
 
     /// <summary>A fresh value for a member or element; collections and records are always new.</summary>

@@ -39,6 +39,17 @@ public static class JsonRecords
         JsonRecordReader.ReadOver(text, target);
     }
 
+    /// <summary>As <see cref="ReadOver{T}(string, T)"/>, but a member that does not fit its field is skipped
+    /// (the field keeps its value) and described in <paramref name="problems"/>; everything else is read.
+    /// Throws <see cref="JsonRecordException"/> only when the text is not a JSON object.</summary>
+    public static void ReadOverLeniently<T>(string text, T target, List<string> problems) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(problems);
+        if (text == null) throw new JsonRecordException("No text to read");
+        JsonRecordReader.ReadOver(text, target, problems);
+    }
+
     /// <summary>Reads the text over a new record.</summary>
     public static T Read<T>(string text) where T : class, new()
     {

@@ -154,7 +154,7 @@ public class BossMeteorTests
 
         f.Spawner.StopFreezeRoutine();
         Assert.Equal(RigidbodyConstraints2D.FreezeAll, boss.rb.constraints);
-        f.Host.AdvanceGameSeconds(0.1f);
+        f.Host.AdvanceGameSeconds(0.3f);
         var moved = boss.transform.position - held;
         Assert.True(moved.y > 0.5f && moved.x > 0.5f, $"it carries on toward the top-right point, moved {moved.x:F2}, {moved.y:F2}");
     }
@@ -164,16 +164,17 @@ public class BossMeteorTests
     {
         using var f = new BossFixture();
         var boss = f.Entered(f.Play(9, BossFixture.Record(9, behaviourId: 1)));
-        float hw = f.Scene.mainCamera!.halfWidth;
+        var cam = f.Scene.mainCamera!;
+        float hw = cam.halfWidth, bottom = cam.transform.position.y - cam.orthographicSize, top = bottom + 2f * cam.orthographicSize;
         var points = new Dictionary<string, Vec2>
         {
-            ["bottom-left"] = new(-hw + 1f, -6f + 2.25f),
-            ["top-left"] = new(-hw + 1f, 5f),
-            ["top-right"] = new(hw - 1f, 5f),
-            ["bottom-right"] = new(hw - 1f, -6f + 2.25f),
+            ["bottom-left"] = new(-hw + 1f, bottom + 2.25f),
+            ["top-left"] = new(-hw + 1f, top - 1f),
+            ["top-right"] = new(hw - 1f, top - 1f),
+            ["bottom-right"] = new(hw - 1f, bottom + 2.25f),
         };
         var arrivals = new List<(string Point, float At, float Left)>();
-        for (int frame = 0; frame < 60 * 16; frame++)
+        for (int frame = 0; frame < 60 * 24; frame++)
         {
             f.Host.Step();
             var p = (Vec2)boss.transform.position;
@@ -311,4 +312,23 @@ public class BossMeteorTests
 
     private static IEnumerable<Brimfall.Platform.Core.GameObject> Children(Brimfall.Platform.Core.Transform parent) =>
         Enumerable.Range(0, parent.childCount).Select(i => parent.GetChild(i).gameObject).Where(g => g.exists);
+
+    [Fact]
+    public void A_patrolling_boss_resting_in_a_low_corner_is_shot_from_under_it_without_touching_the_ship()
+    {
+        using var f = new BossFixture(shipInPlay: true);
+        var boss = f.Entered(f.Play(9, BossFixture.Record(9, hp: 1e6f, behaviourId: 1)));
+        boss.timeStart = 1e6f; // none of its meteors in the way
+        var cam = f.Scene.mainCamera!;
+        var corner = new Vec2(cam.halfWidth - 1f, cam.transform.position.y - cam.orthographicSize + 2.25f);
+        f.Host.RunUntil(() => Vec2.Distance((Vec2)boss.transform.position, corner) <= DiceControlBoss.WayReach, 60 * 6, "the boss to reach the bottom-right point");
+
+        var under = cam.WorldToScreenPoint(new Vec3(corner.x, 0, 0));
+        f.Host.Touch(under.x, f.Scene.screen.height * 0.15f);
+        float before = boss.Points;
+        f.Host.AdvanceGameSeconds(2.5f);
+        Assert.Equal(Brimfall.Flow.StatusType.game, f.Game.status);
+        Assert.Equal(corner.x, f.Game.player.transform.position.x, 2);
+        Assert.True(before - boss.Points >= 8f, $"only {before - boss.Points} points knocked off in the rest");
+    }
 }

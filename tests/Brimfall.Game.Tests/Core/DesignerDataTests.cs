@@ -24,7 +24,7 @@ public class DesignerDataTests
     }
 
     [Fact]
-    public void MissingDirectoryReportsEachFile()
+    public void MissingDirectoryReportsEachFileAndGivesTheBuiltInData()
     {
         var sink = new MemoryLogSink();
         var log = new Log();
@@ -36,7 +36,8 @@ public class DesignerDataTests
         Assert.False(ok);
         Assert.Equal(3, sink.Lines.Count(l => l.Level == LogLevel.Error));
         Assert.True(sink.Contains(LogLevel.Error, DesignerData.ConstsFile));
-        Assert.Empty(data._consts.shipPrices);
+        Assert.Equal(15, data._consts.shipPrices.Count);
+        Assert.Equal(150, data._saver.money);
     }
 
     private static void Compare(JsonElement json, Type record, string path, List<string> problems)

@@ -1,5 +1,6 @@
 using Brimfall.Core;
 using Brimfall.Platform.Diagnostics;
+using Brimfall.Platform.Storage;
 using BrimfallGame;
 using static Brimfall.Game.Tests.Core.CoreFixtures;
 
@@ -74,18 +75,37 @@ public class RemoteSettingsTests
     }
 
     [Theory]
-    [InlineData("fast")]
-    [InlineData("NaN")]
-    [InlineData("1,5")]
-    public void UnreadableNumberKeepsTheFieldAndWarns(string text)
+    [InlineData("coinMultiplier", "fast")]
+    [InlineData("coinMultiplier", "NaN")]
+    [InlineData("coinMultiplier", "1,5")]
+    [InlineData("coinMultiplier", "-5")]
+    [InlineData("coinMultiplier", "0")]
+    [InlineData("coinMultiplierTime", "-1e30")]
+    [InlineData("startCoefficient", "1e30")]
+    [InlineData("difMult2", "-1")]
+    [InlineData("coefficientDecl", "-0.5")]
+    public void UnreadableOrOutOfRangeValueKeepsTheFieldAndWarns(string key, string text)
     {
-        var values = new Dictionary<string, string> { ["coinMultiplier"] = text, ["coefDeclFail"] = "0.3" };
+        var values = new Dictionary<string, string> { [key] = text, ["coefDeclFail"] = "0.3" };
+        var before = JsonRecords.Write(Data.consts);
 
         _data.HandleRemoteSettings(new RemoteConfigAnswer(ConfigOrigin.Remote, values));
 
-        Assert.Equal(1f, Data.consts.coinMultiplier);
         Assert.Equal(0.3f, Data.consts.coefDeclFail);
-        Assert.True(_sink.Contains(LogLevel.Warning, "coinMultiplier"));
+        Data.consts.coefDeclFail = 0.1f;
+        Assert.Equal(before, JsonRecords.Write(Data.consts));
+        Assert.True(_sink.Contains(LogLevel.Warning, $"\"{key}\""));
+    }
+
+    [Fact]
+    public void AnAnswerWithoutAnUpdateVersionIsNoError()
+    {
+        using var scene = GameSceneFixture.Start(runFirstFrame: false);
+        PreloaderUpdateController.instance.Check(new RemoteConfigAnswer(ConfigOrigin.Remote, AllKeys));
+        PreloaderUpdateController.instance.Check(new RemoteConfigAnswer(ConfigOrigin.Remote, new Dictionary<string, string> { ["versionToUpdate"] = "soon" }));
+
+        Assert.False(PreloaderUpdateController.instance._updateView.IsShown);
+        Assert.Single(scene.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Theory]

@@ -74,8 +74,48 @@ public class SavedStateSceneTests
         Assert.Equal(damaged, second.Prefs.GetString(Data.DamagedSaveKey, ""));
     }
 
+    [Theory]
+    [InlineData("{\"money\": \"lots\", \"lvl\": 5, \"moneyHard\": 9}", 150, 5, "money")]
+    [InlineData("{\"money\": 4321, \"lvl\": 2147483648, \"moneyHard\": 9}", 4321, 0, "lvl")]
+    [InlineData("{\"money\": 4321, \"lvl\": 5, \"moneyHard\": 9, \"ships\": {\"bought\": true}}", 4321, 5, "ships")]
+    public void OneBadFieldStartsOverAloneAndTheRestIsKept(string stored, int money, int lvl, string badField)
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetString(Data.SaveKey, stored);
+
+        using var scene = GameSceneFixture.Start(prefs);
+
+        Assert.Equal(money, scene.Saver.money);
+        Assert.Equal(lvl, scene.Saver.lvl);
+        Assert.Equal(9, scene.Saver.moneyHard);
+        Assert.Equal(15, scene.Saver.ships.Count);
+        Assert.True(scene.Saver.ships[0].bought);
+        Assert.True(scene.Logged(LogLevel.Error, badField));
+        Assert.Equal(stored, scene.Prefs.GetString(Data.DamagedSaveKey, ""));
+    }
+
     [Fact]
-    public void MissingDesignerDataIsReportedAndTheStoredRecordSurvives()
+    public void OutOfRangeValuesArePulledIntoRangeAndLogged()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetString(Data.SaveKey, "{\"money\": -500, \"moneyHard\": -1, \"extraLife\": -3, \"lvl\": 2147483647, \"upgradesLvl\": [-7, 2147483647, 3, 0]}");
+
+        using var scene = GameSceneFixture.Start(prefs);
+
+        Assert.Equal((0, 0, 0), (scene.Saver.money, scene.Saver.moneyHard, scene.Saver.extraLife));
+        Assert.Equal(Brimfall.Core.SaverLimits.MaxLevel, scene.Saver.lvl);
+        Assert.Equal(new[] { 0, Brimfall.Core.SaverLimits.MaxUpgradeLevel, 3, 0 }, scene.Saver.upgradesLvl);
+        Assert.True(scene.Logged(LogLevel.Warning, "coins -500"));
+        Assert.True(scene.Logged(LogLevel.Warning, "level 2147483647"));
+
+        prefs = new MemoryPrefs();
+        prefs.SetString(Data.SaveKey, "{\"lvl\": -5}");
+        using var second = GameSceneFixture.Start(prefs);
+        Assert.Equal(0, second.Saver.lvl);
+    }
+
+    [Fact]
+    public void MissingDesignerDataIsReportedTheBuiltInDataRunsAndTheStoredRecordSurvives()
     {
         var prefs = new MemoryPrefs();
         prefs.SetString(Data.SaveKey, "{\"lvl\": 7, \"ships\": [{\"bought\": true}, {\"bought\": true}]}");
@@ -87,9 +127,10 @@ public class SavedStateSceneTests
             Scenes.GameSceneBuilder.Build(host.Scene, new Scenes.GameSetup { AssetsDirectory = empty, DataDirectory = empty });
             host.Step();
 
-            Assert.True(host.LogLines.Contains(LogLevel.Error, "designer data"));
+            Assert.True(host.LogLines.Contains(LogLevel.Error, "Designer data"));
             Assert.Equal(7, Data.saver.lvl);
-            Assert.Equal(2, Data.saver.ships.Count);
+            Assert.Equal(15, Data.saver.ships.Count);
+            Assert.Equal(15, Data.consts.shipPrices.Count);
         }
         finally
         {

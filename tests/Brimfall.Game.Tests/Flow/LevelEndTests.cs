@@ -241,7 +241,8 @@ public class LevelEndTests
 
         Assert.Equal(after, scene.Game.Status);
         Assert.Equal(Math.Max(lives - 1, 0), scene.Saver.extraLife);
-        Assert.True(scene.Logged(LogLevel.Warning, "ExtraLife 1"));
+        Assert.True(scene.Logged(LogLevel.Info, "ExtraLife 1"));
+        Assert.False(scene.Logged(LogLevel.Warning, "ExtraLife 1"));
         Assert.Equal(lives > 0, scene.Logged(LogLevel.Info, "LogGame Use_ExtraLife"));
     }
 

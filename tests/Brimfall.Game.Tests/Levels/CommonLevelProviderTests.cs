@@ -104,9 +104,10 @@ public sealed class CommonLevelProviderTests : IDisposable
     [InlineData(1, 2)]
     [InlineData(5, 2)]
     [InlineData(6, 3)]
-    [InlineData(9, 5)]
+    [InlineData(9, 4)]
     [InlineData(10, 2)]
-    [InlineData(12, 4)]
+    [InlineData(12, 3)]
+    [InlineData(13, 4)]
     public void MeteorLimitFollowsThePlaceInTheBlockOfFive(int level, int expected)
     {
         // Shipped limits 3, 4, 4, 5 for level numbers ending in 1..4 (6..9).
@@ -128,14 +129,14 @@ public sealed class CommonLevelProviderTests : IDisposable
     }
 
     [Theory]
-    // Shipped data, no upgrades: damage 1 × fire rate 5; level 10 uses difMult 5 and k1 0.95.
-    [InlineData(10, 0, 238)]
-    [InlineData(10, 3, 167)]
-    [InlineData(10, 9, 119)]
-    [InlineData(10, 20, 119)]
+    // Shipped data, no upgrades: damage 1 × fire rate 5; level 10 uses difMult 4.4 and k1 0.95.
+    [InlineData(10, 0, 209)]
+    [InlineData(10, 3, 147)]
+    [InlineData(10, 9, 105)]
+    [InlineData(10, 20, 105)]
     [InlineData(1, 0, 18)]
     // Far on, the level coefficient stops at 0.1.
-    [InlineData(200, 0, 500)]
+    [InlineData(200, 0, 440)]
     public void TotalPointsAreEasedByLossesDownToHalf(int level, int failCount, int expected)
     {
         ShippedDataScope.Saver.failCount = failCount;
@@ -185,8 +186,8 @@ public sealed class CommonLevelProviderTests : IDisposable
     public void SpecialLimitIsThreeWhileModeZeroOneOrSixIsPlayed(int? playing, int expected)
     {
         var provider = new CommonLevelProvider(new RandomSource(1), () => playing);
-        Assert.Equal(expected, provider.GetSpecial(11, playing ?? 5).meteorLimit);
-        Assert.Equal(4, provider.Get(11).meteorLimit);
+        Assert.Equal(expected, provider.GetSpecial(13, playing ?? 5).meteorLimit);
+        Assert.Equal(4, provider.Get(13).meteorLimit);
     }
 
     [Theory]

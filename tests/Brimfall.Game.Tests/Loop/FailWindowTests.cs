@@ -48,6 +48,34 @@ public class FailWindowTests
         Assert.Equal(0f, scene.Scene.time.timeScale); // the playfield stayed frozen all along
     }
 
+    /// <summary>Gaps between the shown buttons, top to bottom, in screen pixels.</summary>
+    private static List<float> ButtonGaps(FailWindowGameController fail)
+    {
+        var shown = new[] { fail.btnExtraLifeAds, fail.btnBonusCoinsAds, fail.btnExtraLifeLimit, fail.buttonRetry }
+            .Where(b => b.gameObject.activeInHierarchy)
+            .Select(b => b.rectTransform.screenBounds).OrderByDescending(r => r.yMax).ToList();
+        return shown.Zip(shown.Skip(1), (upper, lower) => upper.yMin - lower.yMax).ToList();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void TheButtonsStackWithoutAHoleWhateverIsShown(int lives)
+    {
+        using var scene = LostWith(coins: 10, lives: lives);
+        FadeIn(scene);
+        var fail = scene.Fail();
+        var gaps = ButtonGaps(fail);
+        Assert.Equal(lives > 0 ? 2 : 1, gaps.Count);
+        float spacing = gaps[0];
+        Assert.InRange(spacing, 1f, fail.buttonRetry.rectTransform.screenBounds.height);
+        Assert.All(gaps, g => Assert.Equal(spacing, g, 0.5f));
+        // Inside the panel, below its texts.
+        var panel = fail.maxScore!.rectTransform.transform.parent!.gameObject.GetComponent<Platform.UI.RectTransform>()!.screenBounds;
+        Assert.True(fail.buttonRetry.rectTransform.screenBounds.yMin > panel.yMin);
+        Assert.True(fail.btnExtraLifeAds.rectTransform.screenBounds.yMax < scene.Game.coinLevelText!.rectTransform.screenBounds.yMin);
+    }
+
     [Fact]
     public void CountdownRunningOutStopsItsTicking()
     {

@@ -126,6 +126,46 @@ public class HudTests
         Assert.False(pop.activeSelf);
     }
 
+    [Theory]
+    [InlineData(-1f, 1f)]
+    [InlineData(1f, -1f)]
+    [InlineData(1f, 1f)]
+    public void CheeringWordsStayWholeInsideTheViewAndClearOfTheGoSign(float side, float vertical)
+    {
+        using var scene = GameSceneFixture.Start();
+        var word = AnnihilationWord.instance;
+        var pop = word._MeteoriteAnnihilationObject!;
+        var text = word._MeteoriteAnnihilationText!;
+        var camera = scene.Scene.mainCamera!;
+        float hw = camera.halfWidth, hh = camera.orthographicSize, cy = camera.transform.position.y;
+        scene.StartStandardLevel(border: 1e6f);
+        var go = word.keepClearOf!;
+        go.gameObject.SetActive(true);
+        scene.Scene.time.timeScale = 0f; // "Ready…"
+        scene.Step();
+        Assert.True(go.gameObject.activeInHierarchy);
+        float goBottom = camera.ScreenToWorldPoint(go.screenBounds.min).y, goTop = camera.ScreenToWorldPoint(go.screenBounds.max).y;
+
+        foreach (var _ in word._MeteoriteAnnihilationWord)
+        {
+            word.DisableWord();
+            word.ActivateWord(new Vec3(side * (hw - 0.05f), cy + vertical * (hh - 0.05f), 0f));
+            // At its widest in the pop; the headless measure is 0.6 em a character on 1.2 em lines.
+            float width = MathF.Min(text.text.Length * 0.5f * text.fontSize, text.maxWidth > 0 ? text.maxWidth : float.MaxValue) * word.popScale;
+            var at = pop.transform.position;
+            Assert.InRange(at.x - width / 2, -hw, hw);
+            Assert.InRange(at.x + width / 2, -hw, hw);
+            Assert.InRange(at.y + vertical * text.fontSize * word.popScale / 2, cy - hh, cy + hh);
+
+            // Burst right behind the go sign: the word goes above or below it.
+            word.DisableWord();
+            word.ActivateWord(new Vec3(0f, (goBottom + goTop) / 2, 0f));
+            float halfH = text.fontSize * word.popScale / 2;
+            float y = pop.transform.position.y;
+            Assert.True(y + halfH <= goBottom + 1e-3f || y - halfH >= goTop - 1e-3f, $"'{text.text}' overlaps the go sign: y {y} h {halfH} band {goBottom}..{goTop}");
+        }
+    }
+
     [Fact]
     public void ProgressBarFollowsTheLevelAndHidesOnTheMainScreen()
     {

@@ -4,6 +4,7 @@ using Brimfall.Meteors;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Physics;
 using Brimfall.Platform.Storage;
+using Brimfall.Progression;
 using BrimfallGame;
 using static Brimfall.Game.Tests.Loop.LoopDriver;
 
@@ -17,7 +18,7 @@ public sealed class LoopEndToEndTests : IDisposable
     /// shoot it before it comes down), or at a coin while no meteor is low, always keeping clear of where the
     /// meteors will cross the ship's height soon. To be hit: only long enough to move the ship under the lowest
     /// meteor, then lets go so the cannon stops.</summary>
-    private static void HoldUnderMeteors(GameSceneFixture scene, bool seekTheLowest)
+    internal static void HoldUnderMeteors(GameSceneFixture scene, bool seekTheLowest)
     {
         var spawn = DiceSpawner.instance.spawn;
         float shipX = scene.Game.player.transform.position.x;
@@ -75,7 +76,7 @@ public sealed class LoopEndToEndTests : IDisposable
         scene.Host.Touch(at.x, scene.Scene.screen.height * 0.1f);
     }
 
-    private static void PlayUntil(GameSceneFixture scene, StatusType status, bool seekTheLowest, string why)
+    internal static void PlayUntil(GameSceneFixture scene, StatusType status, bool seekTheLowest, string why)
     {
         for (int frame = 0; scene.Game.status != status; frame++)
         {
@@ -95,7 +96,16 @@ public sealed class LoopEndToEndTests : IDisposable
         Assert.False(Shown(scene.Win()._windowsWin));
     }
 
-    private static CommonLevelDataAsset GentleFirstLevel()
+    /// <summary>Big meteors that take long to clear, so a pointer that lets go is hit first.</summary>
+    internal static CommonLevelDataAsset ToughSecondLevel()
+    {
+        var record = new CommonLevelDataAsset { meteorLimit = 3, levelReward = 10 };
+        foreach (float time in new[] { 0.5f, 1.5f, 2.5f, 4f })
+            record.meteors.Add(new MeteorData { time = time, stage = 3, hp = new HpClild(40, 3) });
+        return record;
+    }
+
+    internal static CommonLevelDataAsset GentleFirstLevel()
     {
         var record = new CommonLevelDataAsset { meteorLimit = 2, levelReward = 10 };
         foreach (var (time, stage) in new[] { (0.5f, 1), (2f, 1), (4f, 1), (6f, 1) })
@@ -109,9 +119,10 @@ public sealed class LoopEndToEndTests : IDisposable
     public void WinLevelOneThenFailLevelTwoContinueFailAgainAndRetry()
     {
         using var scene = GameSceneFixture.Start(shipInPlay: true);
-        // Level 1 as the tuning panel would set it: a few small meteors. The generated one proved too much for
-        // this test's pointer; level 2 is the generated one.
+        // Level 1 as the tuning panel would set it: a few small meteors, so this test's pointer wins it; level 2
+        // big enough that the pointer, lifted, is hit before it could be won.
         CheatLevelStorage.GetInstance().Levels[0] = GentleFirstLevel();
+        CheatLevelStorage.GetInstance().Levels[1] = ToughSecondLevel();
         int lives = scene.Saver.extraLife;
         Assert.True(lives > 0, "a new player starts with an extra life");
         int money = scene.Saver.money;
@@ -146,11 +157,14 @@ public sealed class LoopEndToEndTests : IDisposable
         Assert.Equal(0, scene.Prefs.GetInt(GameController.LevelStartedKey, -1));
         Assert.Equal(1, scene.Prefs.GetInt(GameController.WinStreakKey, 0));
         Assert.Equal(1, scene.Prefs.GetInt(StarterTutorial.WaveKey, 0));
+        // The tutorial holds the next level back until an upgrade is bought.
+        scene.Step(10);
+        scene.Tap(UIUpPowerControll.instance.buttonUp!);
+        Assert.Equal(2, scene.Prefs.GetInt(StarterTutorial.WaveKey, 0));
         SeeMainScreen(scene);
         float runScore = stored.accumulativeScore;
 
         // Level 2: a meteor reaches the ship.
-        scene.Step(10);
         scene.Swipe(0.2f, 0.5f, fy: 0.45f);
         Assert.Equal(StatusType.game, scene.Game.status);
         PlayUntil(scene, StatusType.again, seekTheLowest: true, "a meteor to hit the ship on level 2");

@@ -62,7 +62,7 @@ public class PauseTests
         Assert.True(Shown(scene.Loop().Settings.gameObject));
         Assert.Equal("PAUSED", scene.Loop().Settings.title!.text);
         Assert.Equal("0", scene.Prefs.GetString(ApplicationPauseControll.TimePauseKey, "?"));
-        Assert.True(scene.Logged(LogLevel.Warning, "Time pause 9"));
+        Assert.True(scene.Logged(LogLevel.Info, "Time pause 9"));
         scene.Host.AdvanceRealSeconds(2f);
         Assert.Equal(0f, scene.Scene.time.timeScale);
 

@@ -32,8 +32,8 @@ public class RewardTests
         Assert.Equal(expected, icons);
         Assert.False(button.interactable);
 
-        scene.Step(30);
-        Assert.Equal(before, Balance(scene, resource)); // still scattering
+        scene.Host.AdvanceGameSeconds(4.8f);
+        Assert.Equal(before, Balance(scene, resource)); // icons scatter for five seconds before they fly
         scene.LetAwardsLand();
         Assert.Equal(before + count, Balance(scene, resource));
         Assert.True(button.interactable);
@@ -124,25 +124,53 @@ public class RewardTests
         return (reward, plays);
     }
 
+    // A day after use to the second, at any hour: the stored moment is not rounded to a part of a day.
     [Theory]
-    [InlineData(23.5, true)]
-    [InlineData(24.5, false)]
-    public void AOneDayButtonRestsForADayNotForTwentyFourDays(double hoursLater, bool locked)
+    [InlineData(0, 0, 30)]
+    [InlineData(6, 17, 45)]
+    [InlineData(12, 0, 0)]
+    [InlineData(17, 44, 59)]
+    [InlineData(23, 59, 59)]
+    public void AOneDayButtonRestsExactlyTwentyFourHours(int hour, int minute, int second)
     {
         using var scene = GameSceneFixture.Start();
+        var used = new DateTime(2026, 12, 24, hour, minute, second).Ticks;
+        scene.Host.Clock.NowTicks = used;
         var (button, plays) = OneDayButton(scene);
         scene.WaitForVideo();
         Assert.False(button.Blocker!.activeSelf);
         button.Play();
         scene.WatchVideo();
         Assert.Single(plays);
+
+        scene.Host.Clock.NowTicks = used + TimeSpan.FromHours(24).Ticks - TimeSpan.TicksPerSecond;
+        scene.Step(2);
+        Assert.True(button.IsLocked);
         Assert.True(button.Blocker.activeSelf);
 
-        scene.Host.Clock.NowTicks += TimeSpan.FromHours(hoursLater).Ticks;
+        scene.Host.Clock.NowTicks = used + TimeSpan.FromHours(24).Ticks;
         scene.WaitForVideo();
         scene.Step(2);
-        Assert.Equal(locked, button.IsLocked);
-        Assert.Equal(locked, button.Blocker.activeSelf);
+        Assert.False(button.IsLocked);
+        Assert.False(button.Blocker.activeSelf);
+
+        // A new scene reads the same moment back.
+        var (again, _) = OneDayButton(scene);
+        scene.Host.Clock.NowTicks -= TimeSpan.TicksPerSecond;
+        Assert.True(again.IsLocked);
+    }
+
+    [Fact]
+    public void AnOlderSaveWithOnlyTheDayCountStillLocks()
+    {
+        using var scene = GameSceneFixture.Start();
+        var now = new DateTime(2026, 12, 24, 9, 0, 0).Ticks;
+        scene.Host.Clock.NowTicks = now;
+        scene.Scene.prefs.SetFloat("DailyVideoKey", (float)((double)(now - TimeSpan.TicksPerHour * 3) / TimeSpan.TicksPerDay));
+        var (button, _) = OneDayButton(scene);
+        Assert.True(button.IsLocked);
+        scene.Host.Clock.NowTicks = now + TimeSpan.FromHours(22).Ticks;
+        Assert.False(button.IsLocked);
     }
 
     [Fact]

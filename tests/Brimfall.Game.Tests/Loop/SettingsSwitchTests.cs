@@ -27,6 +27,10 @@ public class SettingsSwitchTests
         Assert.False(Vibrations.instance!.Vibrations_);
         foreach (var row in new[] { "Sound", "Music", "Vibration" })
             Assert.Equal(ArtNames.ToggleOff, Switch(row).GetComponent<Image>()!.sprite!.Name);
+        scene.Tap(Switch("Vibration"));
+        foreach (var analyticsEvent in new[] { "sound_off", "music_off", "vibra_off", "Vibra_on " })
+            Assert.Equal(1, scene.CountLogged("LogGame " + analyticsEvent));
+        scene.Tap(Switch("Vibration"));
 
         using var again = GameSceneFixture.Start(prefs: scene.Host.Prefs);
         var panel2 = again.Loop().Settings.rectWindow!.transform;

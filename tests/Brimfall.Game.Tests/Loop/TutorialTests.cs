@@ -3,6 +3,7 @@ using Brimfall.Platform.Math;
 using Brimfall.Platform.Storage;
 using Brimfall.Platform.UI;
 using Brimfall.Core;
+using Brimfall.Progression;
 using BrimfallGame;
 using static Brimfall.Game.Tests.Loop.LoopDriver;
 
@@ -58,8 +59,7 @@ public class TutorialTests
         var tutorial = StarterTutorial.instance;
         var panel = scene.Find("UpgradePanel").transform;
         Assert.Equal(StarterTutorial.UpdatePanelSiblingIndex, panel.GetSiblingIndex());
-        // A stand-in for the panel upgrades will bring: step 1 only engages with one to point at.
-        tutorial.UpdatePanel = panel;
+        Assert.Equal(panel, tutorial.UpdatePanel);
         scene.StartStandardLevel(border: 100f);
         scene.WinLevel();
         scene.Game.CloseWinWindows();
@@ -72,7 +72,10 @@ public class TutorialTests
         Assert.Equal(panel.parent!.childCount - 1, panel.GetSiblingIndex());
         Assert.True(tutorial.animButton!.IsPlaying);
 
-        tutorial.SetWave(2);
+        // Swiping is blocked; buying a level through the panel ends the tutorial.
+        scene.Swipe(0.2f, 0.5f, fy: 0.45f);
+        Assert.Equal(StatusType.start, scene.Game.status);
+        scene.Tap(UIUpPowerControll.instance.buttonUp!);
         scene.Step();
         Assert.Equal(2, scene.Prefs.GetInt(StarterTutorial.WaveKey, 0));
         Assert.False(Shown(tutorial.blockBlack));
@@ -83,22 +86,6 @@ public class TutorialTests
     }
 
     [Fact]
-    public void WithoutAnUpgradePanelStepOneLeavesTheWayToTheNextLevelOpen()
-    {
-        using var scene = GameSceneFixture.Start();
-        scene.StartStandardLevel(border: 100f);
-        scene.WinLevel();
-        scene.Game.CloseWinWindows();
-        scene.Step(10);
-
-        Assert.False(Shown(StarterTutorial.instance.blockBlack));
-        Assert.True(Shown(scene.Loop().PlayPrompt));
-        scene.Swipe(0.2f, 0.5f, fy: 0.45f);
-        Assert.Equal(StatusType.game, scene.Game.status);
-        Assert.Equal(1, scene.Saver.lvl);
-    }
-
-    [Fact]
     public void ARestartInStepOnePastLevelOneShowsTheNormalScreen()
     {
         var prefs = new MemoryPrefs();
@@ -106,7 +93,6 @@ public class TutorialTests
         prefs.SetString(Data.SaveKey, JsonRecords.Write(new Saver { lvl = 1 }));
         using var scene = GameSceneFixture.Start(prefs);
         var tutorial = StarterTutorial.instance;
-        tutorial.UpdatePanel = scene.Find("UpgradePanel").transform;
         scene.Step(2);
 
         Assert.False(tutorial.isEneble);

@@ -2,6 +2,7 @@ using Brimfall.Core;
 using Brimfall.Flow;
 using Brimfall.Levels;
 using Brimfall.Platform.Math;
+using Brimfall.Platform.UI;
 using static Brimfall.Game.Tests.Loop.LoopDriver;
 
 namespace Brimfall.Game.Tests.Loop;
@@ -43,7 +44,7 @@ public class WinWindowTests
         Assert.Equal(new Vec2(-200f, 0f), win._buttonOK.rectTransform.anchoredPosition);
 
         scene.WaitForVideo();
-        scene.Tap(win._buttonAds.GetComponent<Platform.UI.Button>()!);
+        scene.Tap(win._buttonAds.GetComponent<Button>()!);
         scene.WatchVideo();
         scene.LetAwardsLand();
 
@@ -69,6 +70,20 @@ public class WinWindowTests
         Assert.Equal(money, scene.Saver.money);
         Assert.Equal("<sprite=0>12", scene.Game.coinBonusTextButton!.text);
         Assert.Equal(50, scene.Prefs.GetInt(WinWindowGameController.SaveSoftMoneyAwardsKey, 0));
+    }
+
+    [Fact]
+    public void ADrawPastEveryDrumSlotKeepsThePreviousBonus()
+    {
+        using var scene = GameSceneFixture.Start();
+        var drum = scene.Win().drumBonuses;
+        drum.slots = [-1f, 100f];
+        drum.PlayDrum();
+        Assert.Equal(1, drum.numBonus);
+        drum.slots = [-1f, -1f];
+        drum.PlayDrum();
+        Assert.Equal(1, drum.numBonus);
+        Assert.Equal(-720f, drum.endSlot);
     }
 
     [Fact]
@@ -102,8 +117,16 @@ public class WinWindowTests
         Assert.False(Shown(win._UpPositionLiaderboard));
     }
 
+    private static void TapTheScreen(GameSceneFixture scene)
+    {
+        scene.Host.TouchAt(0.5f, 0.5f);
+        scene.Step();
+        scene.Host.Release();
+        scene.Step();
+    }
+
     [Fact]
-    public void BossChestPaysTheLevelRewardInCrystalsAndThenLetsTheWindowClose()
+    public void BossChestPaysTheLevelRewardInCrystalsOnceAndThenStaysOpen()
     {
         using var scene = GameSceneFixture.Start();
         scene.Saver.lvl = 4;
@@ -117,42 +140,63 @@ public class WinWindowTests
         Assert.False(Shown(win.drumBonuses.gameObject));
         Assert.False(win._buttonOK.interactable);
 
-        scene.Tap(win.icoPrize.GetComponent<Platform.UI.Button>()!);
+        // The coin counter stays in sight beside the chest.
+        var coins = win._transformCoin!;
+        float pxPerUnit = coins.rectTransform.screenBounds.width / coins.rectTransform.rect.width;
+        float coinsRight = coins.rectTransform.screenCenter.x + coins.renderedWidth * 0.5f * pxPerUnit;
+        Assert.True(RectTransform.Of(win.icoPrize).screenBounds.xMin >= coinsRight, "the chest covers the coin counter");
+
+        var chest = win.icoPrize.GetComponent<Button>()!;
+        scene.Tap(chest);
         Assert.True(Shown(win._windowsPrize));
         Assert.True(Shown(win._tapToOpen));
-        scene.Host.TouchAt(0.5f, 0.5f);
-        scene.Step();
-        scene.Host.Release();
+        Assert.Equal("", win._textPrize!.text);
+        Assert.Equal(1f, win._windowsPrize.GetComponent<Image>()!.color.a); // nothing of the win window shows through
+        TapTheScreen(scene);
         Assert.Equal("+" + reward + "<sprite=1>", win._textPrize!.text);
         Assert.False(Shown(win._tapToOpen));
         scene.LetAwardsLand();
         Assert.Equal(crystals + reward, scene.Saver.moneyHard);
+
+        // Closed and tapped again: the chest is open and empty, and pays nothing more.
+        scene.Tap(win._windowsPrize.transform.Find("Close")!.gameObject.GetComponent<Button>()!);
+        Assert.False(Shown(win._windowsPrize));
+        scene.Tap(chest);
+        Assert.True(Shown(win._windowsPrize));
+        Assert.False(Shown(win._tapToOpen));
+        TapTheScreen(scene);
+        scene.Step(5);
+        Assert.Equal(0, scene.Loop().AwardsParent.childCount);
+        Assert.Equal(crystals + reward, scene.Saver.moneyHard);
+        scene.Tap(win._windowsPrize.transform.Find("Close")!.gameObject.GetComponent<Button>()!);
         Assert.True(win._buttonOK.interactable);
+        scene.Tap(win._buttonOK);
+        Assert.False(Shown(win._windowsWin));
     }
 
     [Fact]
     public void SpecialChestOnAFreshInstallPaysNoCoins()
     {
-        using var scene = GameSceneFixture.Start();
-        Assert.False(scene.Prefs.HasKey(WinWindowGameController.SaveSoftMoneyAwardsKey));
-        scene.StartSpecialLevel(3, border: 100f);
-        scene.WinLevel();
-        var win = scene.Win();
-        int money = scene.Saver.money;
-        // Each opening draws anew; open until the draw gives coins.
-        for (int attempt = 0; attempt < 40 && win._textPrize!.text != "+0<sprite=0>"; attempt++)
+        // One prize per win, so look for a seed whose draw gives coins.
+        for (int seed = 1; seed <= 12; seed++)
         {
-            win.OpenPrize();
-            scene.Step();
-            scene.Host.TouchAt(0.5f, 0.5f);
-            scene.Step();
-            scene.Host.Release();
-            scene.Step();
+            using var scene = GameSceneFixture.Start(seed: seed);
+            Assert.False(scene.Prefs.HasKey(WinWindowGameController.SaveSoftMoneyAwardsKey));
+            scene.StartSpecialLevel(3, border: 100f);
+            scene.WinLevel();
+            var win = scene.Win();
+            int money = scene.Saver.money;
+            scene.Tap(win.icoPrize.GetComponent<Button>()!);
+            TapTheScreen(scene);
+            if (!win._textPrize!.text.EndsWith("<sprite=0>", StringComparison.Ordinal)) continue;
+
+            Assert.Equal("+0<sprite=0>", win._textPrize.text);
+            Assert.Equal(0, scene.Loop().AwardsParent.childCount); // nothing flies for nothing
+            Assert.Equal(money, scene.Saver.money);
+            Assert.True(win._buttonOK.interactable); // and the window can still be closed
+            return;
         }
-        Assert.Equal("+0<sprite=0>", win._textPrize!.text);
-        Assert.Equal(0, scene.Loop().AwardsParent.childCount); // nothing flies for nothing
-        Assert.Equal(money, scene.Saver.money);
-        Assert.True(win._buttonOK.interactable); // and the window can still be closed
+        Assert.Fail("no seed gave a coin prize");
     }
 
     [Theory]

@@ -136,7 +136,7 @@ public class CoinTests
     }
 
     [Fact]
-    public void DroppedCoinsHopOutAndSettleOnTheFloor()
+    public void DroppedCoinsHopOutAndSettleOnTheGroundUnderTheShipsWheels()
     {
         using var f = new PlayfieldFixture();
         f.PlayQuiet();
@@ -146,8 +146,9 @@ public class CoinTests
         f.Host.AdvanceGameSeconds(0.1f);
         Assert.True(coin.position.y > 1f, "the coin pops up first");
         f.Host.AdvanceGameSeconds(3.5f);
-        float floor = -f.Context.Camera.orthographicSize;
-        Assert.InRange(coin.position.y, floor, floor + 0.4f);
+        // On the ground, inside the ship's collector as it rolls over.
+        float ground = Scenes.PlayfieldSceneBuilder.GroundTop;
+        Assert.InRange(coin.position.y, ground, ground + 0.4f);
         Assert.InRange(MathF.Abs(coin.position.x), 0f, f.Context.Camera.halfWidth);
     }
 }

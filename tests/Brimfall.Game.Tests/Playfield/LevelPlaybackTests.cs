@@ -137,8 +137,9 @@ public class LevelPlaybackTests
         Assert.True(behaviour.GetDirectionDiceSpawner(new Vec3(-3, 2), -9.81f).x > 0);
     }
 
-    private const float PlayfieldSceneBuilderLow = Scenes.PlayfieldSceneBuilder.LaunchLow;
-    private const float PlayfieldSceneBuilderTop = Scenes.PlayfieldSceneBuilder.LaunchTop;
+    // The markers sit at these heights above the camera's centre.
+    private const float PlayfieldSceneBuilderLow = Scenes.PlayfieldSceneBuilder.LaunchLow + Scenes.PlayfieldSceneBuilder.ViewCentreY;
+    private const float PlayfieldSceneBuilderTop = Scenes.PlayfieldSceneBuilder.LaunchTop + Scenes.PlayfieldSceneBuilder.ViewCentreY;
 
     [Fact]
     public void TheRoutineEndsOnlyWhenTheLastFragmentIsGoneAndTheSignFollowsIt()

@@ -79,17 +79,26 @@ public class SpawnerTests
         Assert.NotEqual(held, meteor.transform.position);
     }
 
-    [Fact]
-    public void AMeteorMadeDuringAFreezeStopsOnlyOnceItIsInsideThePlayfield()
+    // The common and the question meteor share the rule.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMeteorMadeDuringAFreezeStopsOnlyOnceItIsInsideThePlayfield(bool question)
     {
         using var f = new PlayfieldFixture();
         f.PlayQuiet();
         f.Spawner.Freeze();
-        var low = f.Meteor(50, 2, new Vec2(0, -5f)); // falls to the floor first, then bounces up
+        // Hovers low in the field for a while, then climbs.
+        FallingMeteor low = question
+            ? new Brimfall.Levels.MeteorFactory().CreateQuestion(new Vec3(0, -2.5f, 0), 50, Brimfall.Ship.EBoostType.Laser).GetComponent<DiceControlQuestion>()!
+            : f.Meteor(50, 2, new Vec2(0, -2.5f));
+        low.circle!.isTrigger = false;
+        low.rb2D.gravityScale = 0;
         f.Host.AdvanceGameSeconds(0.55f);
         Assert.Equal(RigidbodyConstraints2D.None, low.rb2D.constraints);
+        low.rb2D.velocity = new Vec2(0, 2f);
         f.Host.RunUntil(() => low.rb2D.constraints == RigidbodyConstraints2D.FreezeAll, 120, "the meteor stops once above -1.7");
-        Assert.True(low.transform.position.y >= DiceControl.FreezeLine);
+        Assert.True(low.transform.position.y >= FallingMeteor.FreezeLine);
     }
 
     [Fact]
@@ -99,7 +108,7 @@ public class SpawnerTests
         f.PlayQuiet();
         int money = Data.saver.money;
         f.Meteor(5, 2, new Vec2(0, 2));
-        var coin = f.Scene.Instantiate(f.Spawner.coin, new Vec3(1, -5), 0f, f.Spawner.moneyParent);
+        var coin = f.Scene.Instantiate(f.Spawner.coin, new Vec3(1, -3.3f), 0f, f.Spawner.moneyParent);
         f.Spawner.SpawnExplosion(Vec3.zero, Vec3.one, 0);
 
         f.Spawner.ClearNoMonets();

@@ -1,3 +1,4 @@
+using Brimfall.Platform.Diagnostics;
 using Brimfall.Flow;
 using Brimfall.Meteors;
 using Brimfall.Platform.Core;
@@ -20,7 +21,7 @@ public class WallTests
     {
         using var f = new PlayfieldFixture(width: width, height: height);
         var walls = f.Scene.FindComponent<GenerateColliders>()!;
-        float hw = f.Context.Camera.halfWidth, hh = f.Context.Camera.orthographicSize;
+        float hw = f.Context.Camera.halfWidth, hh = f.Context.Camera.orthographicSize, cy = f.Context.Camera.transform.position.y;
         Assert.Equal(hw, walls.screenSize.x, 4);
         Assert.Equal(hh, walls.screenSize.y, 4);
         var right = walls.colliders["Right"];
@@ -31,8 +32,8 @@ public class WallTests
         Assert.Equal(2 * hw, top.localScale.x, 4);
         Assert.Equal(hw, right.position.x - right.localScale.x / 2, 4);
         Assert.Equal(-hw, walls.colliders["Left"].position.x + walls.colliders["Left"].localScale.x / 2, 4);
-        Assert.Equal(hh, top.position.y - top.localScale.y / 2, 4);
-        Assert.Equal(-hh, walls.colliders["Bottom"].position.y + walls.colliders["Bottom"].localScale.y / 2, 4);
+        Assert.Equal(cy + hh, top.position.y - top.localScale.y / 2, 4);
+        Assert.Equal(cy - hh, walls.colliders["Bottom"].position.y + walls.colliders["Bottom"].localScale.y / 2, 4);
     }
 
     /// <summary>Follows one body for a while and returns its peaks (height where it turns down) and its reach.</summary>
@@ -67,13 +68,15 @@ public class WallTests
         var meteor = f.Meteor(100, stage, new Vec2(-1, 2), new Vec2(0.3f, 0));
         float r = meteor.transform.localScale.x * meteor.circle!.radius;
         var (peaks, minX, maxX, minY) = Track(f, meteor.rb2D, 20f);
-        float hw = f.Context.Camera.halfWidth, hh = f.Context.Camera.orthographicSize;
-        Assert.True(peaks.Count >= 6, $"only {peaks.Count} bounces in 20 s");
-        Assert.All(peaks, p => Assert.InRange(p, ShipLine + 4.5f, hh - r - 1f));
-        Assert.True(maxX - minX > 4f, $"it only swept {minX:0.0}..{maxX:0.0}");
+        float hw = f.Context.Camera.halfWidth, top = f.Context.Camera.transform.position.y + f.Context.Camera.orthographicSize;
+        Assert.True(peaks.Count >= 5, $"only {peaks.Count} bounces in 20 s");
+        // Every bounce climbs far above the ship, so the cannon reaches it, and turns before the top.
+        Assert.All(peaks, p => Assert.InRange(p, ShipLine + 6f, top - r - 0.1f));
+        Assert.True(maxX - minX > 3.5f, $"it only swept {minX:0.0}..{maxX:0.0}");
         Assert.InRange(minX - r, -hw, hw);
         Assert.InRange(maxX + r, -hw, hw);
-        Assert.InRange(minY - r, -hh - 0.05f, hh);
+        // It lands on the ground the ship stands on, not below it.
+        Assert.InRange(minY - r, Scenes.PlayfieldSceneBuilder.GroundTop - 0.05f, top);
     }
 
     [Fact]
@@ -85,7 +88,7 @@ public class WallTests
         q.circle!.isTrigger = false;
         var (peaks, _, _, _) = Track(f, q.rb2D, 12f);
         Assert.True(peaks.Count >= 3);
-        Assert.All(peaks, p => Assert.InRange(p, ShipLine + 4.5f, 4f));
+        Assert.All(peaks, p => Assert.InRange(p, ShipLine + 6f, 5.5f));
     }
 
     [Fact]
@@ -95,7 +98,7 @@ public class WallTests
         Data.saver.lvl = 13;
         f.SetPlaying();
         f.Player.StartLevel();
-        float hw = f.Context.Camera.halfWidth + 0.05f, hh = f.Context.Camera.orthographicSize + 0.05f;
+        float hw = f.Context.Camera.halfWidth + 0.05f, hh = f.Context.Camera.orthographicSize + 0.05f, cy = f.Context.Camera.transform.position.y;
         int most = 0;
         for (int i = 0; i < 60 * 20; i++)
         {
@@ -104,7 +107,7 @@ public class WallTests
             for (int c = 0; c < f.MeteorCount; c++)
             {
                 var p = f.Spawner.spawn.GetChild(c).position;
-                Assert.True(MathF.Abs(p.x) < hw && MathF.Abs(p.y) < hh, $"a meteor left the screen at {p}");
+                Assert.True(MathF.Abs(p.x) < hw && MathF.Abs(p.y - cy) < hh, $"a meteor left the screen at {p}");
             }
         }
         Assert.True(most >= 3);
@@ -119,18 +122,22 @@ public class WallTests
     }
 
     [Theory]
-    [InlineData(-1, -1f, 2f)]   // left zone, flying at the wall: kicked back in
-    [InlineData(-1, 0f, 3f)]    // left zone, no sideways speed: counts as flying at it
-    [InlineData(1, 0f, 0f)]     // right zone, no sideways speed: not toward it
-    [InlineData(1, 1f, -2f)]
-    public void SideZonesKickMeteorsFlyingAtTheirWall(int side, float vx, float expectedVx)
+    [InlineData(-1, -1f, 1)]   // left zone, flying at the wall: kicked back in
+    [InlineData(-1, 0f, 1)]    // left zone, no sideways speed: counts as flying at it
+    [InlineData(1, 0f, 0)]     // right zone, no sideways speed: not toward it
+    [InlineData(1, 1f, -1)]
+    public void SideZonesKickMeteorsFlyingAtTheirWall(int side, float vx, int kick)
     {
         using var f = new PlayfieldFixture();
         float hw = f.Context.Camera.halfWidth;
         // Already touching the zone when it starts, so the contact begins on the first step.
         var m = Drifter(f, side * (hw - 0.45f), vx);
         f.Host.RunFrames(3);
-        Assert.Equal(expectedVx, m.rb2D.velocity.x, 2); // stage 1: impulse 2 × 1.5 on mass 1
+        // Stage 1: an impulse of 2 × wallForce 1.5 on the stage's mass.
+        Assert.Equal(vx + kick * 3f / m.rb2D.mass, m.rb2D.velocity.x, 2);
+        // The kick's debug line is information, not a warning a player would see in the terminal.
+        Assert.DoesNotContain(f.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("FORCE", StringComparison.Ordinal));
+        Assert.Equal(kick != 0, f.Host.LogLines.Contains(LogLevel.Info, "FORCE "));
     }
 
     [Fact]
@@ -150,7 +157,7 @@ public class WallTests
         f.Game.status = status;
         var shake = f.Context.Camera.gameObject.GetComponent<CameraShake>()!;
         // Lands at under 6 units/s, so only the zone's kick can send it up faster than 8.5.
-        var m = f.Meteor(100, stage, new Vec2(0, -4f), new Vec2(vx, -2f));
+        var m = f.Meteor(100, stage, new Vec2(0, Scenes.PlayfieldSceneBuilder.GroundTop + 0.8f), new Vec2(vx, -2f));
         f.Host.RunUntil(() => m.rb2D.velocity.y > 8.5f, 120, "the meteor leaves the floor zone with its kick");
         return (m, shake);
     }

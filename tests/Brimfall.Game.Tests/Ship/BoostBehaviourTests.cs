@@ -76,7 +76,7 @@ public class BoostBehaviourTests
     }
 
     [Fact]
-    public void Invulnerabilities_do_not_stack_the_first_to_end_opens_the_ship_again()
+    public void A_continue_stays_protected_until_the_last_invulnerability_ends()
     {
         using var fx = new ShipFixture();
         fx.Play();
@@ -91,17 +91,40 @@ public class BoostBehaviourTests
         fx.Scene.time.timeScale = 1;
         fx.Boosts.BoostActivate(EBoostType.InvulnerableHidden);
         var contact = fx.Move.collider!;
+        var image = fx.Move.shipImage!;
 
-        fx.Seconds(1.9f);
-        Assert.False(contact.enabled);
-        fx.Seconds(0.2f);
+        // The hidden one's end leaves the ship closed and half transparent: the after-death one still runs.
+        fx.Seconds(2.2f);
         Assert.True(afterDie.isRunning);
-        Assert.True(contact.enabled);
+        Assert.False(contact.enabled);
+        Assert.Equal(0.5f, image.color.a, 3);
+        var meteor = StandInMeteor.Create<StandInMeteor>(fx.Scene, (Brimfall.Platform.Math.Vec2)fx.Ship.transform.position);
+        fx.Host.RunFrames(3);
+        Assert.Equal(Brimfall.Flow.StatusType.game, fx.Game.status);
+        fx.Scene.Destroy(meteor.gameObject);
 
-        // So a meteor now ends the level although the after-death one still runs.
+        // The last one's end opens the ship again, and a meteor now ends the level.
+        fx.Seconds(4f);
+        Assert.False(afterDie.isRunning);
+        Assert.True(contact.enabled);
+        Assert.Equal(1f, image.color.a, 3);
         StandInMeteor.Create<StandInMeteor>(fx.Scene, (Brimfall.Platform.Math.Vec2)fx.Ship.transform.position);
         fx.Host.RunFrames(3);
         Assert.Equal(Brimfall.Flow.StatusType.again, fx.Game.status);
+    }
+
+    [Fact]
+    public void Stopping_all_boosts_opens_the_ship_even_with_several_invulnerabilities_running()
+    {
+        using var fx = new ShipFixture();
+        fx.Play();
+        fx.Boosts.BoostActivate(EBoostType.InvulnerableAfterDie);
+        fx.Boosts.BoostActivate(EBoostType.InvulnerableHidden);
+        fx.Boosts.BoostActivate(EBoostType.Invulnerable);
+        fx.Seconds(0.5f);
+        fx.Boosts.StopAllBoosts();
+        Assert.True(fx.Move.collider!.enabled);
+        Assert.Equal(Brimfall.Platform.Math.Color.white, fx.Move.shipImage!.color);
     }
 
     [Fact]

@@ -40,7 +40,8 @@ public class BulletTests
 
         fx.Host.RunUntil(() => !bullet.activeSelf, 200, "the bullet reaches the top wall");
 
-        Assert.InRange(bullet.transform.position.y, fx.Camera.orthographicSize - 0.5f, fx.Camera.orthographicSize + 0.5f);
+        float top = fx.Camera.transform.position.y + fx.Camera.orthographicSize;
+        Assert.InRange(bullet.transform.position.y, top - 0.5f, top + 0.5f);
         Assert.Equal(0, beside.Hits);
     }
 

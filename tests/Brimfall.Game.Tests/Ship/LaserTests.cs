@@ -70,4 +70,22 @@ public class LaserTests
         float hits = (points - meteor.Points) / BrimfallGame.Data.GetCurrentUpgradeValue(Brimfall.Core.UpgradeType.Power);
         Assert.InRange(hits, steps - 2, steps);
     }
+
+    [Fact]
+    public void The_beam_moved_onto_a_frozen_meteor_burns_it()
+    {
+        using var fx = new ShipFixture();
+        fx.Play();
+        fx.PlaceShip(-2f, fx.Ship.transform.position.y);
+        var meteor = fx.Meteor(100_000, 3, new Vec2(1f, 2f));
+        fx.Boosts.BoostActivate(EBoostType.Freeze);
+        fx.Boosts.BoostActivate(EBoostType.Laser);
+        fx.Host.RunUntil(() => !meteor.rb2D.IsAwake(), 300, "the frozen meteor falls asleep");
+        float points = meteor.Points;
+
+        fx.PlaceShip(1f, fx.Ship.transform.position.y);
+        fx.Seconds(0.5f);
+        Assert.True(points - meteor.Points >= 20 * BrimfallGame.Data.GetCurrentUpgradeValue(Brimfall.Core.UpgradeType.Power),
+            "about one hit per physics step");
+    }
 }

@@ -14,8 +14,8 @@ using BrimfallGame;
 
 namespace Brimfall.Game.Tests.Ship;
 
-/// <summary>The real game scene in the headless host, one frame in, on the start screen, with handles on
-/// the ship's side of it.</summary>
+/// <summary>The real game scene in the headless host, one frame in, on the start screen (its tutorial hand
+/// hidden), with handles on the ship's side of it.</summary>
 public sealed class ShipFixture : IDisposable
 {
     private readonly GameSceneFixture _game;
@@ -23,7 +23,10 @@ public sealed class ShipFixture : IDisposable
     public ShipFixture(float frameDelta = 1f / 60f)
     {
         CheatLevelStorage.GetInstance().Levels.Clear();
-        _game = GameSceneFixture.Start(shipInPlay: true);
+        _game = GameSceneFixture.Start(shipInPlay: true, runFirstFrame: false);
+        // Without the start screen's tutorial hand, which the ship would follow there.
+        GameController.instance.handSlideToShoot?.SetActive(false);
+        Host.Step();
         Host.FrameDelta = frameDelta;
     }
 

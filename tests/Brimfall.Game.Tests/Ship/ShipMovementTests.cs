@@ -43,19 +43,19 @@ public class ShipMovementTests
     [InlineData(30)]
     [InlineData(60)]
     [InlineData(144)]
-    public void At_speed_12_the_ship_crosses_6_units_in_half_a_second_at_any_frame_rate(int fps)
+    public void At_speed_12_the_ship_crosses_4_8_units_in_0_4_seconds_at_any_frame_rate(int fps)
     {
         using var fx = new ShipFixture(1f / fps);
         fx.Play();
         float y = fx.Ship.transform.position.y;
-        fx.PlaceShip(-3f, y);
-        var target = fx.ScreenOfWorldX(3f, 0.2f);
+        fx.PlaceShip(-2.4f, y);
+        var target = fx.ScreenOfWorldX(2.4f, 0.2f);
         fx.Host.Touch(target.x, target.y);
 
-        fx.Seconds(0.5f - 2f / fps);
-        Assert.True(fx.Ship.transform.position.x < 2.9f, $"arrived early at {fx.Ship.transform.position.x}");
+        fx.Seconds(0.4f - 2f / fps);
+        Assert.True(fx.Ship.transform.position.x < 2.3f, $"arrived early at {fx.Ship.transform.position.x}");
         fx.Seconds(2f / fps);
-        Assert.Equal(3f, fx.Ship.transform.position.x, 3);
+        Assert.Equal(2.4f, fx.Ship.transform.position.x, 3);
         Assert.Equal(y, fx.Ship.transform.position.y, 4);
     }
 

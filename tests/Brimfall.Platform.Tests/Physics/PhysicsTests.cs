@@ -188,3 +188,42 @@ public class PhysicsTests
         Assert.Equal(-0.5f, ball!.transform.position.y, 1);
     }
 }
+
+public class MovingTriggerTests
+{
+    // A body at rest falls asleep; a trigger without a body of its own that is moved onto it must still
+    // report the overlap, every step while it stays, and the exit when it leaves.
+    [Fact]
+    public void MovedTriggerFindsASleepingBody()
+    {
+        var host = new HeadlessHost();
+        ContactRecorder? beam = null;
+        Rigidbody2D? rock = null;
+        GameObject? beamObj = null;
+        host.Build(s =>
+        {
+            var r = s.CreateObject("rock");
+            r.transform.position = new Vec3(3, 0, 0);
+            rock = r.AddComponent<Rigidbody2D>();
+            rock.gravityScale = 0;
+            r.AddComponent<CircleCollider2D>().radius = 0.5f;
+            beamObj = s.CreateObject("beam");
+            beamObj.transform.position = new Vec3(-3, 0, 0);
+            var box = beamObj.AddComponent<BoxCollider2D>();
+            box.size = new Vec2(0.4f, 4);
+            box.isTrigger = true;
+            beam = beamObj.AddComponent<ContactRecorder>();
+        });
+        host.AdvanceGameSeconds(1.5f);
+        Assert.False(rock!.IsAwake());
+
+        beamObj!.transform.position = new Vec3(3, 0, 0);
+        host.AdvanceGameSeconds(0.2f);
+        Assert.Equal("tenter:rock", beam!.Events[0]);
+        Assert.True(beam.Events.Count(e => e == "tstay:rock") >= 8, "one stay per step while inside");
+
+        beamObj.transform.position = new Vec3(-3, 0, 0);
+        host.AdvanceGameSeconds(0.1f);
+        Assert.Equal("texit:rock", beam.Events[^1]);
+    }
+}

@@ -30,8 +30,8 @@ public class RemoteConfigServiceTests : IDisposable
         }
     }
 
-    private RemoteConfigService Service(string? source, HttpMessageHandler? handler = null) =>
-        new(source, _dir.Path, _log, a => { _posted.Enqueue(a); _postedSignal.Release(); }, handler: handler);
+    private RemoteConfigService Service(string? source, HttpMessageHandler? handler = null, TimeSpan? timeout = null) =>
+        new(source, _dir.Path, _log, a => { _posted.Enqueue(a); _postedSignal.Release(); }, handler: handler, timeout: timeout);
 
     /// <summary>Fetches, checks nothing arrived from inside the call, then runs the main-thread queue.</summary>
     private RemoteConfigResult Fetch(RemoteConfigService service)
@@ -100,5 +100,66 @@ public class RemoteConfigServiceTests : IDisposable
 
         Assert.Equal(RemoteConfigOrigin.Cache, answer.Origin);
         Assert.Equal("0.8", answer.Values["startCoefficient"]);
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("/dev/zero")]
+    [InlineData("huge")]
+    [InlineData("folder")]
+    public void SourceThatIsNotASmallRegularFileIsRefusedAndNeverCached(string kind)
+    {
+        string good = _dir.File("good.json");
+        File.WriteAllText(good, "{\"startCoefficient\": 0.8}");
+        Assert.Equal(RemoteConfigOrigin.Remote, Fetch(Service(good)).Origin);
+        string cached = File.ReadAllText(_dir.File(RemoteConfigService.CacheFileName));
+
+        string source = kind switch
+        {
+            "pipe" => MakeFifo(_dir.File("never-written")),
+            "huge" => _dir.File("huge.json"),
+            "folder" => _dir.Path,
+            _ => kind,
+        };
+        if (kind == "huge")
+            File.WriteAllText(source, "{\"startCoefficient\": 0.5, \"pad\": \"" + new string('x', RemoteConfigService.MaxBytes) + "\"}");
+
+        var answer = Fetch(Service(source, timeout: TimeSpan.FromSeconds(1)));
+
+        Assert.Equal(RemoteConfigOrigin.Cache, answer.Origin);
+        Assert.Equal("0.8", answer.Values["startCoefficient"]);
+        Assert.Equal(cached, File.ReadAllText(_dir.File(RemoteConfigService.CacheFileName)));
+        Assert.True(_lines.Contains(LogLevel.Warning, source));
+    }
+
+    [Fact]
+    public void AddressThatNeverAnswersOrAnswersTooMuchIsRefused()
+    {
+        var slow = Fetch(Service("https://config.example/slow.json", new StalledHandler(), TimeSpan.FromMilliseconds(300)));
+        string huge = "{\"pad\": \"" + new string('x', RemoteConfigService.MaxBytes) + "\"}";
+        var big = Fetch(Service("https://config.example/big.json", new CannedHandler(HttpStatusCode.OK, huge)));
+
+        Assert.Equal(RemoteConfigOrigin.Default, slow.Origin);
+        Assert.Equal(RemoteConfigOrigin.Default, big.Origin);
+        Assert.True(_lines.Contains(LogLevel.Warning, "slow.json"));
+        Assert.True(_lines.Contains(LogLevel.Warning, "big.json"));
+        Assert.False(File.Exists(_dir.File(RemoteConfigService.CacheFileName)));
+    }
+
+    private sealed class StalledHandler : HttpMessageHandler
+    {
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            await Task.Delay(Timeout.Infinite, cancellationToken);
+            throw new InvalidOperationException("unreachable");
+        }
+    }
+
+    private static string MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+        return path;
     }
 }

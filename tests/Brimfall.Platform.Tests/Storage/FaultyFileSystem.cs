@@ -7,10 +7,13 @@ internal sealed class FaultyFileSystem : IFileSystem
 {
     private readonly IFileSystem _disk = DiskFileSystem.Instance;
 
-    /// <summary>"write", "copy" or "move"; null lets everything through.</summary>
+    /// <summary>"write", "copy", "move", or "place" (only the move of the temporary file into place);
+    /// null lets everything through.</summary>
     public string? FailOn { get; set; }
 
     public bool FileExists(string path) => _disk.FileExists(path);
+    public bool DirectoryExists(string path) => _disk.DirectoryExists(path);
+    public void MoveDirectory(string from, string to) => _disk.MoveDirectory(from, to);
     public byte[] ReadAllBytes(string path) => _disk.ReadAllBytes(path);
     public void CreateDirectory(string path) => _disk.CreateDirectory(path);
     public void Delete(string path) => _disk.Delete(path);
@@ -38,7 +41,7 @@ internal sealed class FaultyFileSystem : IFileSystem
 
     public void Move(string from, string to, bool overwrite)
     {
-        if (FailOn == "move") throw new UnauthorizedAccessException("Access denied");
+        if (FailOn == "move" || (FailOn == "place" && from.EndsWith(".tmp", StringComparison.Ordinal))) throw new UnauthorizedAccessException("Access denied");
         _disk.Move(from, to, overwrite);
     }
 }

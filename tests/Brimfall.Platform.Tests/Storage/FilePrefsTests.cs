@@ -60,23 +60,21 @@ public sealed class FilePrefsTests : IDisposable
 
     [Theory]
     [InlineData("write")]
-    [InlineData("copy")]
     [InlineData("move")]
-    public void FailedSaveLeavesThePreviousFileAndKeepsValuesForTheNextSave(string failingStep)
+    [InlineData("place")]
+    public void FailedSaveKeepsThePreviousGenerationAndTheValuesForTheNextSave(string failingStep)
     {
         var fs = new FaultyFileSystem();
         var prefs = new FilePrefs(_path, _log, fs);
         prefs.SetInt("coins", 10);
         prefs.SetString("Save", "{\"lvl\":1}");
         Assert.True(prefs.Save());
-        byte[] before = File.ReadAllBytes(_path);
 
         prefs.SetInt("coins", 20);
         fs.FailOn = failingStep;
         Assert.False(prefs.Save());
 
         Assert.Contains(_sink.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(_path));
-        Assert.Equal(before, File.ReadAllBytes(_path));
         Assert.False(File.Exists(_path + ".tmp"));
         var reopened = Open();
         Assert.Equal(10, reopened.GetInt("coins", 0));
@@ -91,11 +89,6 @@ public sealed class FilePrefsTests : IDisposable
     [InlineData("{\"coins\": {\"t\": \"i\", \"v\": 5}")]   // cut short
     [InlineData("")]
     [InlineData("[1, 2]")]
-    [InlineData("{\"coins\": 5}")]
-    [InlineData("{\"coins\": {\"t\": \"i\", \"v\": \"5\"}}")]
-    [InlineData("{\"coins\": {\"t\": \"i\", \"v\": 5.5}}")]
-    [InlineData("{\"coins\": {\"t\": \"q\", \"v\": 5}}")]
-    [InlineData("{\"coins\": {\"v\": 5}}")]
     public void DamagedFileIsMovedAsideReportedAndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(_path, content);
@@ -113,6 +106,66 @@ public sealed class FilePrefsTests : IDisposable
         Open();
         Assert.Equal(content, File.ReadAllText(_path + ".damaged-1"));
         Assert.Equal("garbage", File.ReadAllText(_path + ".damaged-2"));
+    }
+
+    [Theory]
+    [InlineData("{\"t\": \"i\", \"v\": \"5\"}")]
+    [InlineData("{\"t\": \"i\", \"v\": 5.5}")]
+    [InlineData("{\"t\": \"q\", \"v\": 5}")]
+    [InlineData("{\"v\": 5}")]
+    [InlineData("5")]
+    public void OneBadEntryLosesOnlyThatKey(string badEntry)
+    {
+        const string record = "{\\\"money\\\":4321,\\\"lvl\\\":5}";
+        string content = $"{{\"Save\": {{\"t\": \"s\", \"v\": \"{record}\"}}, \"bad\": {badEntry}, \"winStreak\": {{\"t\": \"i\", \"v\": 3}}}}";
+        File.WriteAllText(_path, content);
+
+        var prefs = Open();
+
+        Assert.Equal("{\"money\":4321,\"lvl\":5}", prefs.GetString("Save", ""));
+        Assert.Equal(3, prefs.GetInt("winStreak", 0));
+        Assert.False(prefs.HasKey("bad"));
+        Assert.Contains(_sink.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("\"bad\""));
+        Assert.Equal(content, File.ReadAllText(_path + ".damaged-1"));
+        Assert.True(prefs.Save());
+        Assert.Equal(3, Open().GetInt("winStreak", 0));
+    }
+
+    // Generations: 1 in the backup, 2 in the main file, 3 in a leftover temporary file.
+    [Theory]
+    [InlineData("sound", "sound", "sound", 3)]    // cut off before the rotation
+    [InlineData("missing", "sound", "sound", 3)]  // cut off between the two renames
+    [InlineData("torn", "torn", "sound", 3)]
+    [InlineData("sound", "sound", "torn", 2)]     // cut off while writing
+    [InlineData("missing", "sound", "none", 1)]
+    [InlineData("folder", "sound", "none", 1)]
+    [InlineData("torn", "sound", "torn", 1)]
+    public void StartTakesTheNewestCompleteGeneration(string main, string backup, string temp, int expected)
+    {
+        Place(_path, main, 2);
+        Place(_path + ".bak", backup, 1);
+        Place(_path + ".tmp", temp, 3);
+
+        var prefs = Open();
+
+        Assert.Equal(expected, prefs.GetInt("gen", 0));
+        Assert.False(File.Exists(_path + ".tmp"));
+        prefs.SetInt("gen", 4);
+        Assert.True(prefs.Save());
+        Assert.Equal(4, Open().GetInt("gen", 0));
+        // The backup is the generation before, never lost to a fresh start.
+        Assert.Equal(main == "sound" ? (temp == "sound" ? 3 : 2) : expected, new FilePrefs(_path + ".bak", new Log()).GetInt("gen", 0));
+    }
+
+    private static void Place(string path, string state, int generation)
+    {
+        string text = $"{{\"gen\": {{\"t\": \"i\", \"v\": {generation}}}, \"pad\": {{\"t\": \"s\", \"v\": \"{new string('x', 200)}\"}}}}";
+        switch (state)
+        {
+            case "sound": File.WriteAllText(path, text); break;
+            case "torn": File.WriteAllText(path, text[..(text.Length / 2)]); break;
+            case "folder": Directory.CreateDirectory(path); break;
+        }
     }
 
     [Fact]

@@ -156,6 +156,26 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
+    public void LenientReadKeepsEveryMemberThatFitsAndNamesEachOneThatDoesNot()
+    {
+        var profile = new Profile();
+        var problems = new List<string>();
+
+        JsonRecords.ReadOverLeniently("{\"zeta\": \"lots\", \"mid\": 7, \"inner\": {\"a\": 5, \"b\": \"x\"}, \"at\": {\"x\": 3, \"y\": []}, \"levels\": [4], \"ships\": {}}",
+            profile, problems);
+
+        Assert.Equal((1, 7L), (profile.zeta, profile.mid));
+        Assert.Equal(new[] { 4 }, profile.levels);
+        // A nested record that does not read is left whole, not half-read.
+        Assert.Equal((1, 2), (profile.inner!.a, profile.inner.b));
+        Assert.Equal((1.5f, -2f), (profile.at.x, profile.at.y));
+        Assert.Equal(2, profile.ships.Count);
+        Assert.Equal(4, problems.Count);
+        Assert.Contains(problems, p => p.Contains("inner.b"));
+        Assert.Throws<JsonRecordException>(() => JsonRecords.ReadOverLeniently("[1]", profile, problems));
+    }
+
+    [Fact]
     public void WriterRefusesWhatItCannotStore()
     {
         var loop = new Node();

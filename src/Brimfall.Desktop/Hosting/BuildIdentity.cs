@@ -1,0 +1,36 @@
+using System.Security.Cryptography;
+using System.Text;
+using Brimfall.Platform.Core;
+
+namespace Brimfall.Desktop.Hosting;
+
+/// <summary>Names exactly this build of the game: the app version plus a digest of the compiled game and
+/// runtime (their module ids change with every code change) and of the designer data they play with.
+/// A replay only plays back on the build that recorded it.</summary>
+public static class BuildIdentity
+{
+    private static string? s_digest;
+
+    public static string GameVersion(string appVersion) => $"{appVersion}+{Digest()}";
+
+    private static string Digest()
+    {
+        if (s_digest != null) return s_digest;
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        sha.AppendData(typeof(Scene).Module.ModuleVersionId.ToByteArray());
+        sha.AppendData(typeof(Brimfall.Scenes.GameScenes).Module.ModuleVersionId.ToByteArray());
+        string assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        foreach (string folder in new[] { "data", "levels" })
+        {
+            string dir = Path.Combine(assets, folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (string file in Directory.GetFiles(dir, "*", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+            {
+                sha.AppendData(Encoding.UTF8.GetBytes(Path.GetRelativePath(assets, file)));
+                try { sha.AppendData(File.ReadAllBytes(file)); }
+                catch (IOException) { sha.AppendData([0]); }
+            }
+        }
+        return s_digest = Convert.ToHexString(sha.GetHashAndReset(), 0, 6).ToLowerInvariant();
+    }
+}

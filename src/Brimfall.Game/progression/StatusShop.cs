@@ -1,0 +1,8 @@
+namespace Brimfall.Progression;
+
+/// <summary>What an alert mark watches.</summary>
+public enum StatusShop
+{
+    Ship = 0,
+    Background = 1,
+}

@@ -1,0 +1,31 @@
+using Brimfall.Desktop.Hosting;
+using Brimfall.Platform.Diagnostics;
+
+namespace Brimfall.Desktop.Tests;
+
+public class ReplayFilesTests
+{
+    [Fact]
+    public void OnlyTheLastFewRunsAreKeptAndNoRunOverwritesAnother()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "brimfall-replayfiles-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var start = new DateTime(2026, 3, 1, 10, 0, 0);
+            var made = new List<string>();
+            for (int i = 0; i < ReplayFiles.Kept + 3; i++)
+            {
+                // Two runs in the same second get two files.
+                string path = ReplayFiles.NewRun(data, start.AddSeconds(i / 2), new Log());
+                File.WriteAllText(path, "run " + i);
+                made.Add(path);
+            }
+            Assert.Equal(made.Count, made.Distinct().Count());
+            var left = Directory.GetFiles(Path.Combine(data, ReplayFiles.FolderName)).Select(Path.GetFileName).Order().ToList();
+            Assert.Equal(ReplayFiles.Kept, left.Count);
+            Assert.Contains(Path.GetFileName(made[^1]), left);
+            Assert.DoesNotContain(Path.GetFileName(made[0]), left);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+}
