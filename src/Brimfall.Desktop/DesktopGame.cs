@@ -286,6 +286,8 @@ public sealed class DesktopGame : Game
         device.Viewport = full;
         device.Clear(XnaColor.Black);
         _triangles!.ResetCounters();
+        // The pictures no frame has asked for yet reach the device a few at a time, once the first frame is out.
+        if (_framesDrawn > 0 && _textures!.PendingCount > 0) _textures.UploadSome();
         device.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
         if (_gallery != null) _gallery.Draw(_box.Width, _box.Height);
         else if (ActiveScene != null)

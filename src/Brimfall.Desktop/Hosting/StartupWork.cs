@@ -23,6 +23,15 @@ public sealed class StartupWork
         CacheFolder = cacheFolder;
         Art = Task.Run(LoadArt);
         Sound = Task.Run(() => SoundBank.Start(cacheFolder));
+        // The run's recording asks for the build's digest (it reads the designer data) and writes its header as
+        // JSON at start; both are made ready here, the serializer's first use being the slow one.
+        Identity = Task.Run(() =>
+        {
+            string version = BuildIdentity.GameVersion(new GameSetup().AppVersion);
+            try { _ = new Platform.Replay.ReplayHeader { GameVersion = version }.ToJson(); }
+            catch (Exception) { /* only a warm-up: the recording reports its own trouble */ }
+            return version;
+        });
         Warmup = CodeWarmup.Start(typeof(SoundBank).Assembly, typeof(Platform.Core.Scene).Assembly, typeof(StartupWork).Assembly);
     }
 
@@ -30,6 +39,7 @@ public sealed class StartupWork
     public Task<ArtAtlas> Art { get; }
     public Task<SoundBank> Sound { get; }
     public Task Warmup { get; }
+    public Task<string> Identity { get; }
     /// <summary>Done once freshly made pictures are written to the cache (at once when they were read from it).</summary>
     public Task ArtKept { get; private set; } = Task.CompletedTask;
 

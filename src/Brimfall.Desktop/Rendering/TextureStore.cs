@@ -2,38 +2,49 @@ using Brimfall.Desktop.Art;
 using Brimfall.Platform.Diagnostics;
 using Brimfall.Scenes;
 using Microsoft.Xna.Framework.Graphics;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Brimfall.Desktop.Rendering;
 
 /// <summary>The atlas pages on the graphics device and every picture's region on them. A name the art does
 /// not have is drawn as the white square, tinted by its colour, and reported once. The page with the most
-/// free rows is lent to the font system for its glyphs, so text and pictures draw from one texture.</summary>
+/// free rows is lent to the font system for its glyphs, so text and pictures draw from one texture.
+/// Pictures reach the device lazily, so the first frame waits only for what it draws: each is sent when it is
+/// first asked for, and the rest a few at a time between frames (<see cref="UploadSome"/>).</summary>
 public sealed class TextureStore : IDisposable
 {
     private readonly Log _log;
+    private readonly ArtAtlas _atlas;
     private readonly Texture2D[] _pages;
     private readonly Dictionary<string, AtlasRegion> _regions = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AtlasSlot> _pending = new(StringComparer.Ordinal);
+    private readonly Queue<string> _order = new();
+    private uint[]? _scratch;
 
     public TextureStore(GraphicsDevice device, ArtAtlas atlas, Log log)
     {
         _log = log;
+        _atlas = atlas;
         int size = atlas.PageSize;
         _pages = new Texture2D[atlas.Pages.Count];
         int glyphPage = 0;
         for (int p = 0; p < _pages.Length; p++)
         {
-            var t = new Texture2D(device, size, size, false, SurfaceFormat.Color);
-            int used = atlas.UsedHeights[p];
-            // The rows below the pictures start clear: glyphs are packed there and sampled with filtering.
-            if (used > 0) t.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, 0, size, used), atlas.Pages[p].Array!, atlas.Pages[p].Offset, size * used * 4);
-            if (used < size) ClearRows(t, used, size);
-            _pages[p] = t;
+            // The rows below the pictures are left as the device made them: the font system writes each glyph
+            // with its clear padding around it, and nothing samples between glyphs or pictures.
+            _pages[p] = new Texture2D(device, size, size, false, SurfaceFormat.Color);
             if (atlas.UsedHeights[p] < atlas.UsedHeights[glyphPage]) glyphPage = p;
         }
-        foreach (var (name, s) in atlas.Slots) _regions[name] = new AtlasRegion(_pages[s.Page], s.X, s.Y, s.Width, s.Height);
+        foreach (var (name, s) in atlas.Slots)
+        {
+            _regions[name] = new AtlasRegion(_pages[s.Page], s.X, s.Y, s.Width, s.Height);
+            _pending[name] = s;
+            _order.Enqueue(name);
+        }
         if (!_regions.TryGetValue(ArtNames.White, out var white))
             throw new ArgumentException("the atlas has no white picture", nameof(atlas));
+        Send(ArtNames.White);
         // The white picture's inner texels only: its edges are filtered against the padding.
         White = new AtlasRegion(white.Texture, white.X + 1, white.Y + 1, Math.Max(1, white.Width - 2), Math.Max(1, white.Height - 2));
         _regions[ArtNames.White] = White;
@@ -45,24 +56,45 @@ public sealed class TextureStore : IDisposable
     public Texture2D GlyphPage { get; }
     public int GlyphPageUsedRows { get; }
     public int PageCount => _pages.Length;
+    /// <summary>Pictures not yet on the device.</summary>
+    public int PendingCount => _pending.Count;
 
     public AtlasRegion Get(string name)
     {
-        if (_regions.TryGetValue(name, out var r)) return r;
+        if (_regions.TryGetValue(name, out var r))
+        {
+            if (_pending.Count > 0) Send(name);
+            return r;
+        }
         if (_missing.Add(name)) _log.Warning($"no image named '{name}'; drawing it as a plain square");
         return White;
     }
 
-    private static void ClearRows(Texture2D t, int from, int size)
+    /// <summary>Sends waiting pictures until about <paramref name="budgetPixels"/> went; call between frames.</summary>
+    public void UploadSome(int budgetPixels = 1 << 20)
     {
-        // In bands, so clearing does not need a page-sized buffer.
-        const int Band = 256;
-        var zeros = new byte[size * Band * 4];
-        for (int y = from; y < size; y += Band)
-        {
-            int rows = Math.Min(Band, size - y);
-            t.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, y, size, rows), zeros, 0, size * rows * 4);
-        }
+        while (_pending.Count > 0 && budgetPixels > 0 && _order.TryDequeue(out var name))
+            if (_pending.TryGetValue(name, out var s))
+            {
+                budgetPixels -= s.Width * s.Height;
+                Send(name);
+            }
+        if (_pending.Count == 0) _scratch = null; // all sent: the staging buffer is not needed again
+    }
+
+    /// <summary>Copies a picture with its padding out of the page's rows and sends that rectangle.</summary>
+    private void Send(string name)
+    {
+        if (!_pending.Remove(name, out var s)) return;
+        int pad = AtlasPacker.Padding, size = _atlas.PageSize;
+        int x0 = Math.Max(0, s.X - pad), y0 = Math.Max(0, s.Y - pad);
+        int w = Math.Min(size, s.X + s.Width + pad) - x0, h = Math.Min(_atlas.UsedHeights[s.Page], s.Y + s.Height + pad) - y0;
+        if (w <= 0 || h <= 0) return;
+        if (_scratch == null || _scratch.Length < w * h) _scratch = new uint[Math.Max(w * h, 1 << 16)];
+        var page = _atlas.Pages[s.Page];
+        var src = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(page.AsSpan());
+        for (int y = 0; y < h; y++) src.Slice((y0 + y) * size + x0, w).CopyTo(_scratch.AsSpan(y * w, w));
+        _pages[s.Page].SetData(0, new XnaRectangle(x0, y0, w, h), _scratch, 0, w * h);
     }
 
     public void Dispose()
