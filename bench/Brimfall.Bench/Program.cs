@@ -9,6 +9,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "difficulty") return DifficultyBench.Run(args);
+        if (args.Length > 0 && args[0] == "leaderboard") return LeaderboardBench.Run(args[1..]);
         int frames = 3000;
         bool probe = false, playfield = false, ship = false, scaling = false;
         foreach (var a in args)

@@ -52,6 +52,7 @@ public sealed class DesktopGame : Game
     private ReplayPlayback? _playback;
     private ReplayControls? _replay;
     private DesktopScreenCapture? _capture;
+    private HostedLeaderboard? _board;
     private Letterbox _box;
     private int _framesDrawn;
     private bool _paused, _quitSent, _toggleFullScreen;
@@ -147,7 +148,11 @@ public sealed class DesktopGame : Game
             ulong seed = _options.Seed ?? (ulong)DateTime.Now.Ticks;
             _log.Info($"random seed: {seed}");
             if (_options.PlaysTheGame) StartRecording(seed, measurer);
-            _scenes = new SceneHost(_clock, new RandomSource(seed), _data.Prefs, _log, _audio, _options, measurer, _recorder);
+            _board = new HostedLeaderboard(_options, _data.Path, _log);
+            _scenes = new SceneHost(_clock, new RandomSource(seed), _data.Prefs, _log, _audio, _options, measurer, _recorder)
+            {
+                LeaderboardAddress = _board.Address,
+            };
             AddPlatformServices(_scenes);
             _scenes.Start(_box.Width, _box.Height, _data.Path);
         }
@@ -195,6 +200,7 @@ public sealed class DesktopGame : Game
         _audio!.BeginFrame();
         _startup.FlushNotes(_log);
         _data!.LogFile?.FlushIfDue();
+        _board?.DrainLog();
         _recorder?.BeforeStep(scene);
         scene.Step(delta);
         // A quit signal is a window close; it waits for this frame so a scene just built has its quit listeners.
@@ -301,6 +307,8 @@ public sealed class DesktopGame : Game
         if (_framesDrawn == 0) LogFirstFrame();
 
         _framesDrawn++;
+        // The game's own board starts once the window shows something, so it never delays the first picture.
+        if (_framesDrawn == 1 && !_options.Gallery && !_options.Demo) _board?.Begin();
         if (_options.ShowFps && _meter.Tick(_triangles.DrawCalls))
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"fps: {_meter.FramesPerSecond:0.0}  alloc/frame: {_meter.BytesPerFrame:0} B  draws/frame: {_meter.DrawsPerFrame:0.0} (most {_meter.MostDraws})"));
@@ -453,6 +461,7 @@ public sealed class DesktopGame : Game
         _batch?.Dispose();
         _triangles?.Dispose();
         _audio?.Dispose();
+        _board?.Dispose();
         _data?.Dispose();
         base.UnloadContent();
     }

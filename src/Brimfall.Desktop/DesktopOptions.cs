@@ -34,6 +34,8 @@ public sealed class DesktopOptions
                                     Left is slower) and stop at the first frame that differs
           --headless                with --replay: play it back without a window, as fast as possible;
                                     exit 0 when it matched throughout, 1 with the frame where it did not
+          --leaderboard URL|off     use the leaderboard server at URL, or play offline (default: a board
+                                    of this machine's, kept in the data folder)
           --help                    show this message
         """;
 
@@ -57,6 +59,9 @@ public sealed class DesktopOptions
     public string? RecordPath { get; private set; }
     public string? ReplayPath { get; private set; }
     public bool Headless { get; private set; }
+    /// <summary>A shared leaderboard server; null with <see cref="LeaderboardOff"/> false means the game hosts its own.</summary>
+    public Uri? LeaderboardUrl { get; private set; }
+    public bool LeaderboardOff { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>A normal game run: the one kind that is recorded.</summary>
@@ -137,7 +142,7 @@ public sealed class DesktopOptions
     private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--stress" or "--headless" or "--alloc-probe" or "--help";
 
     private static bool IsValued(string name) =>
-        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--fps-cap";
+        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--leaderboard" or "--fps-cap";
 
     private bool Apply(string name, string value, out string error)
     {
@@ -158,6 +163,19 @@ public sealed class DesktopOptions
                 return true;
             case "--replay":
                 ReplayPath = value;
+                return true;
+            case "--leaderboard":
+                if (value == "off")
+                {
+                    LeaderboardOff = true;
+                    return true;
+                }
+                if (!Uri.TryCreate(value, UriKind.Absolute, out var board) || (board.Scheme != Uri.UriSchemeHttp && board.Scheme != Uri.UriSchemeHttps))
+                {
+                    error = $"--leaderboard wants an http(s) address or 'off', not '{value}'";
+                    return false;
+                }
+                LeaderboardUrl = board;
                 return true;
             case "--seed":
                 if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))

@@ -45,6 +45,16 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void TheLeaderboardIsHostedUnlessAServerOrOffIsNamed()
+    {
+        var hosted = Parse();
+        Assert.Equal((null, false), (hosted.LeaderboardUrl, hosted.LeaderboardOff));
+        Assert.Equal(new Uri("http://127.0.0.1:5080/"), Parse("--leaderboard", "http://127.0.0.1:5080/").LeaderboardUrl);
+        var off = Parse("--leaderboard=off");
+        Assert.Equal((null, true), (off.LeaderboardUrl, off.LeaderboardOff));
+    }
+
+    [Fact]
     public void AScreenshotWithoutAFrameCountStillEnds()
     {
         var o = Parse("--screenshot", "a.png");
@@ -87,6 +97,8 @@ public class DesktopOptionsTests
     [InlineData("--headless goes with --replay", "--headless")]
     [InlineData("cannot be used together", "--replay", "a", "--record", "b")]
     [InlineData("records the game", "--record", "b", "--stress")]
+    [InlineData("http(s) address or 'off', not 'board.example'", "--leaderboard", "board.example")]
+    [InlineData("http(s) address or 'off', not 'ftp://x/'", "--leaderboard", "ftp://x/")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out string error));

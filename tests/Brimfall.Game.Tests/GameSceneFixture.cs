@@ -33,6 +33,8 @@ public sealed class GameSceneFixture : IDisposable
 
     public HeadlessHost Host { get; }
     public GameSetup Setup { get; }
+    /// <summary>The leaderboard server the scene talks to, or null when its online features are off.</summary>
+    public Uri? Leaderboard { get; private init; }
     public SceneContext Ctx { get; private set; } = null!;
     public string DataDirectory => Setup.DataDirectory!;
     public Scene Scene => Host.Scene;
@@ -48,7 +50,8 @@ public sealed class GameSceneFixture : IDisposable
     /// <param name="dataDirectory">A data folder to reuse; a fresh one otherwise.</param>
     public static GameSceneFixture Start(MemoryPrefs? prefs = null, string? remoteConfig = null, string? dataDirectory = null,
         string appVersion = "1.0.0", bool runFirstFrame = true, int seed = 12345, int screenWidth = 1080, int screenHeight = 1920,
-        bool shipInPlay = false, long? startTicks = null, Action<HeadlessHost>? beforeBuild = null, string? assetsDirectory = null)
+        bool shipInPlay = false, long? startTicks = null, Action<HeadlessHost>? beforeBuild = null, string? assetsDirectory = null,
+        Uri? leaderboard = null)
     {
         bool owns = dataDirectory == null;
         dataDirectory ??= NewDataDirectory();
@@ -58,8 +61,9 @@ public sealed class GameSceneFixture : IDisposable
             DataDirectory = dataDirectory,
             RemoteConfigSource = remoteConfig,
             AppVersion = appVersion,
+            LeaderboardAddress = leaderboard is null ? null : Task.FromResult<Uri?>(leaderboard),
         };
-        var fixture = new GameSceneFixture(new HeadlessHost(seed, screenWidth, screenHeight, prefs, startTicks), setup, owns);
+        var fixture = new GameSceneFixture(new HeadlessHost(seed, screenWidth, screenHeight, prefs, startTicks), setup, owns) { Leaderboard = leaderboard };
         ResetStatics();
         beforeBuild?.Invoke(fixture.Host);
         fixture.Ctx = GameSceneBuilder.Build(fixture.Host.Scene, setup);
@@ -76,7 +80,7 @@ public sealed class GameSceneFixture : IDisposable
 
     /// <summary>The same store and data folder in a new scene, as when the application starts again.</summary>
     public GameSceneFixture Restart(string? remoteConfig = null) =>
-        Start(CopyOf(Prefs), remoteConfig ?? Setup.RemoteConfigSource, DataDirectory);
+        Start(CopyOf(Prefs), remoteConfig ?? Setup.RemoteConfigSource, DataDirectory, leaderboard: Leaderboard);
 
     public static string NewDataDirectory()
     {

@@ -37,6 +37,7 @@ internal static class UiArt
         add(ArtNames.ArrowUp, () => Icon(c => Chevron(c).Rotate(-90, c, c)));
         add(ArtNames.ChestClosed, () => Chest(open: false));
         add(ArtNames.ChestOpen, () => Chest(open: true));
+        add(ArtNames.IconCalendar, () => Icon(Calendar));
     }
 
     // Nine-sliced pieces are white so any screen can tint them.
@@ -200,6 +201,16 @@ internal static class UiArt
         var gaps = Shape.Rect(c - 5, c - 22, 10, 60).Union(Shape.Rect(c - 40, c - 6, 80, 4));
         var bow = Shape.Ellipse(c - 14, c - 30, 14, 8).Rotate(25, c - 14, c - 30).Union(Shape.Ellipse(c + 14, c - 30, 14, 8).Rotate(-25, c + 14, c - 30));
         return box.Subtract(gaps).Union(Shape.Rect(c - 3, c - 22, 6, 58)).Union(bow.Subtract(Shape.Circle(c - 14, c - 30, 3)).Subtract(Shape.Circle(c + 14, c - 30, 3)));
+    }
+
+    /// <summary>A wall calendar: two binder rings over a page with a row of days cut out.</summary>
+    private static Shape Calendar(float c)
+    {
+        var page = Shape.RoundRect(c - 36, c - 30, 72, 66, 9);
+        var rings = Shape.RoundRect(c - 23, c - 40, 9, 20, 4).Union(Shape.RoundRect(c + 14, c - 40, 9, 20, 4));
+        var cells = Shape.UnionAll([.. Enumerable.Range(0, 12).Select(i =>
+            Shape.RoundRect(c - 28 + i % 4 * 15, c - 6 + i / 4 * 13, 11, 9, 2))]);
+        return page.Subtract(rings.Grow(3)).Union(rings).Subtract(cells);
     }
 
     private static Shape Skull(float c)

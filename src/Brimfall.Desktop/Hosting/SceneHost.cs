@@ -50,6 +50,8 @@ public sealed class SceneHost
     public SceneLoader Loader { get; }
     /// <summary>Put the host's platform services on every scene as it is made.</summary>
     public List<Action<Scene>> Services { get; }
+    /// <summary>Where the game scene finds its leaderboard; null = off.</summary>
+    public Task<Uri?>? LeaderboardAddress { get; init; }
     public Scene Scene => _scene ?? throw new InvalidOperationException("no scene has been started");
     public Scene? Current => _scene;
 
@@ -70,7 +72,10 @@ public sealed class SceneHost
         }
         else
         {
-            GameScenes.Register(Loader, new GameSetup { DataDirectory = dataDirectory, RemoteConfigSource = _options.RemoteConfig });
+            GameScenes.Register(Loader, new GameSetup
+            {
+                DataDirectory = dataDirectory, RemoteConfigSource = _options.RemoteConfig, LeaderboardAddress = LeaderboardAddress,
+            });
             first = GameScenes.First;
         }
         Build(first, Loader.Builder(first), screenWidth, screenHeight);

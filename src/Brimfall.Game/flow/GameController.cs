@@ -26,6 +26,7 @@ public sealed class GameController : Component
     public const string LevelStartedKey = LevelPlayer.LevelStartedKey;
     public const string WinStreakKey = "winStreak";
     public const string PlayerNameKey = "playerName";
+    public const string PlayerNameAutomatKey = "playerNameAutomat";
 
     /// <summary>Where the ship heads when a level starts, continues or is won.</summary>
     private static readonly Vec2 LevelTarget = new(0f, -3.14f);
@@ -387,8 +388,10 @@ public sealed class GameController : Component
             }
             else
             {
-                name = "Pilot" + scene.random.Range(10000, 99999);
+                name = "Pilot" + LeaderboardGetData.RandomOf(scene).Range(10000, 99999);
                 scene.prefs.SetString(PlayerNameKey, name);
+                // Remembered as generated, so the name editor can tell it from a name the player chose.
+                scene.prefs.SetString(PlayerNameAutomatKey, name);
             }
             InitBackend.AddScore(userId, name, Data.saver.highScore);
         }

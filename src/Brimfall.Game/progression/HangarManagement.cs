@@ -134,6 +134,15 @@ public sealed class HangarManagement : Component
         for (int i = 0; i < itemShips.Count; i++) itemShips[i].SetMarks(i == num, i == num);
     }
 
+    /// <summary>A ship given away (the daily calendar's seventh day), already marked owned: it goes in use as
+    /// if chosen here, and its cell and the owned count show it.</summary>
+    public void PutGivenShipInUse(int numShip)
+    {
+        UseShip(numShip);
+        UpdateShipButton(numShip);
+        UpdateCountShips();
+    }
+
     private void UseShip(int numShip)
     {
         StopBoostsOfShipInUse();

@@ -1,7 +1,6 @@
 using Brimfall.Flow;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Services;
-using Brimfall.Services;
 
 namespace Brimfall.Rewards;
 
@@ -29,12 +28,13 @@ public sealed class RewardVideo : Component, IRewardedVideoListener
 
     /// <summary>Shows a video; <paramref name="action"/> runs after a finished view. Nothing happens when no
     /// video is ready.</summary>
-    public void Play(Action? action) => Show(action, dailyPrize: false);
+    public void Play(Action? action) => Show(action);
 
-    /// <summary>As <see cref="Play"/>, for the daily prize's second chest.</summary>
-    public void PlayX2Bonus(Action? action) => Show(action, dailyPrize: true);
+    /// <summary>As <see cref="Play"/>, for the daily prize's second chest. Its event, "Ads_dailyprize", is
+    /// logged by the chest when the video has been watched, so one video logs it once.</summary>
+    public void PlayX2Bonus(Action? action) => Play(action);
 
-    private void Show(Action? action, bool dailyPrize)
+    private void Show(Action? action)
     {
         OnShow = null;
         if (!IsLoaded) return;
@@ -43,7 +43,6 @@ public sealed class RewardVideo : Component, IRewardedVideoListener
         // Set before showing: a service may finish within the call.
         OnShow = action;
         service!.Show(placementId);
-        if (dailyPrize) AnalyticsMediatorManager.instance?.LogGameEvent("Ads_dailyprize");
     }
 
     public void HandleUserEarnedReward()

@@ -102,6 +102,7 @@ public static class ArtNames
     public const string ArrowUp = "arrow_up";
     public const string ChestClosed = "chest_closed";
     public const string ChestOpen = "chest_open";
+    public const string IconCalendar = "icon_calendar";
 
     public const float BossJawTop = 0.62f;
     public const float BossJawWidth = 0.625f;
@@ -159,7 +160,7 @@ public static class ArtNames
         StarFilled, StarEmpty,
         Panel, Button, Frame, ProgressBack, ProgressFill, ToggleOn, ToggleOff, Hand, SwipeArrow,
         IconSettings, IconPause, IconPlay, IconClose, IconLock, IconCheck, IconSound, IconMusic, IconVideo,
-        IconTrophy, IconGift, IconBoss, IconRocket, ArrowLeft, ArrowRight, ArrowUp, ChestClosed, ChestOpen,
+        IconTrophy, IconGift, IconBoss, IconRocket, ArrowLeft, ArrowRight, ArrowUp, ChestClosed, ChestOpen, IconCalendar,
         .. Boosts, .. RocketDronesLoaded, .. Ships, .. ShipPreviews, .. Bosses, .. BossJaws, .. BossFlashes,
         .. Ranks, .. Medals, .. Planets, .. Backgrounds,
     ];

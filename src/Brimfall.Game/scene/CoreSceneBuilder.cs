@@ -41,6 +41,8 @@ public static class CoreSceneBuilder
             if (scene.GetService<ReplayRecorder>() is { } recorder) remote = new RecordingRemoteConfig(remote, recorder);
             scene.SetService(remote);
         }
+        if (scene.GetService<IOnlineBackend>() == null)
+            scene.SetService<IOnlineBackend>(new HttpOnlineBackend(setup.LeaderboardAddress, scene.prefs, scene.log, dispatcher.Post));
 
         var analytics = scene.CreateObject("Analytics").AddComponent<AnalyticsMediatorManager>();
         if (setup.DataDirectory is { } dataDir)

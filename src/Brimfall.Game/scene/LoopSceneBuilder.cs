@@ -2,7 +2,7 @@ using Brimfall.Flow;
 
 namespace Brimfall.Scenes;
 
-/// <summary>The loop of a level around the playfield: main screen, rewards, HUD, windows and achievements, in that order
+/// <summary>The loop of a level around the playfield: main screen, rewards, HUD, windows, daily rewards and achievements, in that order
 /// (the windows send award icons to the main screen's counters).</summary>
 public static class LoopSceneBuilder
 {
@@ -17,8 +17,10 @@ public static class LoopSceneBuilder
         RewardsSceneBuilder.Build(ctx, loop);
         HudSceneBuilder.Build(ctx, loop);
         WindowsSceneBuilder.Build(ctx, loop);
+        DailySceneBuilder.Build(ctx, loop);
         AchievementsSceneBuilder.Build(ctx, loop);
         UpgradeSceneBuilder.BuildOfflineIncome(ctx, loop);
+        LeaderboardSceneBuilder.BuildScreens(ctx, loop);
         return loop;
     }
 }

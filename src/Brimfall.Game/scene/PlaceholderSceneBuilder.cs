@@ -1,17 +1,15 @@
 using Brimfall.Flow;
-using Brimfall.Leaderboard;
 using Brimfall.Levels;
 using Brimfall.Meteors;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
-using Brimfall.Rewards;
 using Brimfall.Ship;
 
 namespace Brimfall.Scenes;
 
 /// <summary>
 /// Stand-ins for the parts of the scene whose subsystems are still to come: the rocket launcher, the
-/// leaderboard and the screens of later versions (rating, special levels, daily chest). They are
+/// leaderboard and the screens of later versions (special levels). They are
 /// plain objects with the subsystems' components so the flow runs end to end; each subsystem's own builder takes
 /// its part over from here when it lands.
 /// </summary>
@@ -23,12 +21,11 @@ public static class PlaceholderSceneBuilder
         GameController game = ctx.GameController;
 
         game.rocketLauncherController = scene.CreateObject("RocketLauncher").AddComponent<RocketLauncherController>();
-        scene.CreateObject("Leaderboard").AddComponent<LeaderboardGetData>();
+        LeaderboardSceneBuilder.Build(ctx);
 
         // The main screen, the HUD and the windows are the loop's (LoopSceneBuilder); these are the screens still to come.
         var screen = scene.CreateObject("Main Screen").transform;
         game._SpecialLevelInterface = Inactive(scene, "SpecialLevelInterface", screen);
-        game._caseControll = scene.CreateObject("DailyChest", screen).AddComponent<CaseControll>();
         scene.CreateObject("SpecialGameMenu", screen).AddComponent<SpecialGameMenu>();
     }
 

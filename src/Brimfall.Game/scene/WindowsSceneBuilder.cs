@@ -229,14 +229,9 @@ public static class WindowsSceneBuilder
     private static RectTransform BuildDrum(SceneContext ctx, Transform parent, out DrumBonuses drum)
     {
         Scene scene = ctx.Scene;
-        var slots = new DrumSlots();
-        if (!DesignerData.TryReadOver(Path.Combine(ctx.Setup.AssetsDirectory, "data"), DrumSlotsFile, slots, scene.log) || slots.slots.Count == 0)
-        {
-            scene.log.Warning("No drum slots in the designer data; the drum pays no bonus.");
-            slots.slots = [100f];
-        }
-        else if (slots.slots[^1] < 100f)
-            scene.log.Warning($"The drum's last slot is at {slots.slots[^1]} %; draws above it stop on slot 0 and pay the previous bonus.");
+        string dir = Path.Combine(ctx.Setup.AssetsDirectory, "data");
+        var read = new DrumSlots();
+        var slots = DrumSlots.Checked(DesignerData.TryReadOver(dir, DrumSlotsFile, read, scene.log) ? read : null, Path.Combine(dir, DrumSlotsFile), scene.log);
 
         var rt = Rect(scene, "Drum", parent, Center, Vec2.zero, new Vec2(190, 250), new Vec2(0f, 0.5f));
         var idle = rt.gameObject.AddComponent<Animator>();

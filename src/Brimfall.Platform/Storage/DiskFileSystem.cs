@@ -11,7 +11,11 @@ internal sealed class DiskFileSystem : IFileSystem
 
     public void WriteDurably(string path, byte[] bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // The preferences hold the player's online credentials: on Unix the file is the owner's alone.
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (File.Exists(path)) File.Delete(path); // a leftover keeps its old mode otherwise
+        using var stream = new FileStream(path, options);
         stream.Write(bytes, 0, bytes.Length);
         stream.Flush(flushToDisk: true);
     }

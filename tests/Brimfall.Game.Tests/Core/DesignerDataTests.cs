@@ -14,6 +14,8 @@ public class DesignerDataTests
     [InlineData(DesignerData.InitialSaverFile, typeof(Saver))]
     [InlineData(DesignerData.ConstsFile, typeof(Consts))]
     [InlineData(DesignerData.ConstsSpecialFile, typeof(Consts))]
+    [InlineData(Scenes.DailySceneBuilder.CalendarFile, typeof(Brimfall.Rewards.DailyCalendar))]
+    [InlineData(Scenes.WindowsSceneBuilder.DrumSlotsFile, typeof(Brimfall.Rewards.DrumSlots))]
     public void ShippedFileNamesEveryFieldAndNothingElse(string file, Type record)
     {
         // The reader skips unknown members and keeps defaults for absent ones, so a typo would go unnoticed.

@@ -256,6 +256,7 @@ public class LevelEndTests
         using var scene = GameSceneFixture.Start();
         scene.Saver.lvl = lvl;
         scene.Saver.noRateGame = noRateGame;
+        scene.Game._caseControll.StampGranted(); // no daily prize due: its calendar would hold the rating back
 
         for (int i = 0; i < closes; i++) scene.Game.CloseWinWindows();
         scene.Step();

@@ -58,6 +58,21 @@ public sealed class FilePrefsTests : IDisposable
         Assert.False(File.Exists(_path + ".tmp"));
     }
 
+    [Fact]
+    public void OnUnixTheFileAndItsBackupAreTheOwnersAlone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(_path, "{}");
+        File.SetUnixFileMode(_path, (UnixFileMode)0b110_100_100); // an older, world-readable file
+        var prefs = Open();
+        prefs.SetString("onlineToken", "secret");
+        prefs.Save();
+        prefs.SetInt("coins", 2);
+        prefs.Save();
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(_path));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(_path + ".bak"));
+    }
+
     [Theory]
     [InlineData("write")]
     [InlineData("move")]

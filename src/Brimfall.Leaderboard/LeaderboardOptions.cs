@@ -1,0 +1,58 @@
+using Brimfall.Leaderboard.Server.Store;
+using Microsoft.Extensions.Logging;
+
+namespace Brimfall.Leaderboard.Server;
+
+/// <summary>How a leaderboard server listens, stores and limits.</summary>
+public sealed class LeaderboardOptions
+{
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    /// <summary>Where to listen; port 0 picks a free port (read it back from <see cref="LeaderboardServer.Address"/>).</summary>
+    public IReadOnlyList<string> Urls { get; init; } = [DefaultUrl];
+
+    /// <summary>The store; null means the SQLite file leaderboard.db in <see cref="DataDir"/>.</summary>
+    public StoreLocation? Store { get; init; }
+
+    /// <summary>The data folder for the default store; null means <see cref="DefaultDataDir"/>.</summary>
+    public string? DataDir { get; init; }
+
+    public RateLimitOptions RateLimits { get; init; } = new();
+
+    /// <summary>Least level logged; Debug adds one line per request.</summary>
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>Replaces the console logger, e.g. with the host game's log.</summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+
+    /// <summary>The clock that stamps records.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    public static string DefaultDataDir
+    {
+        get
+        {
+            string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+            if (string.IsNullOrEmpty(root)) root = Path.Combine(AppContext.BaseDirectory, "data");
+            return Path.Combine(root, "Brimfall", "leaderboard");
+        }
+    }
+
+    public StoreLocation ResolveStore() =>
+        Store ?? StoreLocation.Sqlite(Path.Combine(DataDir ?? DefaultDataDir, "leaderboard.db"));
+}
+
+/// <summary>A token bucket: up to <paramref name="Burst"/> requests at once, refilled by <paramref name="Tokens"/>
+/// every <paramref name="Period"/>.</summary>
+public readonly record struct TokenBucket(int Burst, int Tokens, TimeSpan Period);
+
+/// <summary>Limits per client address (every request), per address for sign-ups, and per player for writes.</summary>
+public sealed class RateLimitOptions
+{
+    public bool Enabled { get; init; } = true;
+    public TokenBucket PerAddress { get; init; } = new(120, 20, TimeSpan.FromSeconds(1));
+    public TokenBucket SignUpsPerAddress { get; init; } = new(20, 20, TimeSpan.FromHours(1));
+    public TokenBucket WritesPerPlayer { get; init; } = new(10, 1, TimeSpan.FromSeconds(6));
+
+    public static RateLimitOptions Off { get; } = new() { Enabled = false };
+}

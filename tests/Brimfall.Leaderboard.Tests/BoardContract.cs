@@ -1,0 +1,303 @@
+using System.Net;
+using System.Text.Json;
+
+namespace Brimfall.Leaderboard.Server.Tests;
+
+/// <summary>The HTTP contract, run against each store.</summary>
+public abstract class BoardContract
+{
+    protected abstract string Kind { get; }
+
+    private static readonly DateTimeOffset Noon = new(2026, 12, 24, 12, 0, 0, TimeSpan.Zero);
+    private static long Seconds(DateTimeOffset t) => t.UtcTicks / TimeSpan.TicksPerSecond;
+
+    [SkippableFact]
+    public async Task Sign_up_gives_each_player_an_id_and_a_secret_that_submits_as_them()
+    {
+        await using var store = await TestStore.CreateAsync(Kind);
+        var clock = new ManualClock(Noon);
+        await using var host = await BoardHost.StartAsync(store.Location, time: clock);
+
+        var a = await host.SignUpAsync();
+        var b = await host.SignUpAsync();
+        Assert.NotEqual(a.UserId, b.UserId);
+        Assert.NotEqual(a.Token, b.Token);
+        Assert.Matches("^[A-Za-z0-9_-]{43}$", a.Token);
+
+        var stored = await host.SubmitAsync(a.Token, " Ace ", 500, 3);
+        Assert.Equal(a.UserId, stored.GetProperty("user_id").GetString());
+        Assert.Equal("Ace", stored.GetProperty("username").GetString());
+        Assert.Equal(500, stored.GetProperty("score").GetInt64());
+        Assert.Equal(3, stored.GetProperty("ach").GetInt64());
+        Assert.Equal(Seconds(Noon), stored.GetProperty("timestamp").GetInt64());
+
+        var top = await host.TopAsync();
+        Assert.Equal(JsonSerializer.Serialize(stored), JsonSerializer.Serialize(Assert.Single(top)));
+    }
+
+    [SkippableFact]
+    public async Task The_stored_score_is_the_best_seen_while_name_and_achievements_follow_the_latest()
+    {
+        await using var store = await TestStore.CreateAsync(Kind);
+        var clock = new ManualClock(Noon);
+        await using var host = await BoardHost.StartAsync(store.Location, time: clock);
+        var p = await host.SignUpAsync();
+
+        await host.SubmitAsync(p.Token, "First", 500, 1);
+        clock.Now = Noon.AddMinutes(5);
+        var lower = await host.SubmitAsync(p.Token, "Second", 300, 2);
+        Assert.Equal((500L, "Second", 2L, Seconds(Noon)),
+            (lower.GetProperty("score").GetInt64(), lower.GetProperty("username").GetString(), lower.GetProperty("ach").GetInt64(),
+             lower.GetProperty("timestamp").GetInt64()));
+
+        clock.Now = Noon.AddMinutes(9);
+        var higher = await host.SubmitAsync(p.Token, "Third", 800, 2);
+        Assert.Equal(800, higher.GetProperty("score").GetInt64());
+        Assert.Equal(Seconds(clock.Now), higher.GetProperty("timestamp").GetInt64());
+
+        var row = Assert.Single(await host.TopAsync());
+        Assert.Equal((800L, "Third"), (row.GetProperty("score").GetInt64(), row.GetProperty("username").GetString()));
+    }
+
+    [SkippableFact]
+    public async Task Top_list_is_highest_first_with_ties_going_to_whoever_reached_the_score_first()
+    {
+        await using var store = await TestStore.CreateAsync(Kind);
+        await using var host = await BoardHost.StartAsync(store.Location);
+        var a = await host.SignUpAsync();
+        var b = await host.SignUpAsync();
+        var c = await host.SignUpAsync();
+        var d = await host.SignUpAsync();
+
+        await host.SubmitAsync(c.Token, "C", 300);
+        await host.SubmitAsync(a.Token, "A", 100);
+        await host.SubmitAsync(b.Token, "B", 200);
+        await host.SubmitAsync(b.Token, "B", 300); // ties C, but later
+        await host.SubmitAsync(d.Token, "D", 250);
+        await host.SubmitAsync(c.Token, "C", 300); // the same score again keeps C's earlier place
+        await host.SubmitAsync(c.Token, "C", 10);  // and so does a lower one
+
+        Assert.Equal(["C", "B", "D", "A"], (await host.TopAsync()).Select(r => r.GetProperty("username").GetString()));
+        Assert.Equal(["C", "B"], (await host.TopAsync(2)).Select(r => r.GetProperty("username").GetString()));
+    }
+
+    [SkippableFact]
+    public async Task Rename_changes_only_the_callers_name_and_needs_a_record()
+    {
+        await using var store = await TestStore.CreateAsync(Kind);
+        await using var host = await BoardHost.StartAsync(store.Location);
+        var a = await host.SignUpAsync();
+        var b = await host.SignUpAsync();
+
+        using (var early = await host.SendAsync(HttpMethod.Put, "/v1/players/me/name", a.Token, """{"username":"Nobody"}"""))
+            Assert.Equal(HttpStatusCode.NotFound, early.StatusCode);
+
+        await host.SubmitAsync(a.Token, "Alpha", 100, 4);
+        await host.SubmitAsync(b.Token, "Bravo", 200);
+        using (var res = await host.SendAsync(HttpMethod.Put, "/v1/players/me/name", a.Token, """{"username":"  Twelve chars "}"""))
+        {
+            Assert.Equal(HttpStatusCode.OK, res.StatusCode);
+            var stored = JsonDocument.Parse(await res.Content.ReadAsStringAsync()).RootElement;
+            Assert.Equal(("Twelve chars", 100L, 4L),
+                (stored.GetProperty("username").GetString(), stored.GetProperty("score").GetInt64(), stored.GetProperty("ach").GetInt64()));
+        }
+        Assert.Equal(["Bravo", "Twelve chars"], (await host.TopAsync()).Select(r => r.GetProperty("username").GetString()));
+    }
+
+    [SkippableFact]
+    public async Task Top_list_answers_not_modified_until_the_board_changes()
+    {
+        await using var store = await TestStore.CreateAsync(Kind);
+        await using var host = await BoardHost.StartAsync(store.Location);
+        var p = await host.SignUpAsync();
+        await host.SubmitAsync(p.Token, "Ace", 10);
+
+        async Task<HttpResponseMessage> Get(string? etag)
+        {
+            var req = new HttpRequestMessage(HttpMethod.Get, "/v1/scores/top");
+            if (etag is not null) req.Headers.TryAddWithoutValidation("If-None-Match", etag);
+            return await host.Http.SendAsync(req);
+        }
+
+        using var first = await Get(null);
+        string etag = first.Headers.ETag!.ToString();
+        using (var again = await Get(etag)) Assert.Equal(HttpStatusCode.NotModified, again.StatusCode);
+
+        await host.SubmitAsync(p.Token, "Ace", 20);
+        using var changed = await Get(etag);
+        Assert.Equal(HttpStatusCode.OK, changed.StatusCode);
+        Assert.NotEqual(etag, changed.Headers.ETag!.ToString());
+        Assert.Contains("\"score\":20", await changed.Content.ReadAsStringAsync());
+    }
+
+    public static readonly TheoryData<string, string, string, string?, int> BadRequests = new()
+    {
+        // what, path, token (own / other / none / unknown / junk), body, status
+        { "no token", "/v1/scores/me", "none", """{"username":"X","score":1,"ach":0}""", 401 },
+        { "unknown token", "/v1/scores/me", "unknown", """{"username":"X","score":1,"ach":0}""", 401 },
+        { "malformed token", "/v1/scores/me", "junk", """{"username":"X","score":1,"ach":0}""", 401 },
+        { "rename without token", "/v1/players/me/name", "none", """{"username":"X"}""", 401 },
+        { "another player's id", "/v1/scores/me", "own", """{"user_id":"OTHER","username":"X","score":1,"ach":0}""", 400 },
+        { "own id as userId", "/v1/scores/me", "own", """{"userId":"OWN","username":"X","score":1,"ach":0}""", 400 },
+        { "timestamp", "/v1/scores/me", "own", """{"username":"X","score":1,"ach":0,"timestamp":5}""", 400 },
+        { "unknown field", "/v1/scores/me", "own", """{"username":"X","score":1,"ach":0,"rank":1}""", 400 },
+        { "field twice", "/v1/scores/me", "own", """{"username":"X","score":1,"score":999,"ach":0}""", 400 },
+        { "missing score", "/v1/scores/me", "own", """{"username":"X","ach":0}""", 400 },
+        { "negative score", "/v1/scores/me", "own", """{"username":"X","score":-1,"ach":0}""", 400 },
+        { "fractional score", "/v1/scores/me", "own", """{"username":"X","score":1.5,"ach":0}""", 400 },
+        { "score as text", "/v1/scores/me", "own", """{"username":"X","score":"100","ach":0}""", 400 },
+        { "absurd score", "/v1/scores/me", "own", """{"username":"X","score":1000000000001,"ach":0}""", 400 },
+        { "negative ach", "/v1/scores/me", "own", """{"username":"X","score":1,"ach":-2}""", 400 },
+        { "blank name", "/v1/scores/me", "own", """{"username":"   ","score":1,"ach":0}""", 400 },
+        { "13 characters", "/v1/scores/me", "own", """{"username":"abcdefghijklm","score":1,"ach":0}""", 400 },
+        { "control character", "/v1/scores/me", "own", """{"username":"a\u0007b","score":1,"ach":0}""", 400 },
+        { "rich-text tag", "/v1/scores/me", "own", """{"username":"<b>X</b>","score":1,"ach":0}""", 400 },
+        { "lone >", "/v1/scores/me", "own", """{"username":"a>b","score":1,"ach":0}""", 400 },
+        { "name not text", "/v1/scores/me", "own", """{"username":7,"score":1,"ach":0}""", 400 },
+        { "broken surrogate", "/v1/scores/me", "own", """{"username":"a\ud800","score":1,"ach":0}""", 400 },
+        { "malformed JSON", "/v1/scores/me", "own", """{"username":"X","score":1""", 400 },
+        { "not an object", "/v1/scores/me", "own", """[1,2]""", 400 },
+        { "empty body", "/v1/scores/me", "own", "", 400 },
+        { "body over 4 KB", "/v1/scores/me", "own", "{\"username\":\"" + new string('x', 4100) + "\",\"score\":1,\"ach\":0}", 413 },
+        { "rename with an id", "/v1/players/me/name", "own", """{"username":"X","user_id":"OTHER"}""", 400 },
+        { "rename to a tag", "/v1/players/me/name", "own", """{"username":"<color=red>"}""", 400 },
+        { "rename with control", "/v1/players/me/name", "own", """{"username":"\n"}""", 400 },
+    };
+
+    [SkippableFact]
+    public async Task Bad_input_gets_a_json_error_and_changes_nothing()
+    {
+        await using var store = await TestStore.CreateAsync(Kind);
+        await using var host = await BoardHost.StartAsync(store.Location);
+        var own = await host.SignUpAsync();
+        var other = await host.SignUpAsync();
+        await host.SubmitAsync(own.Token, "Own", 100, 1);
+        await host.SubmitAsync(other.Token, "Other", 50, 1);
+        string before = await host.TopTextAsync();
+
+        foreach (var row in BadRequests)
+        {
+            string what = (string)row[0], path = (string)row[1], who = (string)row[2];
+            string? body = ((string?)row[3])?.Replace("OTHER", other.UserId).Replace("OWN", own.UserId);
+            int status = (int)row[4];
+            string? token = who switch
+            {
+                "own" => own.Token,
+                "unknown" => PlayerTokens.NewToken(),
+                "junk" => "abc",
+                _ => null,
+            };
+            using var res = await host.SendAsync(HttpMethod.Put, path, token, body);
+            string text = await res.Content.ReadAsStringAsync();
+            Assert.True(status == (int)res.StatusCode, $"{what}: expected {status}, got {(int)res.StatusCode} {text}");
+            using var error = JsonDocument.Parse(text);
+            Assert.False(string.IsNullOrEmpty(error.RootElement.GetProperty("error").GetString()), what);
+        }
+
+        foreach (var limit in new[] { "0", "201", "ten", "-5" })
+        {
+            using var res = await host.Http.GetAsync("/v1/scores/top?limit=" + limit);
+            Assert.Equal(HttpStatusCode.BadRequest, res.StatusCode);
+        }
+        foreach (var (method, path, status) in new[] { ("DELETE", "/v1/players", 405), ("GET", "/v1/scores/me", 405), ("GET", "/v2/scores", 404) })
+        {
+            using var res = await host.SendAsync(new HttpMethod(method), path, own.Token, null);
+            Assert.Equal(status, (int)res.StatusCode);
+            Assert.Contains("\"error\"", await res.Content.ReadAsStringAsync());
+        }
+        Assert.Equal(before, await host.TopTextAsync());
+    }
+
+    [SkippableFact]
+    public async Task Rate_limits_answer_429_with_retry_after_per_player_and_per_address()
+    {
+        await using var store = await TestStore.CreateAsync(Kind);
+        var hour = TimeSpan.FromHours(1);
+        await using var host = await BoardHost.StartAsync(store.Location, new RateLimitOptions
+        {
+            PerAddress = new TokenBucket(12, 1, hour),
+            SignUpsPerAddress = new TokenBucket(3, 1, hour),
+            WritesPerPlayer = new TokenBucket(2, 1, hour),
+        });
+        var a = await host.SignUpAsync();
+        var b = await host.SignUpAsync();
+        await host.SignUpAsync();
+        using (var signUp = await host.Http.PostAsync("/v1/players", null)) await AssertLimited(signUp);
+
+        await host.SubmitAsync(a.Token, "A", 1);
+        await host.SubmitAsync(a.Token, "A", 2);
+        using (var third = await host.SendAsync(HttpMethod.Put, "/v1/scores/me", a.Token, BoardHost.ScoreBody("A", 999))) await AssertLimited(third);
+        await host.SubmitAsync(b.Token, "B", 5); // another player is still served
+
+        // The address's budget of 12 runs out within a few more reads (a refusal may spend two of its tokens).
+        int served = 0;
+        HttpResponseMessage over;
+        while ((over = await host.Http.GetAsync("/v1/scores/top")).IsSuccessStatusCode && served < 12) { served++; over.Dispose(); }
+        Assert.InRange(served, 1, 4);
+        using (over) await AssertLimited(over);
+        using (var health = await host.Http.GetAsync("/health")) Assert.Equal(HttpStatusCode.OK, health.StatusCode);
+
+        static async Task AssertLimited(HttpResponseMessage res)
+        {
+            Assert.Equal(HttpStatusCode.TooManyRequests, res.StatusCode);
+            Assert.True(res.Headers.RetryAfter?.Delta >= TimeSpan.FromSeconds(1), "Retry-After missing");
+            Assert.Contains("\"error\"", await res.Content.ReadAsStringAsync());
+        }
+    }
+
+    [SkippableFact]
+    public async Task Two_servers_on_one_store_act_as_one_board()
+    {
+        await using var store = await TestStore.CreateAsync(Kind);
+        await using var one = await BoardHost.StartAsync(store.Location);
+        await using var two = await BoardHost.StartAsync(store.Location);
+
+        var p = await one.SignUpAsync();
+        await one.SubmitAsync(p.Token, "Ace", 100);
+        Assert.Equal(100, Assert.Single(await two.TopAsync()).GetProperty("score").GetInt64()); // two caches this version
+
+        await two.SubmitAsync(p.Token, "Ace", 300); // the token works on the other server
+        Assert.Equal(300, Assert.Single(await one.TopAsync()).GetProperty("score").GetInt64());
+        using (var rename = await one.SendAsync(HttpMethod.Put, "/v1/players/me/name", p.Token, """{"username":"Renamed"}"""))
+            Assert.Equal(HttpStatusCode.OK, rename.StatusCode);
+        Assert.Equal("Renamed", Assert.Single(await two.TopAsync()).GetProperty("username").GetString());
+    }
+
+    [SkippableFact]
+    public async Task Concurrent_submissions_keep_every_players_best()
+    {
+        await using var store = await TestStore.CreateAsync(Kind);
+        await using var one = await BoardHost.StartAsync(store.Location);
+        await using var two = await BoardHost.StartAsync(store.Location);
+        var players = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => one.SignUpAsync()));
+
+        // Each player's scores arrive shuffled across both servers at once; the best must win whatever the order.
+        var rng = new Random(7);
+        var work = players.SelectMany((p, i) => Enumerable.Range(1, 15).Select(k => (p.Token, Name: "P" + i, Score: (long)(k * 10 + i))))
+            .OrderBy(_ => rng.Next()).ToArray();
+        await Task.WhenAll(work.Select((w, n) => (n % 2 == 0 ? one : two).SubmitAsync(w.Token, w.Name, w.Score)));
+
+        var top = await two.TopAsync();
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => 150L + i).Reverse(), top.Select(r => r.GetProperty("score").GetInt64()));
+    }
+
+    [SkippableFact]
+    public async Task Health_names_the_store()
+    {
+        await using var store = await TestStore.CreateAsync(Kind);
+        await using var host = await BoardHost.StartAsync(store.Location);
+        using var res = await host.Http.GetAsync("/health");
+        Assert.Equal(HttpStatusCode.OK, res.StatusCode);
+        Assert.Equal(Kind, JsonDocument.Parse(await res.Content.ReadAsStringAsync()).RootElement.GetProperty("store").GetString());
+    }
+}
+
+public sealed class SqliteBoardTests : BoardContract
+{
+    protected override string Kind => "sqlite";
+}
+
+public sealed class PostgresBoardTests : BoardContract
+{
+    protected override string Kind => "postgres";
+}
