@@ -147,9 +147,10 @@ public sealed class DesktopGame : Game
         {
             ulong seed = _options.Seed ?? (ulong)DateTime.Now.Ticks;
             _log.Info($"random seed: {seed}");
-            if (_options.PlaysTheGame) StartRecording(seed, measurer);
+            if (_options.Recorded) StartRecording(seed, measurer);
             _board = new HostedLeaderboard(_options, _data.Path, _log);
-            _scenes = new SceneHost(_clock, new RandomSource(seed), _data.Prefs, _log, _audio, _options, measurer, _recorder)
+            _scenes = new SceneHost(_clock, new RandomSource(seed), _data.Prefs, _log, _audio, _options, measurer, _recorder,
+                clipboard: new SdlClipboard(_log))
             {
                 LeaderboardAddress = _board.Address,
             };

@@ -27,6 +27,9 @@ public sealed class DesktopOptions
                                     (default: the display's refresh rate, 60 when unknown; 0: no cap)
           --alloc-probe             print every frame that allocated on the main thread, and a summary at exit
           --stress                  play a busy level (30 meteors, triple fire, 40 coins) for frame-rate checks
+          --designer                designer build: F1 opens the tuning panel over the game (levels,
+                                    meteor physics, generator, player, ship tuning; JSON in and out);
+                                    such a session never reaches the leaderboard and is not recorded
           --remote-config PATH|URL  read remote configuration from a file or address
           --record FILE             record this run as a replay in FILE (every run also keeps one in
                                     the data folder's replays/, the last few runs)
@@ -55,6 +58,8 @@ public sealed class DesktopOptions
     public bool AllocProbe { get; private set; }
     /// <summary>The frame cap asked for; null = the display's refresh rate; 0 = none.</summary>
     public int? FpsCap { get; private set; }
+    /// <summary>The tuning panel is built and opens with F1.</summary>
+    public bool Designer { get; private set; }
     public string? RemoteConfig { get; private set; }
     public string? RecordPath { get; private set; }
     public string? ReplayPath { get; private set; }
@@ -66,6 +71,10 @@ public sealed class DesktopOptions
 
     /// <summary>A normal game run: the one kind that is recorded.</summary>
     public bool PlaysTheGame => !Gallery && !Demo && !Stress && ReplayPath == null;
+
+    /// <summary>Runs that are recorded as replays. A designer session pastes from the system clipboard and
+    /// changes tuning by hand, which a replay could not play back.</summary>
+    public bool Recorded => PlaysTheGame && !Designer;
 
     /// <summary>Automation runs (frame rate, screenshots) want frames as fast as the machine gives them.</summary>
     public bool Unthrottled => ShowFps || ScreenshotPath != null || Frames != null;
@@ -103,6 +112,7 @@ public sealed class DesktopOptions
                     case "--stress": options.Stress = true; break;
                     case "--alloc-probe": options.AllocProbe = true; break;
                     case "--headless": options.Headless = true; break;
+                    case "--designer": options.Designer = true; break;
                     default: options.Help = true; break;
                 }
                 continue;
@@ -135,11 +145,13 @@ public sealed class DesktopOptions
         if (options.Headless && options.ReplayPath == null) { error = "--headless goes with --replay FILE"; return false; }
         if (options.ReplayPath != null && options.RecordPath != null) { error = "--replay and --record cannot be used together"; return false; }
         if (options.RecordPath != null && !options.PlaysTheGame) { error = "--record records the game, not --gallery, --demo or --stress"; return false; }
+        if (options.RecordPath != null && options.Designer) { error = "--record cannot record a --designer session"; return false; }
+        if (options.Designer && (options.Gallery || options.Demo || options.ReplayPath != null)) { error = "--designer goes with the game, not --gallery, --demo or --replay"; return false; }
         error = "";
         return true;
     }
 
-    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--stress" or "--headless" or "--alloc-probe" or "--help";
+    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--stress" or "--headless" or "--designer" or "--alloc-probe" or "--help";
 
     private static bool IsValued(string name) =>
         name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--leaderboard" or "--fps-cap";

@@ -97,7 +97,7 @@ public class DesktopInputTests
     public void KeysTextAndWheelReachTheScene()
     {
         _input.OnKeyDown(_host.Input, XKeys.Escape);
-        _input.OnKeyDown(_host.Input, XKeys.F1);      // not the game's key
+        _input.OnKeyDown(_host.Input, XKeys.F5);      // not the game's key
         _input.OnKeyDown(_host.Input, XKeys.NumPad7);
         foreach (char c in "a1\b\r\t é") _input.OnTextInput(_host.Input, c);
         _input.Feed(_host.Input, Box, true, 600, 300, false, -240);
@@ -107,7 +107,7 @@ public class DesktopInputTests
         Assert.Equal("a1 é", _host.Input.typedText);
         Assert.Equal(-2f, _host.Input.scrollDelta);
 
-        // A held key repeats as one press; only backspace repeats as more presses.
+        // A held key repeats as one press; only the editing keys repeat as more presses.
         _input.OnKeyDown(_host.Input, XKeys.Escape);
         _input.OnKeyDown(_host.Input, XKeys.Back);
         _host.Step();
@@ -120,5 +120,41 @@ public class DesktopInputTests
         _input.OnKeyUp(_host.Input, XKeys.Escape);
         _host.Step();
         Assert.True(_host.Input.GetKeyUp(Key.Escape));
+    }
+
+    [Theory]
+    [InlineData(XKeys.F1, Key.F1)]
+    [InlineData(XKeys.Home, Key.Home)]
+    [InlineData(XKeys.End, Key.End)]
+    [InlineData(XKeys.LeftControl, Key.Control)]
+    [InlineData(XKeys.RightControl, Key.Control)]
+    [InlineData(XKeys.LeftShift, Key.Shift)]
+    [InlineData(XKeys.RightShift, Key.Shift)]
+    [InlineData(XKeys.F5, Key.None)]
+    public void Editing_and_panel_keys_have_game_keys(XKeys key, Key expected) => Assert.Equal(expected, KeyMap.ToGame(key));
+
+    [Fact]
+    public void A_shortcut_pressed_and_let_go_between_two_frames_still_counts()
+    {
+        _input.OnKeyDown(_host.Input, XKeys.LeftControl);
+        _input.OnKeyDown(_host.Input, XKeys.A);
+        _input.OnKeyUp(_host.Input, XKeys.A);
+        _input.OnKeyUp(_host.Input, XKeys.LeftControl);
+        _host.Step();
+        Assert.True(_host.Input.GetKey(Key.Control) && _host.Input.GetKeyDown(Key.A));
+    }
+
+    [Fact]
+    public void Held_arrows_and_delete_repeat_for_text_fields()
+    {
+        foreach (var key in new[] { XKeys.Left, XKeys.Delete })
+        {
+            _input.OnKeyDown(_host.Input, key);
+            _host.Step();
+            _input.OnKeyDown(_host.Input, key); // the window's repeat
+            _host.Step();
+            Assert.True(_host.Input.GetKeyDown(KeyMap.ToGame(key)), key.ToString());
+            _input.OnKeyUp(_host.Input, key);
+        }
     }
 }

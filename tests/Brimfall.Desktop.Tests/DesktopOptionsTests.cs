@@ -97,6 +97,8 @@ public class DesktopOptionsTests
     [InlineData("--headless goes with --replay", "--headless")]
     [InlineData("cannot be used together", "--replay", "a", "--record", "b")]
     [InlineData("records the game", "--record", "b", "--stress")]
+    [InlineData("cannot record a --designer session", "--record", "b", "--designer")]
+    [InlineData("--designer goes with the game", "--designer", "--gallery")]
     [InlineData("http(s) address or 'off', not 'board.example'", "--leaderboard", "board.example")]
     [InlineData("http(s) address or 'off', not 'ftp://x/'", "--leaderboard", "ftp://x/")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
@@ -112,6 +114,12 @@ public class DesktopOptionsTests
         Assert.True(Parse("--record", "r.brimreplay").PlaysTheGame);
         foreach (var args in new[] { new[] { "--gallery" }, ["--demo"], ["--stress"], ["--replay", "r", "--headless"] })
             Assert.False(Parse(args).PlaysTheGame, string.Join(' ', args));
+        // A designer session pastes from the system clipboard, which a replay could not give back.
+        var designer = Parse("--designer");
+        Assert.True(designer.Designer && designer.PlaysTheGame);
+        Assert.False(designer.Recorded);
+        Assert.True(Parse().Recorded);
+        Assert.Contains("--designer", DesktopOptions.Usage);
     }
 
     [Theory]

@@ -51,7 +51,7 @@ public sealed class GameSceneFixture : IDisposable
     public static GameSceneFixture Start(MemoryPrefs? prefs = null, string? remoteConfig = null, string? dataDirectory = null,
         string appVersion = "1.0.0", bool runFirstFrame = true, int seed = 12345, int screenWidth = 1080, int screenHeight = 1920,
         bool shipInPlay = false, long? startTicks = null, Action<HeadlessHost>? beforeBuild = null, string? assetsDirectory = null,
-        Uri? leaderboard = null)
+        bool designer = false, Uri? leaderboard = null)
     {
         bool owns = dataDirectory == null;
         dataDirectory ??= NewDataDirectory();
@@ -61,6 +61,7 @@ public sealed class GameSceneFixture : IDisposable
             DataDirectory = dataDirectory,
             RemoteConfigSource = remoteConfig,
             AppVersion = appVersion,
+            Designer = designer,
             LeaderboardAddress = leaderboard is null ? null : Task.FromResult<Uri?>(leaderboard),
         };
         var fixture = new GameSceneFixture(new HeadlessHost(seed, screenWidth, screenHeight, prefs, startTicks), setup, owns) { Leaderboard = leaderboard };

@@ -21,10 +21,9 @@ internal static unsafe class DisplayRefreshRate
     {
         try
         {
-            IntPtr lib = SdlMouse.SdlLibrary();
-            if (lib == IntPtr.Zero || sdlWindow == IntPtr.Zero
-                || !NativeLibrary.TryGetExport(lib, "SDL_GetWindowDisplayIndex", out var indexFn)
-                || !NativeLibrary.TryGetExport(lib, "SDL_GetCurrentDisplayMode", out var modeFn)) return Fallback;
+            if (sdlWindow == IntPtr.Zero
+                || !SdlLibrary.TryGet("SDL_GetWindowDisplayIndex", out var indexFn)
+                || !SdlLibrary.TryGet("SDL_GetCurrentDisplayMode", out var modeFn)) return Fallback;
             int index = ((delegate* unmanaged[Cdecl]<IntPtr, int>)indexFn)(sdlWindow);
             if (index < 0) return Fallback;
             SdlDisplayMode mode;

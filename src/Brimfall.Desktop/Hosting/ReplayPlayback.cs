@@ -22,13 +22,14 @@ public sealed class ReplayPlayback : IReplayTarget, IDisposable
     private readonly SceneHost _host;
     private readonly string _dataDirectory;
 
-    private ReplayPlayback(ReplayLog log, ManualClock clock, SceneHost host, string dataDirectory, ReplayRemoteConfig remote)
+    private ReplayPlayback(ReplayLog log, ManualClock clock, SceneHost host, string dataDirectory, ReplayRemoteConfig remote,
+        ReplayOnlineBackend backend)
     {
         Log = log;
         _clock = clock;
         _host = host;
         _dataDirectory = dataDirectory;
-        Player = new ReplayPlayer(log, this, GameStateHash.Of, remote);
+        Player = new ReplayPlayer(log, this, GameStateHash.Of, remote, backend);
     }
 
     public ReplayLog Log { get; }
@@ -56,8 +57,11 @@ public sealed class ReplayPlayback : IReplayTarget, IDisposable
         var clock = new ManualClock(header.StartClockTicks);
         var remote = new ReplayRemoteConfig();
         var host = new SceneHost(clock, new RandomSource(header.Seed), header.RestorePrefs(), log, audio, options, measurer, remoteConfig: remote);
+        // The board as the recorded run heard it; no server is asked.
+        var backend = new ReplayOnlineBackend();
+        host.Services.Add(scene => scene.SetService<Platform.Services.IOnlineBackend>(backend));
         host.Start(header.ScreenWidth, header.ScreenHeight, data);
-        return new ReplayPlayback(replay, clock, host, data, remote);
+        return new ReplayPlayback(replay, clock, host, data, remote, backend);
     }
 
     /// <summary>Plays the whole replay without a window; the exit status and a line for the terminal.</summary>

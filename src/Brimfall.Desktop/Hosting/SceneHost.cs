@@ -28,11 +28,13 @@ public sealed class SceneHost
     private readonly ReplayRecorder? _recorder;
     private readonly IRemoteConfig? _remoteConfig;
     private Scene? _scene;
+    private readonly IClipboard _clipboard;
 
     /// <param name="recorder">Records the run; every scene gets it as a service.</param>
     /// <param name="remoteConfig">Replaces the remote configuration (a replay's recorded answers).</param>
+    /// <param name="clipboard">The system clipboard; one of the process's own when absent.</param>
     public SceneHost(IClock clock, RandomSource random, IPrefs prefs, Log log, IAudioOutput audio, DesktopOptions options, ITextMeasurer measurer,
-        ReplayRecorder? recorder = null, IRemoteConfig? remoteConfig = null)
+        ReplayRecorder? recorder = null, IRemoteConfig? remoteConfig = null, IClipboard? clipboard = null)
     {
         Services = new List<Action<Scene>>();
         _recorder = recorder;
@@ -45,6 +47,7 @@ public sealed class SceneHost
         _options = options;
         _measurer = measurer;
         Loader = new SceneLoader(log);
+        _clipboard = clipboard ?? new MemoryClipboard();
     }
 
     public SceneLoader Loader { get; }
@@ -75,6 +78,7 @@ public sealed class SceneHost
             GameScenes.Register(Loader, new GameSetup
             {
                 DataDirectory = dataDirectory, RemoteConfigSource = _options.RemoteConfig, LeaderboardAddress = LeaderboardAddress,
+                Designer = _options.Designer,
             });
             first = GameScenes.First;
         }
@@ -102,6 +106,7 @@ public sealed class SceneHost
         // Layout measures with the font that draws, so wrapping and auto-size match the screen.
         scene.SetService(_measurer);
         scene.SetService<ISceneLoader>(Loader);
+        scene.SetService(_clipboard);
         if (_recorder != null) scene.SetService(_recorder);
         if (_remoteConfig != null) scene.SetService(_remoteConfig);
         foreach (var add in Services) add(scene);

@@ -41,11 +41,13 @@ public sealed class DesktopInput
     {
         var k = KeyMap.ToGame(key);
         if (k == Key.None) return;
-        // Held backspace repeats, so a text field can be cleared by holding it.
-        if (_held[(int)k]) { if (k == Key.Backspace) input.TapKey(k); return; }
+        // Held editing keys repeat, so a text field can be cleared or crossed by holding one.
+        if (_held[(int)k]) { if (Repeats(k)) input.TapKey(k); return; }
         _held[(int)k] = true;
         input.SetKey(k, true);
     }
+
+    private static bool Repeats(Key k) => k is Key.Backspace or Key.Delete or Key.Left or Key.Right or Key.Up or Key.Down;
 
     public void OnKeyUp(InputState input, XKeys key)
     {

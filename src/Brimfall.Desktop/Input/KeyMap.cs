@@ -25,6 +25,13 @@ public static class KeyMap
         map[(int)XKeys.Down] = Key.Down;
         map[(int)XKeys.F11] = Key.F11;
         map[(int)XKeys.F12] = Key.F12;
+        map[(int)XKeys.F1] = Key.F1;
+        map[(int)XKeys.Home] = Key.Home;
+        map[(int)XKeys.End] = Key.End;
+        map[(int)XKeys.LeftControl] = Key.Control;
+        map[(int)XKeys.RightControl] = Key.Control;
+        map[(int)XKeys.LeftShift] = Key.Shift;
+        map[(int)XKeys.RightShift] = Key.Shift;
         for (int i = 0; i < 26; i++) map[(int)XKeys.A + i] = Key.A + i;
         for (int i = 0; i < 10; i++)
         {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -14,36 +13,15 @@ internal static unsafe class SdlMouse
 
     public const uint LeftButton = 1;
 
-    /// <summary>The SDL library the framework already loaded (or the system's); zero when none is found.</summary>
-    internal static IntPtr SdlLibrary()
-    {
-        IntPtr lib = IntPtr.Zero;
-        try
-        {
-            var sdl = typeof(Microsoft.Xna.Framework.Game).Assembly.GetType("Sdl");
-            var field = sdl?.GetField("NativeLibrary", BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static);
-            if (field?.GetValue(null) is IntPtr handle) lib = handle;
-        }
-        catch (Exception)
-        {
-            lib = IntPtr.Zero;
-        }
-        if (lib == IntPtr.Zero && !NativeLibrary.TryLoad("libSDL2-2.0.so.0", out lib) && !NativeLibrary.TryLoad("SDL2", out lib))
-            return IntPtr.Zero;
-        return lib;
-    }
-
     /// <summary>Finds SDL_GetMouseState in the SDL library the framework already loaded; false if it cannot.</summary>
     public static bool TryInit()
     {
         if (s_tried) return s_getMouseState != null;
         s_tried = true;
-        IntPtr lib = SdlLibrary();
-        if (lib == IntPtr.Zero) return false;
-        if (!NativeLibrary.TryGetExport(lib, "SDL_GetMouseState", out var fn)) return false;
+        if (!SdlLibrary.TryGet("SDL_GetMouseState", out var fn)) return false;
         s_getMouseState = (delegate* unmanaged[Cdecl]<int*, int*, uint>)fn;
         // Presses are also watched as events: a click shorter than a frame never shows in the polled state.
-        if (NativeLibrary.TryGetExport(lib, "SDL_AddEventWatch", out var add))
+        if (SdlLibrary.TryGet("SDL_AddEventWatch", out var add))
             ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr, void>)add)(&Watch, IntPtr.Zero);
         return true;
     }

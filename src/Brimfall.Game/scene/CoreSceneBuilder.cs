@@ -42,7 +42,11 @@ public static class CoreSceneBuilder
             scene.SetService(remote);
         }
         if (scene.GetService<IOnlineBackend>() == null)
-            scene.SetService<IOnlineBackend>(new HttpOnlineBackend(setup.LeaderboardAddress, scene.prefs, scene.log, dispatcher.Post));
+        {
+            IOnlineBackend backend = new HttpOnlineBackend(setup.LeaderboardAddress, scene.prefs, scene.log, dispatcher.Post);
+            if (scene.GetService<ReplayRecorder>() is { } recorder) backend = new RecordingOnlineBackend(backend, recorder);
+            scene.SetService(backend);
+        }
 
         var analytics = scene.CreateObject("Analytics").AddComponent<AnalyticsMediatorManager>();
         if (setup.DataDirectory is { } dataDir)

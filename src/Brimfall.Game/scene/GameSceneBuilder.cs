@@ -35,6 +35,7 @@ public static class GameSceneBuilder
             ctx.Loop = LoopSceneBuilder.Build(ctx);
             ShopSceneBuilder.Build(ctx);
             ServicesSceneBuilder.Build(ctx);
+            if (setup.Designer) DesignerSceneBuilder.Build(ctx);
         }
         return ctx;
     }

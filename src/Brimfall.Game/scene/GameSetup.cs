@@ -11,6 +11,8 @@ public sealed class GameSetup
     public string AppVersion { get; init; } = "1.0.0";
     /// <summary>A remote-configuration file path or http(s) address; null = none.</summary>
     public string? RemoteConfigSource { get; init; }
+    /// <summary>A designer build: the tuning panel is built and F1 opens it.</summary>
+    public bool Designer { get; init; }
     /// <summary>The leaderboard server's address, possibly still to come (a board the host starts in the background);
     /// null = the online features are off.</summary>
     public Task<Uri?>? LeaderboardAddress { get; init; }

@@ -4,6 +4,7 @@ using Brimfall.Platform.Diagnostics;
 using Brimfall.Platform.Input;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Replay;
+using Brimfall.Platform.Services;
 using Brimfall.Platform.Storage;
 using Brimfall.Platform.Time;
 
@@ -37,6 +38,8 @@ public sealed class HeadlessHost
     public SceneLoader Scenes { get; }
     public ManualClock Clock { get; }
     public MemoryPrefs Prefs { get; }
+    /// <summary>The clipboard every scene of this host shares.</summary>
+    public MemoryClipboard Clipboard { get; } = new();
     public Log Log { get; }
     public MemoryLogSink LogLines { get; }
     public RecordingAudioOutput Audio { get; }
@@ -102,6 +105,7 @@ public sealed class HeadlessHost
             ScreenWidth = width, ScreenHeight = height,
         });
         scene.SetService<ISceneLoader>(Scenes);
+        scene.SetService<IClipboard>(Clipboard);
         if (_recorder != null) scene.SetService(_recorder);
         return scene;
     }

@@ -13,13 +13,16 @@ public readonly struct ReplayEntry
     public int Frame { get; init; }
     public float Delta { get; init; }
     public bool Flag { get; init; }
-    /// <summary>Finger: its id. Resize: the width. Key: the key.</summary>
+    /// <summary>Finger: its id. Resize: the width. Key: the key. Backend: what happened.</summary>
     public int Id { get; init; }
+    /// <summary>Resize: the height. Backend: the number of the call a completion answers.</summary>
     public int Height { get; init; }
     public float X { get; init; }
     public float Y { get; init; }
     public Key[]? Keys { get; init; }
     public string? Text { get; init; }
+    /// <summary>Backend: the state the game could read then, when it changed.</summary>
+    public string? Extra { get; init; }
     public ulong Hash { get; init; }
     public RemoteConfigResult? Config { get; init; }
 }

@@ -187,6 +187,18 @@ public sealed class ReplayLog
                         entries.Add(new ReplayEntry { Kind = ReplayOpKind.RemoteConfig, Config = new RemoteConfigResult((RemoteConfigOrigin)origin, values) });
                         break;
                     }
+                    case ReplayOpKind.Backend:
+                    {
+                        byte what = reader.Byte();
+                        if (what > (byte)BackendHappening.State) throw new InvalidDataException($"backend happening {what}");
+                        long call = reader.VarInt();
+                        if (call < -1 || call > int.MaxValue) throw new InvalidDataException($"backend call {call}");
+                        byte parts = reader.Byte();
+                        string? result = (parts & 1) != 0 ? reader.String() : null;
+                        string? state = (parts & 2) != 0 ? reader.String() : null;
+                        entries.Add(new ReplayEntry { Kind = ReplayOpKind.Backend, Id = what, Height = (int)call, Text = result, Extra = state });
+                        break;
+                    }
                     case ReplayOpKind.Hash:
                         entries.Add(new ReplayEntry { Kind = ReplayOpKind.Hash, Frame = frames, Hash = reader.UInt64() });
                         lastWholeFrame = entries.Count;

@@ -17,6 +17,7 @@ public enum ReplayOpKind : byte
     Text = 0x23,
     Scroll = 0x24,
     RemoteConfig = 0x30,
+    Backend = 0x31,
     /// <summary>0x40..0x4F: a frame; the low bits say which of its values repeat the previous frame's.</summary>
     Frame = 0x40,
     Hash = 0x60,

@@ -15,10 +15,13 @@ public sealed class ReplayPlayer
     private readonly IReplayTarget _target;
     private readonly Func<Scene, ulong> _hasher;
     private readonly ReplayRemoteConfig _remote;
+    private readonly ReplayOnlineBackend? _backend;
     private int _next;
 
-    public ReplayPlayer(ReplayLog log, IReplayTarget target, Func<Scene, ulong> hasher, ReplayRemoteConfig remote)
+    public ReplayPlayer(ReplayLog log, IReplayTarget target, Func<Scene, ulong> hasher, ReplayRemoteConfig remote,
+        ReplayOnlineBackend? backend = null)
     {
+        _backend = backend;
         _log = log;
         _target = target;
         _hasher = hasher;
@@ -68,6 +71,7 @@ public sealed class ReplayPlayer
                 case ReplayOpKind.Text: _target.Scene.input.TypeText(e.Text!); break;
                 case ReplayOpKind.Scroll: _target.Scene.input.SetScroll(e.X); break;
                 case ReplayOpKind.RemoteConfig: _remote.Deliver(_target.Scene, e.Config!); break;
+                case ReplayOpKind.Backend: _backend?.Deliver(_target.Scene, e); break;
                 case ReplayOpKind.Frame:
                     _target.SetClock(e.Ticks);
                     _target.Step(e.Delta);

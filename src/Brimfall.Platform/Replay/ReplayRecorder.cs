@@ -45,6 +45,23 @@ public sealed class ReplayRecorder
 
     public int FrameCount { get; private set; }
 
+    private readonly List<Action> _framePolls = new();
+
+    /// <summary>Runs at the end of every recorded frame, before the frame is written (a service that changes
+    /// without telling records the change there).</summary>
+    public void AddFramePoll(Action poll) => _framePolls.Add(poll);
+
+    /// <summary>Something the online backend did, when it reached the game; played back before that frame.</summary>
+    public void RecordBackend(BackendHappening what, int call, string? result, string? state)
+    {
+        _out.Byte((byte)ReplayOpKind.Backend);
+        _out.Byte((byte)what);
+        _out.VarInt(call);
+        _out.Byte((byte)((result != null ? 1 : 0) | (state != null ? 2 : 0)));
+        if (result != null) _out.String(result);
+        if (state != null) _out.String(state);
+    }
+
     /// <summary>The clock moved between frames (before a focus change, say, whose handlers read it).</summary>
     public void RecordClock(long ticks)
     {
@@ -159,6 +176,7 @@ public sealed class ReplayRecorder
     /// asked for, with the scene that is running now.</summary>
     public void AfterStep(Scene scene, float delta, long clockTicks)
     {
+        for (int i = 0; i < _framePolls.Count; i++) _framePolls[i]();
         long step = clockTicks - _clock;
         bool sameDelta = delta == _delta || (float.IsNaN(delta) && float.IsNaN(_delta));
         bool sameStep = step == _clockStep;

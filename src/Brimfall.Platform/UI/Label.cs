@@ -15,6 +15,9 @@ public sealed class Label : Graphic
     private int _length;
     private string? _string = string.Empty;
     private readonly List<TextRun> _runs = new();
+    private readonly List<TextRun> _split = new();
+    private int _highlightStart, _highlightLength;
+    private Color _highlightColor;
     private int _runsVersion = -1;
     private float _runsSize;
     private bool _runsRich, _runsBold;
@@ -109,6 +112,22 @@ public sealed class Label : Graphic
     /// <summary>Off: tags are shown as typed (text inputs use this).</summary>
     public bool richText { get; set; } = true;
 
+    /// <summary>Draws characters <paramref name="start"/>..+<paramref name="length"/> in another colour
+    /// (a text field's selection); a length of 0 removes it.</summary>
+    public void SetHighlight(int start, int length, Color color)
+    {
+        if (length <= 0) { start = 0; length = 0; }
+        if (start == _highlightStart && length == _highlightLength && (length == 0 || color == _highlightColor)) return;
+        _highlightStart = start;
+        _highlightLength = length;
+        _highlightColor = color;
+        // The runs (and the layout's run indices) change with it.
+        version++;
+    }
+
+    public int highlightStart => _highlightStart;
+    public int highlightLength => _highlightLength;
+
     // ---- runs and layout ----------------------------------------------------------------------
 
     /// <summary>The parsed runs; parsed again only after a change of text, size or tag handling.</summary>
@@ -119,6 +138,7 @@ public sealed class Label : Graphic
             if (_runsVersion != version || _runsSize != _fontSize || _runsRich != richText || _runsBold != bold)
             {
                 RichTextParser.Parse(textSpan, _fontSize, richText, bold, _runs);
+                if (_highlightLength > 0) SplitForHighlight();
                 _runsVersion = version;
                 _runsSize = _fontSize;
                 _runsRich = richText;
@@ -126,6 +146,24 @@ public sealed class Label : Graphic
             }
             return CollectionsMarshal.AsSpan(_runs);
         }
+    }
+
+    private void SplitForHighlight()
+    {
+        int hs = _highlightStart, he = _highlightStart + _highlightLength;
+        _split.Clear();
+        for (int i = 0; i < _runs.Count; i++)
+        {
+            var r = _runs[i];
+            int rs = r.start, re = r.start + r.length;
+            if (r.kind != TextRunKind.Text || re <= hs || rs >= he) { _split.Add(r); continue; }
+            if (rs < hs) _split.Add(r with { length = hs - rs });
+            int ms = System.Math.Max(rs, hs), me = System.Math.Min(re, he);
+            _split.Add(r with { start = ms, length = me - ms, hasColor = true, color = _highlightColor });
+            if (re > he) _split.Add(r with { start = he, length = re - he });
+        }
+        _runs.Clear();
+        _runs.AddRange(_split);
     }
 
     private ITextMeasurer measurer => scene.GetService<ITextMeasurer>() ?? EstimateTextMeasurer.Instance;

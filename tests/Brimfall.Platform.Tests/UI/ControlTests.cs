@@ -121,4 +121,37 @@ public class ControlTests
         Assert.Equal("1234", input.text);
         Assert.Equal(2, log.Count);
     }
+
+    [Fact]
+    public void Dropdown_opens_over_later_rows_picks_an_option_and_closes_on_a_press_elsewhere()
+    {
+        var f = new UiFixture();
+        var rt = f.Box("type", null, 100, 1000, 400, 80);
+        rt.gameObject.AddComponent<Image>();
+        var dropdown = rt.gameObject.AddComponent<Dropdown>();
+        dropdown.captionText = f.Box("caption", rt.transform, 0, 0, 400, 80).gameObject.AddComponent<Label>();
+        dropdown.itemHeight = 80;
+        var below = f.Button("below", null, 100, 900, 400, 80); // a later sibling where the list opens
+        var chosen = new List<int>();
+        dropdown.onValueChanged.AddListener(chosen.Add);
+        dropdown.AddOptions(["Common", "Boss"]);
+        f.Host.Step();
+        Assert.Equal("Common", dropdown.captionText.text);
+
+        f.Tap(300, 1040);
+        Assert.True(dropdown.isExpanded);
+        Assert.Same(dropdown.list!.gameObject, f.Events.Raycast(new Math.Vec2(300, 960))!.transform.parent!.gameObject);
+        f.Tap(300, 880); // the second option, right over the button below
+        Assert.False(dropdown.isExpanded);
+        Assert.Equal(1, dropdown.value);
+        Assert.Equal("Boss", dropdown.captionText.text);
+        Assert.Equal([1], chosen);
+
+        dropdown.SetValueWithoutNotify(0);
+        Assert.Equal("Common", dropdown.captionText.text);
+        f.Tap(300, 1040);
+        f.Tap(900, 100); // elsewhere: closes, changes nothing
+        Assert.False(dropdown.isExpanded);
+        Assert.Equal([1], chosen);
+    }
 }
