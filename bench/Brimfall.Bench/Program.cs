@@ -1,8 +1,9 @@
 namespace Brimfall.Bench;
 
-/// <summary>Usage: Brimfall.Bench [playfield|ship] [frames] [--alloc-probe], or Brimfall.Bench difficulty [options] (see <see cref="DifficultyBench"/>). --alloc-probe lists every frame that allocated;
-/// "playfield" runs the game's playfield scene instead of the runtime's synthetic one (frames = measured windows);
-/// "ship" runs the ship at full fire in the game scene.</summary>
+/// <summary>Usage: Brimfall.Bench [playfield|ship|scaling] [frames] [--alloc-probe], or Brimfall.Bench difficulty [options]
+/// (see <see cref="DifficultyBench"/>). --alloc-probe lists every frame that allocated; "playfield" runs the game's heavy
+/// playfield, "ship" the same once per weapon set, "scaling" the frame cost from 10 to 2,000 meteors; without a mode,
+/// the runtime's synthetic scene against the bare physics engine. A run that cannot measure what it names exits with 1.</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -10,18 +11,28 @@ public static class Program
         if (args.Length > 0 && args[0] == "difficulty") return DifficultyBench.Run(args);
         if (args.Length > 0 && args[0] == "leaderboard") return LeaderboardBench.Run(args[1..]);
         int frames = 3000;
-        bool probe = false, playfield = false, ship = false;
+        bool probe = false, playfield = false, ship = false, scaling = false;
         foreach (var a in args)
         {
             if (a == "--alloc-probe") probe = true;
             else if (a == "playfield") playfield = true;
             else if (a == "ship") ship = true;
+            else if (a == "scaling") scaling = true;
             else if (int.TryParse(a, out int f) && f > 0) frames = f;
-            else { Console.Error.WriteLine("usage: Brimfall.Bench [playfield|ship] [frames] [--alloc-probe]"); return 2; }
+            else { Console.Error.WriteLine("usage: Brimfall.Bench [playfield|ship|scaling] [frames] [--alloc-probe]"); return 2; }
         }
-        if (ship) ShipBench.Run(frames, probe);
-        else if (playfield) PlayfieldBench.Run(args.Any(a => int.TryParse(a, out _)) ? frames : 5, probe);
-        else RuntimeBench.Run(frames, probe);
-        return 0;
+        try
+        {
+            if (ship) return ShipBench.Run(frames, probe);
+            if (playfield) return PlayfieldBench.Run(frames, probe);
+            if (scaling) return ScalingBench.Run();
+            RuntimeBench.Run(frames, probe);
+            return 0;
+        }
+        catch (BenchFailure e)
+        {
+            Console.Error.WriteLine($"bench failed: {e.Message}");
+            return 1;
+        }
     }
 }

@@ -19,7 +19,7 @@ public static class RuntimeBench
         public int Hits;
         protected override void Update()
         {
-            if (transform.position.y > 5.5f) Body!.MovePosition(new Vec2(transform.position.x, -5.5f));
+            if (transform.position.y > RiserTop) Body!.MovePosition(new Vec2(transform.position.x, -RiserTop));
         }
         protected override void OnTriggerEnter2D(Collider2D other) => Hits++;
     }
@@ -39,8 +39,8 @@ public static class RuntimeBench
         }
     }
 
-    private static int _rawContacts;
-    private static double _rawAlloc;
+    private const float RiserTop = 5.5f;
+    private const int Block = 500, Blocks = 10;
 
     public static void Run(int frames, bool allocProbe = false)
     {
@@ -50,34 +50,44 @@ public static class RuntimeBench
         for (int i = 0; i < 600; i++) host.Step(); // warm up: JIT, pools, dictionary capacities
         if (allocProbe) { AllocProbe.Run(host, frames); return; }
 
+        // The bare copy starts from the runtime's bodies as they are now; then both run in alternating blocks, so
+        // machine noise (other work on the cores, clock changes) falls on both alike.
+        var raw = RawPhysicsCopy.Of(host.Scene.physics, host.Scene.time.fixedDeltaTime, RiserTop);
+        for (int i = 0; i < 600; i++) raw.Frame();
+        int blocks = Math.Max(2, Math.Min(Blocks, frames / Block * 2));
+        var ours = new FrameTimes(blocks * Block);
+        var bare = new FrameTimes(blocks * Block);
+        Action step = host.Step, rawFrame = raw.Frame;
         host.Scene.physics.ResetEngineTicks();
         long engineBefore = host.Scene.physics.engineStepAllocatedBytes;
         int stepsBefore = host.Scene.physics.stepCount;
         host.Scene.profile.enabled = true;
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        double best = double.MaxValue;
-        for (int rep = 0; rep < 5; rep++)
+        long oursBytes = 0, rawBytes = 0;
+        for (int b = 0; b < blocks; b++)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < frames; i++) host.Step();
-            best = Math.Min(best, Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames);
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < Block; i++) ours.Time(step);
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < Block; i++) bare.Time(rawFrame);
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
+            oursBytes += a1 - a0;
+            rawBytes += a2 - a1;
         }
-        int measured = frames * 5;
-        long total = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+        int measured = ours.Count;
         long engine = host.Scene.physics.engineStepAllocatedBytes - engineBefore;
         int steps = host.Scene.physics.stepCount - stepsBefore;
-        double raw = RawAetherMicrosPerFrame(frames);
         Console.WriteLine("runtime: 30 bouncing circles, 100 rising triggers, 200 UI elements (100 labels changing every frame), 20 routines");
-        Console.WriteLine($"  frame (best of 5 runs of {frames})  {best,9:0.0} µs");
-        Console.WriteLine($"  ours allocated      {(total - engine) / (double)measured,9:0.0} bytes/frame");
-        Console.WriteLine($"  engine step alloc   {engine / (double)Math.Max(steps, 1),9:0.0} bytes/step inside Aether's World.Step (raw Aether: {_rawAlloc:0})");
-        Console.WriteLine($"  raw Aether          {raw,9:0.0} µs per frame of steps");
+        Console.WriteLine($"  against a bare copy of the same {raw.BodyCount} bodies, in {blocks} alternating blocks of {Block} frames");
+        Console.WriteLine($"  runtime frame       {ours.Summary()}");
+        Console.WriteLine($"  bare physics frame  {bare.Summary()}");
+        Console.WriteLine($"  ratio               {ours.Median / bare.Median,9:0.00} × the bare physics (medians)");
+        Console.WriteLine($"  ours allocated      {(oursBytes - engine) / (double)measured,9:0.0} bytes/frame");
+        Console.WriteLine($"  engine step alloc   {engine / (double)Math.Max(steps, 1),9:0.0} bytes/step inside the engine's step (bare copy: {rawBytes / (double)measured:0.0} bytes/frame)");
         var pr = host.Scene.profile;
         double F(long t) => FrameProfile.Micros(t) / measured;
         Console.WriteLine($"  breakdown µs/frame  fixed {F(pr.fixedUpdateTicks):0.0}, physics {F(pr.physicsTicks):0.0}, contacts {F(pr.contactTicks):0.0}, update {F(pr.updateTicks):0.0}, routines {F(pr.routineTicks):0.0}, late {F(pr.lateTicks):0.0}, destroy {F(pr.destroyTicks):0.0}");
-        Console.WriteLine($"  contacts            ours {host.Scene.physics.contactCount}, raw {_rawContacts}");
         Console.WriteLine($"  inside World.Step   {FrameProfile.Micros(host.Scene.physics.engineStepTicks) / measured,9:0.0} µs/frame");
-        Console.WriteLine($"  ratio               {best / raw,9:0.00} × raw (target ≤ 2)");
+        Console.WriteLine($"  contacts            ours {host.Scene.physics.contactCount}, bare copy {raw.ContactCount}");
     }
 
     private static void BuildScene(Scene s)
@@ -125,61 +135,5 @@ public static class RuntimeBench
         o.layer = 1;
         o.transform.position = at;
         o.AddComponent<BoxCollider2D>().size = size;
-    }
-
-    /// <summary>The same bodies stepped in a bare Aether world.</summary>
-    private static double RawAetherMicrosPerFrame(int frames)
-    {
-        var world = new World(new AVec2(0, -9.81f));
-        world.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
-        world.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
-        world.ContactManager.CollideMultithreadThreshold = int.MaxValue;
-        void RawWall(float x, float y, float w, float h)
-        {
-            var b = world.CreateRectangle(w, h, 1, new AVec2(x, y), 0, BodyType.Static);
-            foreach (var f in b.FixtureList) f.CollisionCategories = Category.Cat2;
-        }
-        RawWall(0, -6.2f, 8, 0.5f); RawWall(0, 6.2f, 8, 0.5f); RawWall(-3.6f, 0, 0.5f, 13); RawWall(3.6f, 0, 0.5f, 13);
-        var rnd = new Brimfall.Platform.Time.RandomSource(1);
-        for (int i = 0; i < 30; i++)
-        {
-            var b = world.CreateCircle(0.35f, 1, new AVec2(rnd.Range(-3f, 3f), rnd.Range(-5f, 5f)), BodyType.Dynamic);
-            b.IgnoreCCD = true;
-            b.LinearVelocity = new AVec2(rnd.Range(-3f, 3f), rnd.Range(-3f, 3f));
-            foreach (var f in b.FixtureList) { f.Restitution = 0.95f; f.Friction = 0; }
-        }
-        var risers = new List<Body>();
-        for (int i = 0; i < 100; i++)
-        {
-            var b = world.CreateCircle(0.05f, 1, new AVec2(-3.2f + 6.4f * (i % 20) / 19f, -5.5f + 11f * (i / 20) / 5f), BodyType.Kinematic);
-            b.LinearVelocity = new AVec2(0, 4);
-            foreach (var f in b.FixtureList) { f.IsSensor = true; f.CollisionCategories = Category.Cat3; f.CollidesWith = Category.All & ~Category.Cat3 & ~Category.Cat2; }
-            risers.Add(b);
-        }
-        for (int i = 0; i < 600; i++) world.Step(0.02f);
-        // Same cadence as the scene: 60 frames a second, a 0.02 s step whenever one is due.
-        double best = double.MaxValue;
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
-        int totalSteps = 0;
-        for (int rep = 0; rep < 5; rep++)
-        {
-            double acc = 0;
-            long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < frames; i++)
-            {
-                acc += 1.0 / 60;
-                while (acc >= 0.02 * 0.9999)
-                {
-                    acc -= 0.02;
-                    world.Step(0.02f);
-                    totalSteps++;
-                    foreach (var r in risers) if (r.Position.Y > 5.5f) r.Position = new AVec2(r.Position.X, -5.5f);
-                }
-            }
-            best = Math.Min(best, Stopwatch.GetElapsedTime(t0).TotalMicroseconds / frames);
-        }
-        _rawAlloc = (GC.GetAllocatedBytesForCurrentThread() - a0) / (double)totalSteps;
-        _rawContacts = world.ContactCount;
-        return best;
     }
 }

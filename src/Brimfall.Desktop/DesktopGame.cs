@@ -58,10 +58,15 @@ public sealed class DesktopGame : Game
     private bool _paused, _quitSent, _toggleFullScreen;
     private Point _windowedSize, _windowedPosition;
 
-    public DesktopGame(DesktopOptions options, Hosting.QuitSignals? signals = null)
+    private readonly StartupWork _startup;
+    private readonly AllocationProbe? _probe;
+    private FramePacer _pacer = new(0, false);
+
+    public DesktopGame(DesktopOptions options, Hosting.QuitSignals? signals = null, StartupWork? startup = null)
     {
         _options = options;
         _signals = signals;
+        _startup = startup ?? StartupWork.Begin(options.DataDirectory);
         // A player's terminal gets warnings and errors; the data folder's brimfall.log has every line.
         _log.AddSink(new ConsoleLogSink(options.Unthrottled ? LogLevel.Info : LogLevel.Warning));
         _graphics = new GraphicsDeviceManager(this)
@@ -80,6 +85,7 @@ public sealed class DesktopGame : Game
         Window.Title = "Brimfall";
         // Timing runs measure the machine, not the framework's nap while unfocused.
         if (options.Unthrottled) InactiveSleepTime = TimeSpan.Zero;
+        if (options.AllocProbe) _probe = new AllocationProbe(Console.Out);
     }
 
     private readonly Hosting.QuitSignals? _signals;
@@ -120,17 +126,21 @@ public sealed class DesktopGame : Game
         _input = new DesktopInput(_log);
         _batch = new SpriteBatch(GraphicsDevice);
         _triangles = new TriangleBatch(GraphicsDevice);
-        var started = Stopwatch.GetTimestamp();
-        var art = ArtLibrary.Generate();
-        _log.Info($"art: {art.Images.Count} images in {Stopwatch.GetElapsedTime(started).TotalSeconds:0.00} s");
-        _textures = new TextureStore(GraphicsDevice, art.Images, _log);
-        _fonts = FontLibrary.Load(_log);
+        var atlas = _startup.Art.GetAwaiter().GetResult();
+        _textures = new TextureStore(GraphicsDevice, atlas, _log);
+        _fonts = FontLibrary.Load(_log, _textures.GlyphPage, _textures.GlyphPageUsedRows);
+        _startup.FlushNotes(_log);
         _world = new WorldRenderer(_triangles, _textures, _fonts);
         ITextMeasurer measurer = _fonts.System != null ? new FontTextMeasurer(_fonts.System) : EstimateTextMeasurer.Instance;
         _canvases = new CanvasRenderer(_triangles, _textures, _fonts, measurer);
         if (_options.Gallery) _gallery = new GalleryView(_batch, _triangles, _textures, _fonts, ArtNames.All);
 
         RestoreWindow();
+        // The window opens at the framework's default size and is resized after; some drivers (Mesa on X)
+        // adopt the new size only at the next present, so present a black frame now rather than lose the
+        // top of the first real one.
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.Present();
         _box = CurrentLetterbox();
         if (_options.ReplayPath != null) OpenReplay(measurer);
         else
@@ -150,10 +160,14 @@ public sealed class DesktopGame : Game
         _watch.Start();
         _lastTicks = _watch.ElapsedTicks;
         _meter = new FrameRateMeter(); // count from the first frame, not from before the art was made
+        _pacer = CreatePacer();
     }
 
     protected override void Update(GameTime gameTime)
     {
+        double wait = _pacer.WaitBefore(_watch.ElapsedTicks / (double)Stopwatch.Frequency);
+        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        _probe?.FrameStart();
         long now = _watch.ElapsedTicks;
         float delta = (float)((now - _lastTicks) / (double)Stopwatch.Frequency);
         _lastTicks = now;
@@ -185,6 +199,8 @@ public sealed class DesktopGame : Game
 
         _input!.Poll(scene.input, Window, _box, IsActive, delta);
         _audio!.BeginFrame();
+        _startup.FlushNotes(_log);
+        _data!.LogFile?.FlushIfDue();
         _board?.DrainLog();
         _recorder?.BeforeStep(scene);
         scene.Step(delta);
@@ -279,6 +295,9 @@ public sealed class DesktopGame : Game
         var full = new Viewport(0, 0, _box.WindowWidth, _box.WindowHeight);
         device.Viewport = full;
         device.Clear(XnaColor.Black);
+        _triangles!.ResetCounters();
+        // The pictures no frame has asked for yet reach the device a few at a time, once the first frame is out.
+        if (_framesDrawn > 0 && _textures!.PendingCount > 0) _textures.UploadSome();
         device.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
         if (_gallery != null) _gallery.Draw(_box.Width, _box.Height);
         else if (ActiveScene != null)
@@ -289,12 +308,14 @@ public sealed class DesktopGame : Game
         device.Viewport = full;
         while (_capture != null && _capture.TryTake(out string shot)) SaveScreenshot(shot);
         _replay?.DrawStatus(_batch!, _fonts!, _box.WindowHeight);
+        if (_framesDrawn == 0) LogFirstFrame();
 
         _framesDrawn++;
         // The game's own board starts once the window shows something, so it never delays the first picture.
         if (_framesDrawn == 1 && !_options.Gallery && !_options.Demo) _board?.Begin();
-        if (_options.ShowFps && _meter.Tick())
-            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps: {_meter.FramesPerSecond:0.0}  alloc/frame: {_meter.BytesPerFrame:0} B"));
+        if (_options.ShowFps && _meter.Tick(_triangles.DrawCalls))
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"fps: {_meter.FramesPerSecond:0.0}  alloc/frame: {_meter.BytesPerFrame:0} B  draws/frame: {_meter.DrawsPerFrame:0.0} (most {_meter.MostDraws})"));
         if (_options.Frames is int frames && _framesDrawn >= frames)
         {
             // Read back before the frame is presented; afterwards the back buffer is undefined.
@@ -302,6 +323,22 @@ public sealed class DesktopGame : Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>Sync stays on unless timing runs turn it off; the cap is what was asked, else the display's
+    /// refresh rate; timing runs are left uncapped unless a cap was asked for.</summary>
+    private FramePacer CreatePacer()
+    {
+        int cap = _options.FpsCap ?? (_options.Unthrottled ? 0 : DisplayRefreshRate.Of(Window.Handle));
+        if (cap > 0) _log.Info($"frames capped at {cap} a second when the driver gives no vertical sync");
+        return new FramePacer(cap, _graphics.SynchronizeWithVerticalRetrace);
+    }
+
+    private void LogFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        double since = (DateTime.Now - self.StartTime).TotalSeconds;
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {since:0.000} s after the process started"));
     }
 
     // A player's window comes back as it was left; automation and replays keep the sizes they ask for.
@@ -347,14 +384,13 @@ public sealed class DesktopGame : Game
         int w = _box.WindowWidth, h = _box.WindowHeight;
         try
         {
-            var pixels = new XnaColor[w * h];
-            GraphicsDevice.GetBackBufferData(pixels);
+            var image = new PixelImage(w, h);
+            GraphicsDevice.GetBackBufferData(image.Pixels);
             // The back buffer's alpha is whatever blending left there; a screenshot is opaque.
-            for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255;
-            using var texture = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
-            texture.SetData(pixels);
+            for (int i = 3; i < image.Pixels.Length; i += 4) image.Pixels[i] = 255;
             using var file = File.Create(path);
-            texture.SaveAsPng(file, w, h);
+            // Fast compression: a screenshot run is timed from outside, and its file size does not matter.
+            PngWriter.Write(image, file, System.IO.Compression.CompressionLevel.Fastest);
             _log.Info($"screenshot saved: {Path.GetFullPath(path)} ({w}x{h})");
             return true;
         }
@@ -409,6 +445,8 @@ public sealed class DesktopGame : Game
     {
         if (ActiveScene == null || _quitSent || _replay != null) return;
         _quitSent = true;
+        if (_probe != null) Console.Out.WriteLine(_probe.Summary());
+        if (_pacer.SyncMissing) _log.Info($"no vertical sync from the driver: frames were capped at {_pacer.Cap} a second");
         _log.Info("closing: application quit");
         _recorder?.RecordQuit(_clock.Latch());
         ActiveScene.SendApplicationQuit();

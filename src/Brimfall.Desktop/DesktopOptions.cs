@@ -10,6 +10,7 @@ public sealed class DesktopOptions
     public const int DefaultWindowHeight = 960;
     public const int MinWindowSide = 64;
     public const int MaxWindowSide = 16384;
+    public const int MaxFpsCap = 1000;
 
     public const string Usage =
         """
@@ -21,7 +22,10 @@ public sealed class DesktopOptions
           --frames N                run N frames, then exit (default with --screenshot: 60)
           --gallery                 show every generated image on one screen
           --demo                    run the host's bouncing-ball check scene instead of the game
-          --fps                     print the measured frame rate every second (vsync off)
+          --fps                     print the frame rate, bytes allocated and draw calls per frame every second (vsync off)
+          --fps-cap N               at most N frames a second when the driver gives no vertical sync
+                                    (default: the display's refresh rate, 60 when unknown; 0: no cap)
+          --alloc-probe             print every frame that allocated on the main thread, and a summary at exit
           --stress                  play a busy level (30 meteors, triple fire, 40 coins) for frame-rate checks
           --designer                designer build: F1 opens the tuning panel over the game (levels,
                                     meteor physics, generator, player, ship tuning; JSON in and out);
@@ -51,6 +55,9 @@ public sealed class DesktopOptions
     public bool Demo { get; private set; }
     public bool ShowFps { get; private set; }
     public bool Stress { get; private set; }
+    public bool AllocProbe { get; private set; }
+    /// <summary>The frame cap asked for; null = the display's refresh rate; 0 = none.</summary>
+    public int? FpsCap { get; private set; }
     /// <summary>The tuning panel is built and opens with F1.</summary>
     public bool Designer { get; private set; }
     public string? RemoteConfig { get; private set; }
@@ -103,6 +110,7 @@ public sealed class DesktopOptions
                     case "--fps": options.ShowFps = true; break;
                     case "--demo": options.Demo = true; break;
                     case "--stress": options.Stress = true; break;
+                    case "--alloc-probe": options.AllocProbe = true; break;
                     case "--headless": options.Headless = true; break;
                     case "--designer": options.Designer = true; break;
                     default: options.Help = true; break;
@@ -143,10 +151,10 @@ public sealed class DesktopOptions
         return true;
     }
 
-    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--stress" or "--headless" or "--designer" or "--help";
+    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--stress" or "--headless" or "--designer" or "--alloc-probe" or "--help";
 
     private static bool IsValued(string name) =>
-        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--leaderboard";
+        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--leaderboard" or "--fps-cap";
 
     private bool Apply(string name, string value, out string error)
     {
@@ -196,6 +204,14 @@ public sealed class DesktopOptions
                     return false;
                 }
                 Frames = frames;
+                return true;
+            case "--fps-cap":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int cap) || cap > MaxFpsCap)
+                {
+                    error = $"--fps-cap wants a whole number 0..{MaxFpsCap} (0: no cap), not '{value}'";
+                    return false;
+                }
+                FpsCap = cap;
                 return true;
             default: // --windowed
                 if (!TryParseSize(value, out int w, out int h))

@@ -39,8 +39,10 @@ public static class Program
 
         try
         {
+            // Pictures and sounds load on workers while the window opens.
+            var startup = Hosting.StartupWork.Begin(options.DataDirectory);
             using var signals = new Hosting.QuitSignals();
-            using var game = new DesktopGame(options, signals);
+            using var game = new DesktopGame(options, signals, startup);
             if (options.Stress) game.Components.Add(new Hosting.StressDirector(game));
             game.Run();
             return game.ExitCode;

@@ -68,4 +68,30 @@ public class DesktopAudioTests
         Assert.True(output.Silent);
         Assert.Equal(1, Said("no audio device: running silent"));
     }
+
+    [Fact]
+    public void AClipStillBeingMadeStartsOnceReadyUnlessStoppedFirst()
+    {
+        var gate = new ManualResetEventSlim(false);
+        AudioClip Later(string name) => new(name, () => { gate.Wait(); return new short[20]; }, 44100, 2);
+        var music = Later("music");
+        var dropped = Later("dropped");
+        // The test's device refuses every clip, which the output logs: that line shows when it tried to start one.
+        var output = new MonoGameAudioOutput(_log, () => { }, c => throw new ArgumentException("refused " + c.Name));
+
+        int voice = output.Play(music, 0.5f, loop: true);
+        int other = output.Play(dropped, 0.5f, loop: true);
+        Assert.True(voice > 0 && other > 0 && voice != other);
+        output.SetVolume(voice, 0.3f);
+        output.Stop(other);
+        output.BeginFrame();
+        Assert.Equal(0, Said("refused"));
+
+        var making = Task.Run(() => (music.Samples, dropped.Samples));
+        gate.Set();
+        making.Wait();
+        output.BeginFrame();
+        Assert.Equal(1, Said("refused music"));
+        Assert.Equal(0, Said("refused dropped"));
+    }
 }

@@ -25,9 +25,11 @@ public class DesktopOptionsTests
     public void EveryOptionIsReadInBothSpellings()
     {
         var spaced = Parse("--data-dir", "/tmp/d", "--seed", "42", "--windowed", "720x1280", "--screenshot", "out.png",
-            "--frames", "120", "--gallery", "--fps", "--demo", "--stress", "--remote-config", "http://127.0.0.1:9/cfg.json");
+            "--frames", "120", "--gallery", "--fps", "--demo", "--stress", "--remote-config", "http://127.0.0.1:9/cfg.json",
+            "--fps-cap", "30", "--alloc-probe");
         var joined = Parse("--data-dir=/tmp/d", "--seed=42", "--windowed=720X1280", "--screenshot=out.png",
-            "--frames=120", "--gallery", "--fps", "--demo", "--stress", "--remote-config=http://127.0.0.1:9/cfg.json");
+            "--frames=120", "--gallery", "--fps", "--demo", "--stress", "--remote-config=http://127.0.0.1:9/cfg.json",
+            "--fps-cap=30", "--alloc-probe");
         foreach (var o in new[] { spaced, joined })
         {
             Assert.Equal("/tmp/d", o.DataDirectory);
@@ -37,6 +39,8 @@ public class DesktopOptionsTests
             Assert.Equal(120, o.Frames);
             Assert.True(o.Gallery && o.ShowFps && o.Demo && o.Stress && o.Unthrottled);
             Assert.Equal("http://127.0.0.1:9/cfg.json", o.RemoteConfig);
+            Assert.Equal(30, o.FpsCap);
+            Assert.True(o.AllocProbe);
         }
     }
 
@@ -63,6 +67,8 @@ public class DesktopOptionsTests
     [InlineData("--windowed", "64x16384")]
     [InlineData("--frames", "1")]
     [InlineData("--data-dir", "a dir with spaces")]
+    [InlineData("--fps-cap", "0")]
+    [InlineData("--fps-cap", "1000")]
     public void BoundaryValuesAreAccepted(string option, string value) => Parse(option, value);
 
     [Theory]
@@ -85,6 +91,8 @@ public class DesktopOptionsTests
     [InlineData("not '-540x960'", "--windowed", "-540x960")]
     [InlineData("not '540x960x2'", "--windowed", "540x960x2")]
     [InlineData("--fps takes no value", "--fps=yes")]
+    [InlineData("0..1000 (0: no cap), not '1001'", "--fps-cap", "1001")]
+    [InlineData("0..1000 (0: no cap), not '-1'", "--fps-cap", "-1")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed=2")]
     [InlineData("--headless goes with --replay", "--headless")]
     [InlineData("cannot be used together", "--replay", "a", "--record", "b")]

@@ -14,7 +14,7 @@ public static class PngWriter
         Write(image, file);
     }
 
-    public static void Write(PixelImage image, Stream output)
+    public static void Write(PixelImage image, Stream output, CompressionLevel level = CompressionLevel.Optimal)
     {
         output.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
 
@@ -27,7 +27,7 @@ public static class PngWriter
 
         using (var raw = new MemoryStream())
         {
-            using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
+            using (var z = new ZLibStream(raw, level, leaveOpen: true))
             {
                 var row = new byte[image.Width * 4 + 1];
                 for (int y = 0; y < image.Height; y++)

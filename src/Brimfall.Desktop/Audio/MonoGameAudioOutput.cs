@@ -6,8 +6,9 @@ namespace Brimfall.Desktop.Audio;
 
 /// <summary>Sound through MonoGame's effects. Each clip's PCM becomes one effect, made on its first play;
 /// its instances are pooled and handed out as voice handles. At most <see cref="MaxStartsPerClipPerFrame"/>
-/// instances of one clip start in a frame, and <see cref="MaxVoices"/> play at once. With no usable audio
-/// device it says so once and carries on silent.</summary>
+/// instances of one clip start in a frame, and <see cref="MaxVoices"/> play at once. A clip whose samples are
+/// still being made (music) holds its voice and starts in the first frame after they are ready, unless it was
+/// stopped first. With no usable audio device it says so once and carries on silent.</summary>
 public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 {
     public const int MaxStartsPerClipPerFrame = 4;
@@ -25,6 +26,10 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         public SoundEffectInstance? Instance;
         public ClipEntry? Clip;
         public int Generation;
+        /// <summary>A clip waiting for its samples, with the volume and looping to start it with.</summary>
+        public AudioClip? Pending;
+        public float PendingVolume;
+        public bool PendingLoop;
     }
 
     private readonly Log _log;
@@ -66,12 +71,36 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         {
             ref var v = ref _voices[i];
             if (v.Instance != null && v.Instance.State == SoundState.Stopped) Release(ref v);
+            else if (v.Pending is { IsReady: true } ready) StartPending(ref v, ready);
+        }
+    }
+
+    private void StartPending(ref Voice v, AudioClip clip)
+    {
+        v.Pending = null;
+        try
+        {
+            var entry = Entry(clip);
+            if (entry.Effect == null) { _playing--; return; }
+            var instance = entry.Idle.Count > 0 ? entry.Idle.Pop() : entry.Effect.CreateInstance();
+            instance.IsLooped = v.PendingLoop;
+            instance.Volume = Math.Clamp(v.PendingVolume, 0f, 1f);
+            instance.Play();
+            _started++;
+            v.Instance = instance;
+            v.Clip = entry;
+        }
+        catch (Exception e)
+        {
+            _playing--;
+            if (e is not InstancePlayLimitException) GoSilent(e);
         }
     }
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
         if (Silent) return SilentHandle();
+        if (!clip.IsReady) return Hold(clip, volume, loop);
         try
         {
             var entry = Entry(clip);
@@ -107,10 +136,24 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    private int Hold(AudioClip clip, float volume, bool loop)
+    {
+        int slot = FreeSlot();
+        if (slot < 0) { _capped++; return 0; }
+        ref var v = ref _voices[slot];
+        v.Pending = clip;
+        v.PendingVolume = volume;
+        v.PendingLoop = loop;
+        v.Generation = v.Generation >= int.MaxValue / MaxVoices - 1 ? 0 : v.Generation + 1;
+        _playing++;
+        return v.Generation * MaxVoices + slot + 1;
+    }
+
     public void Stop(int voice)
     {
         if (Silent || !TryFind(voice, out int slot)) return;
         ref var v = ref _voices[slot];
+        if (v.Pending != null) { v.Pending = null; _playing--; return; }
         try { v.Instance!.Stop(); }
         catch (Exception e) { _log.Warning($"could not stop a sound: {e.Message}"); }
         Release(ref v);
@@ -119,6 +162,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     public void SetVolume(int voice, float volume)
     {
         if (Silent || !TryFind(voice, out int slot)) return;
+        if (_voices[slot].Pending != null) { _voices[slot].PendingVolume = volume; return; }
         try { _voices[slot].Instance!.Volume = Math.Clamp(volume, 0f, 1f); }
         catch (Exception e) { _log.Warning($"could not change a sound's volume: {e.Message}"); }
     }
@@ -141,12 +185,12 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     private int FreeSlot()
     {
-        for (int i = 0; i < _voices.Length; i++) if (_voices[i].Instance == null) return i;
+        for (int i = 0; i < _voices.Length; i++) if (_voices[i].Instance == null && _voices[i].Pending == null) return i;
         // All busy: take back any that have finished since the frame began.
         for (int i = 0; i < _voices.Length; i++)
         {
             ref var v = ref _voices[i];
-            if (v.Instance!.State == SoundState.Stopped) { Release(ref v); return i; }
+            if (v.Instance != null && v.Instance.State == SoundState.Stopped) { Release(ref v); return i; }
         }
         return -1;
     }
@@ -156,7 +200,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         slot = -1;
         if (voice <= 0) return false;
         int s = (voice - 1) % MaxVoices, generation = (voice - 1) / MaxVoices;
-        if (_voices[s].Instance == null || _voices[s].Generation != generation) return false;
+        if ((_voices[s].Instance == null && _voices[s].Pending == null) || _voices[s].Generation != generation) return false;
         slot = s;
         return true;
     }

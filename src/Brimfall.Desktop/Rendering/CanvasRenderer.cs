@@ -85,8 +85,8 @@ public sealed class CanvasRenderer(TriangleBatch batch, TextureStore textures, F
             var right = new XnaVector2(c, -s) * half;
             var up = new XnaVector2(-s, -c) * half;
             var pc = WorldRenderer.Premultiplied(color);
-            batch.Quad(tex, at - right + up, at + right + up, at + right - up, at - right - up,
-                new(0, 0), new(1, 0), new(1, 1), new(0, 1), pc, pc, pc, pc);
+            batch.Quad(tex.Texture, at - right + up, at + right + up, at + right - up, at - right - up,
+                tex.Uv(0, 0), tex.Uv(1, 0), tex.Uv(1, 1), tex.Uv(0, 1), pc, pc, pc, pc);
         }
     }
 
@@ -103,8 +103,8 @@ public sealed class CanvasRenderer(TriangleBatch batch, TextureStore textures, F
         var r = sprite != null ? image.GetDrawRect(tex.Width, tex.Height) : image.rectTransform.localRect;
         if (r.width <= 0 || r.height <= 0) return;
         var map = Map(image.rectTransform);
-        var uv = image.uvRect;
-        batch.SetWrap(uv.x < 0 || uv.y < 0 || uv.xMax > 1 || uv.yMax > 1);
+        // Pictures share atlas pages, so a rectangle past the picture's edges would show its neighbours: clamp it.
+        var uv = ClampUv(image.uvRect);
 
         if (image.type == ImageType.Sliced && sprite is { Sliced: true })
         {
@@ -117,8 +117,8 @@ public sealed class CanvasRenderer(TriangleBatch batch, TextureStore textures, F
                 float x0 = r.x + p.DstX, x1 = x0 + p.DstW, y1 = r.yMax - p.DstY, y0 = y1 - p.DstH;
                 float u0 = p.SrcX / tex.Width, u1 = (p.SrcX + p.SrcW) / tex.Width;
                 float v0 = p.SrcY / tex.Height, v1 = (p.SrcY + p.SrcH) / tex.Height;
-                batch.Quad(tex, map.Map(x0, y1), map.Map(x1, y1), map.Map(x1, y0), map.Map(x0, y0),
-                    new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1), pc, pc, pc, pc);
+                batch.Quad(tex.Texture, map.Map(x0, y1), map.Map(x1, y1), map.Map(x1, y0), map.Map(x0, y0),
+                    tex.Uv(u0, v0), tex.Uv(u1, v0), tex.Uv(u1, v1), tex.Uv(u0, v1), pc, pc, pc, pc);
             }
             return;
         }
@@ -144,9 +144,9 @@ public sealed class CanvasRenderer(TriangleBatch batch, TextureStore textures, F
                     {
                         var f = _fan[i];
                         _fanPixels[i] = map.Map(r.x + f.X * r.width, r.y + f.Y * r.height);
-                        _fanUvs[i] = Uv(uv, f.X, f.Y);
+                        _fanUvs[i] = tex.Uv(Uv(uv, f.X, f.Y));
                     }
-                    batch.Fan(tex, _fanPixels.AsSpan(0, count), _fanUvs.AsSpan(0, count), pc);
+                    batch.Fan(tex.Texture, _fanPixels.AsSpan(0, count), _fanUvs.AsSpan(0, count), pc);
                     return;
             }
         }
@@ -154,11 +154,18 @@ public sealed class CanvasRenderer(TriangleBatch batch, TextureStore textures, F
     }
 
     /// <summary>The part of the rectangle between two fractions of it (y up), with the matching part of the texture.</summary>
-    private void Part(Texture2D tex, in Affine map, Rect r, Rect uv, float fx0, float fy0, float fx1, float fy1, XnaColor color)
+    private void Part(in AtlasRegion tex, in Affine map, Rect r, Rect uv, float fx0, float fy0, float fx1, float fy1, XnaColor color)
     {
         float x0 = r.x + fx0 * r.width, x1 = r.x + fx1 * r.width, y0 = r.y + fy0 * r.height, y1 = r.y + fy1 * r.height;
-        batch.Quad(tex, map.Map(x0, y1), map.Map(x1, y1), map.Map(x1, y0), map.Map(x0, y0),
-            Uv(uv, fx0, fy1), Uv(uv, fx1, fy1), Uv(uv, fx1, fy0), Uv(uv, fx0, fy0), color, color, color, color);
+        batch.Quad(tex.Texture, map.Map(x0, y1), map.Map(x1, y1), map.Map(x1, y0), map.Map(x0, y0),
+            tex.Uv(Uv(uv, fx0, fy1)), tex.Uv(Uv(uv, fx1, fy1)), tex.Uv(Uv(uv, fx1, fy0)), tex.Uv(Uv(uv, fx0, fy0)), color, color, color, color);
+    }
+
+    private static Rect ClampUv(Rect uv)
+    {
+        if (uv.x >= 0 && uv.y >= 0 && uv.xMax <= 1 && uv.yMax <= 1) return uv;
+        float x0 = System.Math.Clamp(uv.x, 0f, 1f), y0 = System.Math.Clamp(uv.y, 0f, 1f);
+        return new Rect(x0, y0, System.Math.Clamp(uv.xMax, 0f, 1f) - x0, System.Math.Clamp(uv.yMax, 0f, 1f) - y0);
     }
 
     /// <summary>A fraction of the rectangle (y up) to texture coordinates (v down) through the shown part.</summary>
@@ -199,8 +206,8 @@ public sealed class CanvasRenderer(TriangleBatch batch, TextureStore textures, F
                     var icon = textures.Get(InlineIcons[run.spriteIndex]);
                     float side = seg.width, y0 = bottom + (lineHeight - side) * 0.5f;
                     var ic = WorldRenderer.Premultiplied(new Color(1, 1, 1, color.a));
-                    batch.Quad(icon, map.Map(left, y0 + side), map.Map(left + side, y0 + side), map.Map(left + side, y0), map.Map(left, y0),
-                        new(0, 0), new(1, 0), new(1, 1), new(0, 1), ic, ic, ic, ic);
+                    batch.Quad(icon.Texture, map.Map(left, y0 + side), map.Map(left + side, y0 + side), map.Map(left + side, y0), map.Map(left, y0),
+                        icon.Uv(0, 0), icon.Uv(1, 0), icon.Uv(1, 1), icon.Uv(0, 1), ic, ic, ic, ic);
                     continue;
                 }
                 if (run.kind != TextRunKind.Text || seg.length == 0) continue;

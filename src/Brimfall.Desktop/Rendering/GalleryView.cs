@@ -35,7 +35,7 @@ public sealed class GalleryView(SpriteBatch batch, TriangleBatch triangles, Text
         int pad = 4;
 
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        batch.Draw(textures.White, new XnaRectangle(0, 0, width, height), Background);
+        batch.Draw(textures.White.Texture, new XnaRectangle(0, 0, width, height), textures.White.Source, Background);
         for (int i = 0; i < names.Count; i++)
         {
             int cx = i % cols * cellW, cy = i / cols * cellH;
@@ -45,7 +45,7 @@ public sealed class GalleryView(SpriteBatch batch, TriangleBatch triangles, Text
             var tex = textures.Get(names[i]);
             float fit = MathF.Min(box.Width / (float)tex.Width, box.Height / (float)tex.Height);
             int w = (int)(tex.Width * fit), h = (int)(tex.Height * fit);
-            batch.Draw(tex, new XnaRectangle(box.X + (box.Width - w) / 2, box.Y + (box.Height - h) / 2, w, h), XnaColor.White);
+            batch.Draw(tex.Texture, new XnaRectangle(box.X + (box.Width - w) / 2, box.Y + (box.Height - h) / 2, w, h), tex.Source, XnaColor.White);
 
             var font = fonts.Get(labelSize);
             if (font == null) continue;
@@ -59,8 +59,7 @@ public sealed class GalleryView(SpriteBatch batch, TriangleBatch triangles, Text
     private void DrawSamples(int x, int y, int w, int h)
     {
         triangles.Begin();
-        var white = textures.White;
-        triangles.Rect(white, x, y, w, h, 0, 0, white.Width, white.Height, new XnaColor(16, 18, 26));
+        triangles.Fill(textures.White, x, y, w, h, new XnaColor(16, 18, 26));
         var disc = textures.Get(Brimfall.Scenes.ArtNames.Circle);
         int pad = h / 8;
 
@@ -86,9 +85,9 @@ public sealed class GalleryView(SpriteBatch batch, TriangleBatch triangles, Text
             for (int i = 0; i < n; i++)
             {
                 _fanPixels[i] = new XnaVector2(fx + _fan[i].X * size, fy + (1 - _fan[i].Y) * size);
-                _fanUvs[i] = new XnaVector2(_fan[i].X, 1 - _fan[i].Y);
+                _fanUvs[i] = disc.Uv(_fan[i].X, 1 - _fan[i].Y);
             }
-            triangles.Fan(disc, _fanPixels.AsSpan(0, n), _fanUvs.AsSpan(0, n), new XnaColor(240, 200, 80));
+            triangles.Fan(disc.Texture, _fanPixels.AsSpan(0, n), _fanUvs.AsSpan(0, n), new XnaColor(240, 200, 80));
         }
         triangles.End();
 
@@ -109,7 +108,7 @@ public sealed class GalleryView(SpriteBatch batch, TriangleBatch triangles, Text
         for (int x = box.X; x < box.Right; x += tile)
         {
             bool odd = ((x - box.X) / tile + (y - box.Y) / tile) % 2 == 1;
-            batch.Draw(textures.White, new XnaRectangle(x, y, System.Math.Min(tile, box.Right - x), System.Math.Min(tile, box.Bottom - y)), odd ? CheckB : CheckA);
+            batch.Draw(textures.White.Texture, new XnaRectangle(x, y, System.Math.Min(tile, box.Right - x), System.Math.Min(tile, box.Bottom - y)), textures.White.Source, odd ? CheckB : CheckA);
         }
     }
 }

@@ -2,57 +2,103 @@ using Brimfall.Desktop.Art;
 using Brimfall.Platform.Diagnostics;
 using Brimfall.Scenes;
 using Microsoft.Xna.Framework.Graphics;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Brimfall.Desktop.Rendering;
 
-/// <summary>Textures by sprite name, uploaded once from the generated art (premultiplied). A name the
-/// art does not have is drawn as the white square, tinted by its colour, and reported once.</summary>
+/// <summary>The atlas pages on the graphics device and every picture's region on them. A name the art does
+/// not have is drawn as the white square, tinted by its colour, and reported once. The page with the most
+/// free rows is lent to the font system for its glyphs, so text and pictures draw from one texture.
+/// Pictures reach the device lazily, so the first frame waits only for what it draws: each is sent when it is
+/// first asked for, and the rest a few at a time between frames (<see cref="UploadSome"/>).</summary>
 public sealed class TextureStore : IDisposable
 {
-    private readonly GraphicsDevice _device;
-    private readonly IReadOnlyDictionary<string, PixelImage> _images;
     private readonly Log _log;
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly ArtAtlas _atlas;
+    private readonly Texture2D[] _pages;
+    private readonly Dictionary<string, AtlasRegion> _regions = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AtlasSlot> _pending = new(StringComparer.Ordinal);
+    private readonly Queue<string> _order = new();
+    private uint[]? _scratch;
 
-    public TextureStore(GraphicsDevice device, IReadOnlyDictionary<string, PixelImage> images, Log log)
+    public TextureStore(GraphicsDevice device, ArtAtlas atlas, Log log)
     {
-        _device = device;
-        _images = images;
         _log = log;
-        var white = new PixelImage(4, 4);
-        Array.Fill(white.Pixels, (byte)255);
-        White = Upload(white);
-        _textures[ArtNames.White] = White;
-    }
-
-    public Texture2D White { get; }
-
-    public Texture2D Get(string name)
-    {
-        if (_textures.TryGetValue(name, out var t)) return t;
-        if (_missing.Contains(name)) return White;
-        if (!_images.TryGetValue(name, out var image))
+        _atlas = atlas;
+        int size = atlas.PageSize;
+        _pages = new Texture2D[atlas.Pages.Count];
+        int glyphPage = 0;
+        for (int p = 0; p < _pages.Length; p++)
         {
-            _missing.Add(name);
-            _log.Warning($"no image named '{name}'; drawing it as a plain square");
-            return White;
+            // The rows below the pictures are left as the device made them: the font system writes each glyph
+            // with its clear padding around it, and nothing samples between glyphs or pictures.
+            _pages[p] = new Texture2D(device, size, size, false, SurfaceFormat.Color);
+            if (atlas.UsedHeights[p] < atlas.UsedHeights[glyphPage]) glyphPage = p;
         }
-        t = Upload(image);
-        _textures[name] = t;
-        return t;
+        foreach (var (name, s) in atlas.Slots)
+        {
+            _regions[name] = new AtlasRegion(_pages[s.Page], s.X, s.Y, s.Width, s.Height);
+            _pending[name] = s;
+            _order.Enqueue(name);
+        }
+        if (!_regions.TryGetValue(ArtNames.White, out var white))
+            throw new ArgumentException("the atlas has no white picture", nameof(atlas));
+        Send(ArtNames.White);
+        // The white picture's inner texels only: its edges are filtered against the padding.
+        White = new AtlasRegion(white.Texture, white.X + 1, white.Y + 1, Math.Max(1, white.Width - 2), Math.Max(1, white.Height - 2));
+        _regions[ArtNames.White] = White;
+        GlyphPage = _pages[glyphPage];
+        GlyphPageUsedRows = atlas.UsedHeights[glyphPage];
     }
 
-    private Texture2D Upload(PixelImage image)
+    public AtlasRegion White { get; }
+    public Texture2D GlyphPage { get; }
+    public int GlyphPageUsedRows { get; }
+    public int PageCount => _pages.Length;
+    /// <summary>Pictures not yet on the device.</summary>
+    public int PendingCount => _pending.Count;
+
+    public AtlasRegion Get(string name)
     {
-        var t = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
-        t.SetData(image.Pixels);
-        return t;
+        if (_regions.TryGetValue(name, out var r))
+        {
+            if (_pending.Count > 0) Send(name);
+            return r;
+        }
+        if (_missing.Add(name)) _log.Warning($"no image named '{name}'; drawing it as a plain square");
+        return White;
+    }
+
+    /// <summary>Sends waiting pictures until about <paramref name="budgetPixels"/> went; call between frames.</summary>
+    public void UploadSome(int budgetPixels = 1 << 20)
+    {
+        while (_pending.Count > 0 && budgetPixels > 0 && _order.TryDequeue(out var name))
+            if (_pending.TryGetValue(name, out var s))
+            {
+                budgetPixels -= s.Width * s.Height;
+                Send(name);
+            }
+        if (_pending.Count == 0) _scratch = null; // all sent: the staging buffer is not needed again
+    }
+
+    /// <summary>Copies a picture with its padding out of the page's rows and sends that rectangle.</summary>
+    private void Send(string name)
+    {
+        if (!_pending.Remove(name, out var s)) return;
+        int pad = AtlasPacker.Padding, size = _atlas.PageSize;
+        int x0 = Math.Max(0, s.X - pad), y0 = Math.Max(0, s.Y - pad);
+        int w = Math.Min(size, s.X + s.Width + pad) - x0, h = Math.Min(_atlas.UsedHeights[s.Page], s.Y + s.Height + pad) - y0;
+        if (w <= 0 || h <= 0) return;
+        if (_scratch == null || _scratch.Length < w * h) _scratch = new uint[Math.Max(w * h, 1 << 16)];
+        var page = _atlas.Pages[s.Page];
+        var src = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(page.AsSpan());
+        for (int y = 0; y < h; y++) src.Slice((y0 + y) * size + x0, w).CopyTo(_scratch.AsSpan(y * w, w));
+        _pages[s.Page].SetData(0, new XnaRectangle(x0, y0, w, h), _scratch, 0, w * h);
     }
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) t.Dispose();
-        _textures.Clear();
+        foreach (var t in _pages) t.Dispose();
     }
 }

@@ -6,10 +6,12 @@ namespace Brimfall.Desktop.Rendering;
 
 /// <summary>Textured, coloured triangles in viewport pixels (y down), flushed when the texture or the
 /// clip changes or the buffer fills. Quads, nine-slices, radial fans, line strips, particles and
-/// glyphs (it is the text renderer too) all go through it, premultiplied and alpha-blended.</summary>
+/// glyphs (it is the text renderer too) all go through it, premultiplied and alpha-blended. Pictures and
+/// glyphs share atlas pages, so a frame is a handful of draws; <see cref="DrawCalls"/> counts them.</summary>
 public sealed class TriangleBatch : IFontStashRenderer2, IDisposable
 {
-    private const int MaxVertices = 4096;
+    // Short indices reach 32,767; a crowded frame of outlined numbers stays well under this.
+    private const int MaxVertices = 16384;
     private const int MaxIndices = MaxVertices * 3;
 
     private readonly BasicEffect _effect;
@@ -29,6 +31,11 @@ public sealed class TriangleBatch : IFontStashRenderer2, IDisposable
     }
 
     public GraphicsDevice GraphicsDevice { get; }
+
+    /// <summary>Draws sent to the device since <see cref="ResetCounters"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void ResetCounters() => DrawCalls = 0;
 
     /// <summary>Starts drawing into the device's current viewport.</summary>
     public void Begin()
@@ -97,6 +104,18 @@ public sealed class TriangleBatch : IFontStashRenderer2, IDisposable
         Quad(texture, new Vector2(x, y), new Vector2(x + w, y), new Vector2(x, y + h), new Vector2(x + w, y + h), uv0, uv1, color);
     }
 
+    /// <summary>A solid rectangle from the white picture.</summary>
+    public void Fill(in AtlasRegion white, float x, float y, float w, float h, Color color)
+    {
+        var uv = white.Uv(0.5f, 0.5f);
+        Quad(white.Texture, new Vector2(x, y), new Vector2(x + w, y), new Vector2(x, y + h), new Vector2(x + w, y + h), uv, uv, color);
+    }
+
+    /// <summary>An axis-aligned rectangle showing a texel rectangle of a picture (texels of the picture, not the page).</summary>
+    public void Rect(in AtlasRegion region, float x, float y, float w, float h, float srcX, float srcY, float srcW, float srcH, Color color) =>
+        Quad(region.Texture, new Vector2(x, y), new Vector2(x + w, y), new Vector2(x, y + h), new Vector2(x + w, y + h),
+            region.Uv(srcX / region.Width, srcY / region.Height), region.Uv((srcX + srcW) / region.Width, (srcY + srcH) / region.Height), color);
+
     /// <summary>A triangle fan: the first point is the hub.</summary>
     public void Fan(Texture2D texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Color color)
     {
@@ -156,6 +175,7 @@ public sealed class TriangleBatch : IFontStashRenderer2, IDisposable
         {
             pass.Apply();
             device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
+            DrawCalls++;
         }
         _vertexCount = _indexCount = 0;
     }

@@ -2,7 +2,6 @@ using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Rendering;
 using Brimfall.Scenes;
-using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
@@ -23,8 +22,7 @@ public sealed class WorldRenderer(TriangleBatch batch, TextureStore textures, Fo
         var view = new ViewTransform((Vec2)camera.transform.position, camera.orthographicSize, viewportWidth, viewportHeight);
 
         batch.Begin();
-        var white = textures.White;
-        batch.Rect(white, 0, 0, viewportWidth, viewportHeight, 0, 0, white.Width, white.Height, Premultiplied(camera.backgroundColor));
+        batch.Fill(textures.White, 0, 0, viewportWidth, viewportHeight, Premultiplied(camera.backgroundColor));
 
         var texts = scene.Registry<WorldText>();
         _list.Collect(scene.Registry<SpriteRenderer>(), scene.Registry<LineRenderer>(), scene.Registry<ParticleBurst>(), texts);
@@ -82,13 +80,14 @@ public sealed class WorldRenderer(TriangleBatch batch, TextureStore textures, Fo
             _offsets[i] = m * (line.WidthAt(i / (float)(n - 1)) * ppu * 0.5f * stretch);
         }
         var white = textures.White;
+        var uv = white.Uv(0.5f, 0.5f);
         int segments = loop ? n : n - 1;
         for (int i = 0; i < segments; i++)
         {
             int j = (i + 1) % n;
             XnaColor ca = Premultiplied(line.ColorAt(i / (float)(n - 1))), cb = Premultiplied(line.ColorAt(j / (float)(n - 1)));
             XnaVector2 a = _points[i], b = _points[j], oa = _offsets[i], ob = _offsets[j];
-            batch.Quad(white, a + oa, b + ob, b - ob, a - oa, new(0, 0), new(1, 0), new(1, 1), new(0, 1), ca, cb, cb, ca);
+            batch.Quad(white.Texture, a + oa, b + ob, b - ob, a - oa, uv, uv, uv, uv, ca, cb, cb, ca);
         }
     }
 
@@ -113,15 +112,15 @@ public sealed class WorldRenderer(TriangleBatch batch, TextureStore textures, Fo
     }
 
     /// <summary>A textured rectangle centred at a pixel, rotated counter-clockwise in world terms.</summary>
-    private void Quad(Texture2D tex, XnaVector2 centre, float w, float h, float degrees, bool flipX, bool flipY, XnaColor color)
+    private void Quad(in AtlasRegion tex, XnaVector2 centre, float w, float h, float degrees, bool flipX, bool flipY, XnaColor color)
     {
         // Counter-clockwise in a y-up world is clockwise on a y-down screen.
         float rad = degrees * Mathf.Deg2Rad, c = MathF.Cos(rad), s = MathF.Sin(rad);
         var right = new XnaVector2(c, -s) * (w * 0.5f);
         var up = new XnaVector2(-s, -c) * (h * 0.5f);
         float u0 = flipX ? 1 : 0, u1 = 1 - u0, v0 = flipY ? 1 : 0, v1 = 1 - v0;
-        batch.Quad(tex, centre - right + up, centre + right + up, centre + right - up, centre - right - up,
-            new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v1), color, color, color, color);
+        batch.Quad(tex.Texture, centre - right + up, centre + right + up, centre + right - up, centre - right - up,
+            tex.Uv(u0, v0), tex.Uv(u1, v0), tex.Uv(u1, v1), tex.Uv(u0, v1), color, color, color, color);
     }
 
     public static XnaColor Premultiplied(Color c)

@@ -6,14 +6,15 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Brimfall.Desktop.Rendering;
 
-/// <summary>Draws world texts centred on their objects with a thin outline. Glyphs come from a few
+/// <summary>Draws world texts centred on their objects with a thin outline: the outline is the text's grown
+/// silhouette (stroked glyphs of the same font size) drawn once under it. Glyphs come from a few
 /// fixed font sizes scaled to fit, so a growing meteor does not fill the atlas with sizes; each text
 /// is measured again only when its version or its font size changes.</summary>
 public sealed class WorldTextDrawer(TriangleBatch batch, FontLibrary fonts)
 {
     private static readonly int[] Sizes = [12, 16, 24, 32, 48, 64, 96, 128];
-    private static readonly XnaVector2[] OutlineOffsets =
-        [new(-1, 0), new(1, 0), new(0, -1), new(0, 1), new(-0.7f, -0.7f), new(0.7f, -0.7f), new(-0.7f, 0.7f), new(0.7f, 0.7f)];
+    /// <summary>Outline width in glyph pixels of each size: about 6 % of the line, at least one pixel.</summary>
+    private static readonly int[] OutlineAmounts = [.. Sizes.Select(s => Math.Max(1, (int)MathF.Round(s * 1.17f * 0.06f)))];
 
     private struct Layout
     {
@@ -54,10 +55,11 @@ public sealed class WorldTextDrawer(TriangleBatch batch, FontLibrary fonts)
         float radians = -t.transform.rotation * Mathf.Deg2Rad;
         if (t.outlineColor.a > 0f)
         {
-            var outline = WorldRenderer.Premultiplied(t.outlineColor);
-            float reach = MathF.Max(1f, linePx * 0.06f);
-            for (int i = 0; i < OutlineOffsets.Length; i++)
-                font.DrawText(batch, layout.Text, at + OutlineOffsets[i] * reach, outline, radians, origin, pixelScale);
+            // A stroked glyph is the plain one grown by the amount on every side but placed at the same corner,
+            // so it is drawn that much up and left to sit centred under the text.
+            int amount = OutlineAmounts[sizeIndex];
+            font.DrawText(batch, layout.Text, at, WorldRenderer.Premultiplied(t.outlineColor), radians, origin + new XnaVector2(amount, amount), pixelScale,
+                effect: FontSystemEffect.Stroked, effectAmount: amount);
         }
         font.DrawText(batch, layout.Text, at, WorldRenderer.Premultiplied(t.color), radians, origin, pixelScale);
     }

@@ -34,7 +34,8 @@ public sealed class AudioSource : Component
         StopMain();
         if (clip == null) return;
         _voice = scene.audio.Play(clip, Effective, loop);
-        _mainEnd = Now + clip.Length;
+        // A loop has no end, and its clip may still be in the making (music): its length is not asked.
+        _mainEnd = loop ? double.PositiveInfinity : Now + clip.Length;
         _appliedVolume = Effective;
     }
 

@@ -26,14 +26,16 @@ public abstract class Collider2D : Component
 
     internal int Id;
 
+    /// <summary>Reports overlaps but takes no part in collisions. The engine's own sensors test overlap through
+    /// a path that allocates for every overlapping pair every step, so a trigger is an ordinary fixture
+    /// whose contacts the world switches off before they are solved (see PhysicsWorld).</summary>
     public bool isTrigger
     {
         get => _isTrigger;
         set
         {
             _isTrigger = value;
-            if (_fixture != null) _fixture.IsSensor = value;
-            if (_ownBody != null) _ownBody.BodyType = OwnBodyType;
+            if (_ownBody != null) { _ownBody.BodyType = OwnBodyType; _ownBody.IgnoreCCD = value; }
         }
     }
 
@@ -101,6 +103,8 @@ public abstract class Collider2D : Component
         {
             var p = transform.position;
             _ownBody = scene.physics.World.CreateBody(new AVec2(p.x, p.y), transform.rotation * Mathf.Deg2Rad, OwnBodyType);
+            // Nothing is swept against a trigger: it stops nothing, and each sweep allocates.
+            _ownBody.IgnoreCCD = _isTrigger;
             var scale = transform.lossyScale;
             _fixture = _ownBody.CreateFixture(CreateShape(scale, new Vec2(_offset.x * scale.x, _offset.y * scale.y)));
             Configure(_fixture);
@@ -114,7 +118,6 @@ public abstract class Collider2D : Component
     private void Configure(Fixture f)
     {
         f.Tag = this;
-        f.IsSensor = _isTrigger;
         f.Friction = _friction;
         f.Restitution = _bounciness;
         ApplyLayer(f);

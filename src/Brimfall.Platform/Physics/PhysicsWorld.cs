@@ -1,6 +1,8 @@
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Brimfall.Platform.Physics;
@@ -43,6 +45,15 @@ public sealed class PhysicsWorld
         World.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         World.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         World.ContactManager.CollideMultithreadThreshold = int.MaxValue;
+        World.ContactManager.PreSolve = SwitchOffTriggers;
+    }
+
+    /// <summary>Called by the engine for every touching pair before solving: a pair with a trigger is
+    /// reported but not solved.</summary>
+    private static void SwitchOffTriggers(Contact contact, ref Manifold oldManifold)
+    {
+        if (contact.FixtureA.Tag is Collider2D { isTrigger: true } || contact.FixtureB.Tag is Collider2D { isTrigger: true })
+            contact.Enabled = false;
     }
 
     /// <summary>When set, bytes allocated inside the engine's own step are added to <see cref="engineStepAllocatedBytes"/>.</summary>
@@ -108,8 +119,10 @@ public sealed class PhysicsWorld
         var head = World.ContactList;
         for (var c = head.Next; c != null && c != head; c = c.Next)
         {
-            if (!c.IsTouching || !c.Enabled) continue;
+            if (!c.IsTouching) continue;
             if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) continue;
+            // Trigger pairs are switched off before solving, yet they touch.
+            if (!c.Enabled && !a.isTrigger && !b.isTrigger) continue;
             if (a.Id > b.Id) (a, b) = (b, a);
             long key = ((long)a.Id << 32) | (uint)b.Id;
             if (_current.ContainsKey(key)) continue;

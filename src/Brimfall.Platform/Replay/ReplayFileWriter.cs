@@ -31,7 +31,9 @@ public sealed class ReplayFileWriter : IReplaySink, IDisposable
         if (dir != null) Directory.CreateDirectory(dir);
         _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
         _file.Write(ReplayLog.HeaderBytes(header));
-        _file.Flush(flushToDisk: true);
+        // Handed to the system now; the writer's thread makes it durable with its first flush, so opening a
+        // run does not wait for the disk at start-up.
+        _file.Flush(flushToDisk: false);
         _deflate = new DeflateStream(_file, CompressionLevel.Fastest, leaveOpen: true);
         _thread = new Thread(Run) { IsBackground = true, Name = "replay writer" };
         _thread.Start();

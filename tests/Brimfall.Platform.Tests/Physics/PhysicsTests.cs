@@ -63,6 +63,37 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void ATriggerIsReportedButStopsNothingAndCostsNoGarbage_UntilItTurnsSolid()
+    {
+        var host = new HeadlessHost();
+        ContactRecorder? zone = null;
+        BoxCollider2D? box = null;
+        Rigidbody2D? ball = null, free = null;
+        host.Build(s =>
+        {
+            var z = Wall(s, "zone", new(0, -2), new(10, 3));
+            box = z.GetComponent<BoxCollider2D>();
+            box!.isTrigger = true;
+            zone = z.AddComponent<ContactRecorder>();
+            ball = Ball(s, "ball", new(0, 0), 0.25f).GetComponent<Rigidbody2D>();
+            free = Ball(s, "free", new(20, 0), 0.25f).GetComponent<Rigidbody2D>(); // same fall, nothing in its way
+        });
+        host.RunUntil(() => zone!.Events.Contains("tenter:ball"), 300, "the ball reaches the zone");
+        host.Scene.physics.measureEngineAllocations = true;
+        host.RunFrames(10); // inside the zone: overlap tested every step
+        Assert.Equal(0, host.Scene.physics.engineStepAllocatedBytes);
+        Assert.Equal(free!.transform.position.y, ball!.transform.position.y, 4);
+        Assert.Equal(free.velocity.y, ball.velocity.y, 4);
+
+        host.RunUntil(() => zone!.Events.Contains("texit:ball"), 300, "the ball falls out of the zone");
+        ball.transform.position = new Vec3(0, 1, 0);
+        ball.velocity = Vec2.zero;
+        box!.isTrigger = false;
+        host.AdvanceGameSeconds(2f);
+        Assert.InRange(ball.transform.position.y, -0.3f, -0.2f); // resting on top of the now solid box (top at -0.5)
+    }
+
+    [Fact]
     public void CollisionEnterReachesBothAndDestroyInsideCallbackIsSafe()
     {
         var host = new HeadlessHost();

@@ -83,6 +83,17 @@ public static class SoundSynth
 
     public static AudioClip BossMusic() => Tracks.Boss().ToClip("music_boss");
 
+    /// <summary>Raise when a recipe changes in a way the build's identity would not show (kept sounds are keyed by it).</summary>
+    public const int Version = 1;
+
+    /// <summary>The music as clips whose samples are made on first use: the two menu tracks, then the boss track.</summary>
+    public static AudioClip[] LazyMusic() =>
+    [
+        new("music_menu_0", () => Tracks.MenuA().ToClip("music_menu_0").Samples, Dsp.Rate, 2),
+        new("music_menu_1", () => Tracks.MenuB().ToClip("music_menu_1").Samples, Dsp.Rate, 2),
+        new("music_boss", () => Tracks.Boss().ToClip("music_boss").Samples, Dsp.Rate, 2),
+    ];
+
     // ---- Effects. Each builds a mono buffer in -1..1 (normalised afterwards). ----
 
     private static float[] Buffer(double seconds) => new float[Dsp.Samples(seconds)];

@@ -1,0 +1,90 @@
+using Brimfall.Desktop.Art;
+
+namespace Brimfall.Desktop.Tests.Art;
+
+public class AtlasTests
+{
+    [Fact]
+    public void PicturesArePackedWithoutTouchingEachOtherAndInsideTheirPages()
+    {
+        var sizes = new List<(int, int)> { (540, 960), (384, 384), (4, 4), (96, 96), (1, 1), (250, 31), (540, 960), (128, 300) };
+        for (int i = 0; i < 40; i++) sizes.Add((20 + i * 7 % 90, 10 + i * 13 % 70));
+        const int page = 1024;
+        var slots = AtlasPacker.Pack(sizes, page, out var used);
+        int pad = AtlasPacker.Padding;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var s = slots[i];
+            Assert.Equal(sizes[i], (s.Width, s.Height));
+            Assert.InRange(s.X - pad, 0, page);
+            Assert.InRange(s.X + s.Width + pad, 0, page);
+            Assert.InRange(s.Y + s.Height + pad, 0, used[s.Page]);
+            for (int j = i + 1; j < slots.Length; j++)
+            {
+                var o = slots[j];
+                bool apart = s.Page != o.Page || s.X + s.Width + 2 * pad <= o.X || o.X + o.Width + 2 * pad <= s.X
+                             || s.Y + s.Height + 2 * pad <= o.Y || o.Y + o.Height + 2 * pad <= s.Y;
+                Assert.True(apart, $"pictures {i} and {j} overlap or share padding");
+            }
+        }
+        Assert.True(used.Count >= 2, "two 960-high pictures and the rest do not fit one 1024 page");
+        Assert.Throws<ArgumentException>(() => AtlasPacker.Pack([(1100, 10)], page, out _));
+    }
+
+    private static PixelImage Picture(int w, int h, int seed)
+    {
+        var img = new PixelImage(w, h);
+        for (int i = 0; i < img.Pixels.Length; i++) img.Pixels[i] = (byte)(i * 31 + seed);
+        return img;
+    }
+
+    [Fact]
+    public void EachPictureComesBackOutWholeAndItsEdgeFillsThePadding()
+    {
+        var a = Picture(3, 2, 1);
+        var b = Picture(5, 7, 2);
+        var atlas = ArtAtlas.Pack([new("a", a), new("b", b)], pageSize: 64);
+        Assert.Equal(a.Pixels, atlas.Extract("a").Pixels);
+        Assert.Equal(b.Pixels, atlas.Extract("b").Pixels);
+
+        var s = atlas.Slots["a"];
+        var page = atlas.Pages[s.Page];
+        uint At(int x, int y) => BitConverter.ToUInt32(page.AsSpan((y * atlas.PageSize + x) * 4, 4));
+        uint Src(int x, int y) => BitConverter.ToUInt32(a.Pixels, (y * a.Width + x) * 4);
+        // Left of the picture repeats its first column, below it its last row, the corner its corner.
+        Assert.Equal(Src(0, 1), At(s.X - 1, s.Y + 1));
+        Assert.Equal(Src(2, 1), At(s.X + 2 + AtlasPacker.Padding, s.Y + 1 + AtlasPacker.Padding));
+        Assert.Equal(Src(0, 0), At(s.X - AtlasPacker.Padding, s.Y - AtlasPacker.Padding));
+    }
+
+    [Fact]
+    public void TheCacheGivesBackTheSameAtlasAndRefusesAnotherKeyOrADamagedFile()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "brimfall-atlas-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, ArtCache.FileName);
+            var atlas = ArtAtlas.Pack([new("a", Picture(3, 2, 1)), new("b", Picture(40, 70, 2)), new("c", Picture(60, 9, 3))], pageSize: 128);
+            string key = ArtCache.Key(["a", "b", "c"], 128);
+            Assert.True(ArtCache.TrySave(path, key, atlas, out _));
+
+            Assert.True(ArtCache.TryLoad(path, key, out var back, out _));
+            Assert.Equal(atlas.Pages.Count, back.Pages.Count);
+            foreach (var name in new[] { "a", "b", "c" })
+            {
+                Assert.Equal(atlas.Slots[name], back.Slots[name]);
+                Assert.Equal(atlas.Extract(name).Pixels, back.Extract(name).Pixels);
+            }
+
+            Assert.False(ArtCache.TryLoad(path, ArtCache.Key(["a", "b", "c", "d"], 128), out _, out string other));
+            Assert.Equal("made by another version", other);
+            var bytes = File.ReadAllBytes(path);
+            bytes[^3] ^= 0x10;
+            File.WriteAllBytes(path, bytes);
+            Assert.False(ArtCache.TryLoad(path, key, out _, out string damaged));
+            Assert.Equal("damaged", damaged);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+}
