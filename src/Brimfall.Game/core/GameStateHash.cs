@@ -2,7 +2,6 @@ using Brimfall.Flow;
 using Brimfall.Meteors;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Replay;
-using Brimfall.Platform.Storage;
 using BrimfallGame;
 
 namespace Brimfall.Core;
@@ -16,7 +15,7 @@ public static class GameStateHash
         var h = StateHash.Start();
         h.Add(scene.name);
         h.Add(scene.time.time);
-        if (Data.instance is { } data && data.exists) h.Add(JsonRecords.Write(Data.saver));
+        if (Data.instance is { } data && data.exists) AddRecord(ref h, Data.saver);
         if (GameController.instance is { } game && game.exists)
         {
             h.Add((int)game.status);
@@ -41,5 +40,28 @@ public static class GameStateHash
             }
         }
         return h.Value;
+    }
+
+    // Every field of the record, without writing it out as text (no garbage in play).
+    private static void AddRecord(ref StateHash h, Saver s)
+    {
+        h.Add(s.highScore);
+        h.Add(s.terrain);
+        h.Add(s.ship);
+        h.Add(s.lvl);
+        h.Add(s.extraLife);
+        h.Add(s.money);
+        h.Add(s.moneyHard);
+        h.Add(s.changeBackground);
+        h.Add((ulong)s.endBusiness);
+        h.Add(s.ships.Count);
+        for (int i = 0; i < s.ships.Count; i++) h.Add(s.ships[i].bought ? 1 : 0);
+        h.Add(s.backGround.Count);
+        for (int i = 0; i < s.backGround.Count; i++) h.Add(s.backGround[i].bought ? 1 : 0);
+        h.Add(s.upgradesLvl.Count);
+        for (int i = 0; i < s.upgradesLvl.Count; i++) h.Add(s.upgradesLvl[i]);
+        h.Add(s.accumulativeScore);
+        h.Add(s.noRateGame ? 1 : 0);
+        h.Add(s.failCount);
     }
 }

@@ -11,7 +11,8 @@ namespace Brimfall.Services;
 public sealed class SoundBank
 {
     private static readonly object Gate = new();
-    private static SoundBank? s_shared;
+    // Read-only holder: the process's one bank outlives every scene (tests reset the scenes' static slots).
+    private static readonly System.Runtime.CompilerServices.StrongBox<SoundBank?> s_shared = new(null);
     private readonly ConcurrentQueue<string> _notes = new();
 
     private SoundBank(string? cacheFolder)
@@ -54,7 +55,7 @@ public sealed class SoundBank
     /// <summary>Makes the bank once (later calls return it), reading and writing its clips in the folder when given.</summary>
     public static SoundBank Start(string? cacheFolder)
     {
-        lock (Gate) return s_shared ??= new SoundBank(cacheFolder);
+        lock (Gate) return s_shared.Value ??= new SoundBank(cacheFolder);
     }
 
     /// <summary>A fresh bank for tests of the cache; the shared one is left alone.</summary>
