@@ -244,7 +244,11 @@ public static class ShopSceneBuilder
             var watch = Button(scene, "Watch", row.transform, Right, new Vec2(-30, 0), new Vec2(300, 130), "", 0f, Orange, null);
             watch.rectTransform.pivot = new Vec2(1f, 0.5f);
             Sprite(Rect(scene, "Video", watch.transform, Left, new Vec2(30, 6), new Vec2(90, 90)).gameObject, ArtNames.IconVideo, Color.white);
-            var status = Text(scene, "Status", watch.transform, Right, new Vec2(-20, 6), new Vec2(170, 80), "FREE", 46f, Color.white, Alignment.MiddleRight);
+            // Right of the camera icon, shrinking to fit so a countdown never runs over it.
+            var status = Text(scene, "Status", watch.transform, Right, new Vec2(-16, 6), new Vec2(156, 80), "FREE", 46f, Color.white, Alignment.MiddleRight);
+            status.autoSize = true;
+            status.fontSizeMax = 46f;
+            status.fontSizeMin = 24f;
             var offer = row.gameObject.AddComponent<PlayRewardOneTime>();
             offer._nameSlotBonus = key;
             offer.rewardResources = resource;

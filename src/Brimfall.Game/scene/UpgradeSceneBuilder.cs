@@ -79,7 +79,8 @@ public static class UpgradeSceneBuilder
     private static Color Tinted(int track)
     {
         var c = TrackColors[track];
-        return new Color(0.05f + c.r * 0.16f, 0.06f + c.g * 0.16f, 0.13f + c.b * 0.16f, 0.9f);
+        // Opaque: the ship waits on the main screen behind the panel and must not show through it.
+        return new Color(0.05f + c.r * 0.16f, 0.06f + c.g * 0.16f, 0.13f + c.b * 0.16f, 1f);
     }
 
     private static void BuildChart(Scene scene, Transform strip, UIUpPowerControll panel)
