@@ -31,9 +31,15 @@ internal static class WallSweep
             if (colliders[i] is not CircleCollider2D { isTrigger: false } circle || circle.Fixture is not { Shape: CircleShape shape } fixture) continue;
             var c0 = Place(shape.Position, startPosition, startRotation);
             var c1 = Place(shape.Position, endPosition, endRotation);
+            // The box around the whole path, to pass over far walls cheaply.
+            float pad = shape.Radius + nkast.Aether.Physics2D.Settings.PolygonRadius;
+            float loX = MathF.Min(c0.X, c1.X) - pad, hiX = MathF.Max(c0.X, c1.X) + pad;
+            float loY = MathF.Min(c0.Y, c1.Y) - pad, hiY = MathF.Max(c0.Y, c1.Y) + pad;
             for (int s = 0; s < statics.Count; s++)
             {
                 if (statics[s] is not BoxCollider2D { isTrigger: false } box || box.Fixture is not { Shape: PolygonShape wall } wallFixture) continue;
+                wallFixture.GetAABB(out var bounds, 0);
+                if (bounds.LowerBound.X > hiX || bounds.UpperBound.X < loX || bounds.LowerBound.Y > hiY || bounds.UpperBound.Y < loY) continue;
                 if (!Collides(fixture, wallFixture)) continue;
                 float stop = MathF.Max(nkast.Aether.Physics2D.Settings.LinearSlop, shape.Radius + wall.Radius - StopInside);
                 float t = FirstHit(c0, c1, wallFixture.Body, wall, stop);
@@ -50,6 +56,7 @@ internal static class WallSweep
 
     private static AVec2 Place(AVec2 local, AVec2 position, float rotation)
     {
+        if (local.X == 0f && local.Y == 0f) return position;
         float c = MathF.Cos(rotation), s = MathF.Sin(rotation);
         return new AVec2(position.X + c * local.X - s * local.Y, position.Y + s * local.X + c * local.Y);
     }
