@@ -1,11 +1,15 @@
 using Brimfall.Platform.Core;
+using Brimfall.Leaderboard;
 using Brimfall.Platform.UI;
 
 namespace Leaderboard.UI;
 
-/// <summary>Says why the list is empty (no board reachable) and hides once it has rows.</summary>
+/// <summary>Says why the list is empty (no board reachable, or no score on it yet) and hides once it has rows.</summary>
 public sealed class EmptyListNote : Component
 {
+    public const string Unreachable = "The board is not reachable right now.";
+    public const string NoScoresYet = "No scores on the board yet.\nWin a level to be the first!";
+
     public RectTransform list = null!;
     private Label? _label;
 
@@ -15,6 +19,10 @@ public sealed class EmptyListNote : Component
     {
         bool empty = true;
         for (int i = 0; i < list.transform.childCount && empty; i++) empty = !list.transform.GetChild(i).gameObject.activeSelf;
-        if (_label != null && _label.enabled != empty) _label.enabled = empty;
+        if (_label == null) return;
+        if (_label.enabled != empty) _label.enabled = empty;
+        // Up but empty is not the same as down: a new board waits for its first score.
+        string text = InitBackend.Initialized ? NoScoresYet : Unreachable;
+        if (empty && !ReferenceEquals(_label.text, text)) _label.text = text;
     }
 }

@@ -88,6 +88,7 @@ public static class LeaderboardSceneBuilder
         var close = IconButton(scene, "Close", panel, TopRight, new Vec2(-24, -24), 100f, ArtNames.IconClose,
             new Color(0.3f, 0.32f, 0.45f, 1f), view.Hide, out _);
         close.rectTransform.pivot = new Vec2(1f, 1f);
+        window.gameObject.AddComponent<Brimfall.Services.CloseHardwareButton>().m_Event.Add(view.Hide);
 
         Text(scene, "PlaceHeading", panel, TopLeft, new Vec2(60, -175), new Vec2(140, 50), "#", 34f, SoftWhite).rectTransform.pivot = new Vec2(0f, 0.5f);
         Text(scene, "NameHeading", panel, TopLeft, new Vec2(290, -175), new Vec2(300, 50), "PILOT", 34f, SoftWhite, Alignment.MiddleLeft).rectTransform.pivot = new Vec2(0f, 0.5f);
@@ -108,7 +109,7 @@ public static class LeaderboardSceneBuilder
         view.scrollRect = scroll;
         view.container = content;
         Text(scene, "Empty", viewport.transform, Center, Vec2.zero, new Vec2(860, 200),
-            "The board is not reachable right now.", 44f, SoftWhite).gameObject.AddComponent<EmptyListNote>().list = content;
+            EmptyListNote.Unreachable, 44f, SoftWhite).gameObject.AddComponent<EmptyListNote>().list = content;
 
         // The score line shown with a run's score, under the list.
         var trophy = Rect(scene, "Trophy", panel, Top, new Vec2(-300, -1375), new Vec2(90, 90));
