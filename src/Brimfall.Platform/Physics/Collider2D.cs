@@ -25,6 +25,7 @@ public abstract class Collider2D : Component
     private float _staticSyncedRot;
 
     internal int Id;
+    internal Fixture? Fixture => _fixture;
 
     /// <summary>Reports overlaps but takes no part in collisions. The engine's own sensors test overlap through
     /// a path that allocates for every overlapping pair every step, so a trigger is an ordinary fixture
@@ -35,7 +36,7 @@ public abstract class Collider2D : Component
         set
         {
             _isTrigger = value;
-            if (_ownBody != null) { _ownBody.BodyType = OwnBodyType; _ownBody.IgnoreCCD = value; }
+            if (_ownBody != null) _ownBody.BodyType = OwnBodyType;
         }
     }
 
@@ -103,8 +104,9 @@ public abstract class Collider2D : Component
         {
             var p = transform.position;
             _ownBody = scene.physics.World.CreateBody(new AVec2(p.x, p.y), transform.rotation * Mathf.Deg2Rad, OwnBodyType);
-            // Nothing is swept against a trigger: it stops nothing, and each sweep allocates.
-            _ownBody.IgnoreCCD = _isTrigger;
+            // The engine sweeps nothing against these: its sweep allocates, and the world sweeps circles against
+            // solid boxes itself (see WallSweep).
+            _ownBody.IgnoreCCD = true;
             var scale = transform.lossyScale;
             _fixture = _ownBody.CreateFixture(CreateShape(scale, new Vec2(_offset.x * scale.x, _offset.y * scale.y)));
             Configure(_fixture);

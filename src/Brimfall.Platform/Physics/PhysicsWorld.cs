@@ -98,6 +98,12 @@ public sealed class PhysicsWorld
     {
         for (int i = 0; i < Bodies.Count; i++) Bodies[i].BeforeStep(dt, gravity);
         for (int i = 0; i < StaticColliders.Count; i++) StaticColliders[i].SyncStatic();
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var b = Bodies[i].Body!;
+            Bodies[i].StepStartPosition = b.Position;
+            Bodies[i].StepStartRotation = b.Rotation;
+        }
         if (measureEngineAllocations)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -107,6 +113,11 @@ public sealed class PhysicsWorld
             engineStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         else World.Step(dt);
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            var rb = Bodies[i];
+            if (rb.Body!.BodyType == BodyType.Dynamic) WallSweep.Apply(rb, rb.StepStartPosition, rb.StepStartRotation, StaticColliders);
+        }
         for (int i = 0; i < Bodies.Count; i++) Bodies[i].AfterStep();
         stepCount++;
         GatherContacts();

@@ -31,6 +31,9 @@ public sealed class Rigidbody2D : Component
     /// <summary>The engine body kept while the object is inactive (see <see cref="keepBodyWhileInactive"/>).</summary>
     internal Body? ParkedBody;
     internal readonly List<Collider2D> Colliders = new();
+    /// <summary>The body's pose as the step began, for the world's sweep against walls.</summary>
+    internal AVec2 StepStartPosition;
+    internal float StepStartRotation;
     private readonly List<Collider2D> _found = new();
 
     /// <summary>For pooled objects that are switched off and on all the time: the engine body and its shapes
