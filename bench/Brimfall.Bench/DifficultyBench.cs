@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Brimfall.Core;
 using Brimfall.Flow;
 using Brimfall.Leaderboard;
@@ -134,7 +133,7 @@ public static class DifficultyBench
     {
         var host = new HeadlessHost(seed) { FrameDelta = FrameTime };
         var setup = new GameSetup { AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets") };
-        ResetStatics();
+        GameStatics.Reset();
         host.Build(s => GameSceneBuilder.Build(s, setup));
         host.Step();
         var saver = Data.saver;
@@ -211,22 +210,6 @@ public static class DifficultyBench
         }
         if (nearest == null || !lastSeenHigh.TryGetValue(nearest, out float seen)) return false;
         return seen < 0 || t - seen > SeenWindow;
-    }
-
-    /// <summary>Clears the game's static instance slots, so each play starts from a clean scene.</summary>
-    private static void ResetStatics()
-    {
-        foreach (var type in typeof(GameController).Assembly.GetTypes())
-        {
-            foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (field.IsInitOnly || field.IsLiteral || field.FieldType.IsValueType) continue;
-                if (field.FieldType == type || typeof(Component).IsAssignableFrom(field.FieldType)) field.SetValue(null, null);
-            }
-        }
-        Data.saver = new Saver();
-        Data.consts = new Consts();
-        InitBackend.Initialized = false;
     }
 
     private static Options? Parse(string[] args)

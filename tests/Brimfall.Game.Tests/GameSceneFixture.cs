@@ -1,4 +1,3 @@
-using System.Reflection;
 using Brimfall.Core;
 using Brimfall.Flow;
 using Brimfall.Leaderboard;
@@ -98,20 +97,7 @@ public sealed class GameSceneFixture : IDisposable
     }
 
     /// <summary>Clears every static slot of the game's singletons (fields of a type holding that type or a component).</summary>
-    public static void ResetStatics()
-    {
-        foreach (var type in typeof(GameController).Assembly.GetTypes())
-        {
-            foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (field.IsInitOnly || field.IsLiteral || field.FieldType.IsValueType) continue;
-                if (field.FieldType == type || typeof(Component).IsAssignableFrom(field.FieldType)) field.SetValue(null, null);
-            }
-        }
-        Data.saver = new Saver();
-        Data.consts = new Consts();
-        InitBackend.Initialized = false;
-    }
+    public static void ResetStatics() => GameStatics.Reset();
 
     public void Step(int frames = 1) => Host.RunFrames(frames);
 

@@ -308,13 +308,7 @@ public static class AchievementsSceneBuilder
     /// <summary>The awards button on the main screen was a greyed stand-in: it now opens the window.</summary>
     private static void HookAwardsButton(LoopScene loop, AchivementsView view)
     {
-        var at = loop.MainCanvas.transform.Find(AwardsButtonPath);
-        if (at == null || at.gameObject.GetComponent<Button>() is not { } button) return;
-        button.interactable = true;
-        if (at.gameObject.GetComponent<Image>() is { } face) face.color = new Color(0.55f, 0.36f, 0.95f, 1f);
-        if (at.Find("Icon")?.gameObject.GetComponent<Image>() is { } icon) icon.color = Color.white;
-        if (at.Find("Caption")?.gameObject.GetComponent<Label>() is { } caption) caption.color = Color.white;
-        at.Find("Lock")?.gameObject.SetActive(false);
+        if (Revive(loop.MainCanvas.transform.Find(AwardsButtonPath), new Color(0.55f, 0.36f, 0.95f, 1f)) is not { } button) return;
         button.onClick.AddListener(view.Show);
         button.onClick.AddListener(() => AudioManager.instance?.Play(ESoundEffect.button_hit));
     }

@@ -32,7 +32,7 @@ public static class GameSceneBuilder
             SurvivalSceneBuilder.Build(ctx, spawner);
             RocketSceneBuilder.Build(ctx);
             FireHintSceneBuilder.Build(ctx);
-            PlaceholderSceneBuilder.Build(ctx);
+            LeaderboardSceneBuilder.Build(ctx);
             ctx.Ship = ShipSceneBuilder.Build(ctx);
             ctx.Loop = LoopSceneBuilder.Build(ctx);
             RocketSceneBuilder.BuildPanels(ctx, ctx.Loop);

@@ -145,13 +145,7 @@ public static class LeaderboardSceneBuilder
     /// <summary>The leaderboard button on the main screen was a greyed stand-in: it now opens the list.</summary>
     private static void HookButton(Scene scene, LoopScene loop, LeaderboardView view)
     {
-        var at = loop.MainCanvas.transform.Find(ButtonPath);
-        if (at == null || at.gameObject.GetComponent<Button>() is not { } button) return;
-        button.interactable = true;
-        if (at.gameObject.GetComponent<Image>() is { } face) face.color = new Color(0.2f, 0.62f, 0.86f, 1f);
-        if (at.Find("Icon")?.gameObject.GetComponent<Image>() is { } icon) icon.color = Color.white;
-        if (at.Find("Caption")?.gameObject.GetComponent<Label>() is { } caption) caption.color = Color.white;
-        at.Find("Lock")?.gameObject.SetActive(false);
+        if (Revive(loop.MainCanvas.transform.Find(ButtonPath), new Color(0.2f, 0.62f, 0.86f, 1f)) is not { } button) return;
         var boot = scene.CreateObject("Leaderboard Bootstrapper");
         using (scene.BeginBuild())
         {

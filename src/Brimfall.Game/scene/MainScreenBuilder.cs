@@ -163,7 +163,8 @@ public static class MainScreenBuilder
         return zone.gameObject;
     }
 
-    /// <summary>The right-hand column: the shop and the hangar open the shop area; the rest are screens of later versions.</summary>
+    /// <summary>The right-hand column: the shop and the hangar open the shop area; the other buttons stand locked
+    /// here and each screen's own builder brings its button to life (<see cref="UiBuild.Revive"/>).</summary>
     private static RectTransform BuildSideButtons(Scene scene, Transform parent, out GameObject leaderboard)
     {
         var column = Rect(scene, "SideButtons", parent, TopRight, new Vec2(-8, -150), new Vec2(SideColumnWidth - 16, 1100), TopRight);

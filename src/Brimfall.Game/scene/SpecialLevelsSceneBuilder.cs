@@ -153,18 +153,13 @@ public static class SpecialLevelsSceneBuilder
     private static void HookIcon(SceneContext ctx, LoopScene loop, GameObject window, SpecialGameMenu menu)
     {
         var at = loop.MainCanvas.transform.Find(IconPath);
-        if (at == null || at.gameObject.GetComponent<Button>() is not { } button)
+        if (Revive(at, new Color(0.85f, 0.3f, 0.25f, 1f)) is not { } button)
         {
             ctx.Scene.log.Warning("The main screen has no special-level button; the menu opens from nowhere.");
             return;
         }
         Scene scene = ctx.Scene;
-        button.interactable = true;
-        if (at.gameObject.GetComponent<Image>() is { } face) face.color = new Color(0.85f, 0.3f, 0.25f, 1f);
-        var icon = at.Find("Icon")?.gameObject.GetComponent<Image>();
-        if (icon != null) icon.color = Color.white;
-        if (at.Find("Caption")?.gameObject.GetComponent<Label>() is { } caption) caption.color = Color.white;
-        at.Find("Lock")?.gameObject.SetActive(false);
+        var icon = at!.Find("Icon")?.gameObject.GetComponent<Image>();
 
         var ico = at.gameObject.AddComponent<SpecialGameIco>();
         ico.icoGame = icon;

@@ -158,6 +158,19 @@ internal static class UiBuild
         return button;
     }
 
+    /// <summary>Brings a <see cref="Placeholder"/> to life when its screen is built: pressable, in its own
+    /// colour, the lock gone. Null when there is no such button at <paramref name="at"/>.</summary>
+    public static Button? Revive(Transform? at, Color face)
+    {
+        if (at == null || at.gameObject.GetComponent<Button>() is not { } button) return null;
+        button.interactable = true;
+        if (at.gameObject.GetComponent<Image>() is { } back) back.color = face;
+        if (at.Find("Icon")?.gameObject.GetComponent<Image>() is { } icon) icon.color = Color.white;
+        if (at.Find("Caption")?.gameObject.GetComponent<Label>() is { } caption) caption.color = Color.white;
+        at.Find("Lock")?.gameObject.SetActive(false);
+        return button;
+    }
+
     public static GameObject Hidden(GameObject go)
     {
         go.SetActive(false);
