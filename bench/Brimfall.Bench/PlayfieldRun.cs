@@ -5,7 +5,9 @@ using BrimfallGame;
 namespace Brimfall.Bench;
 
 /// <summary>What one measured run of the heavy playfield gave.</summary>
-internal sealed record PlayfieldResult(FrameTimes Times, double BytesPerFrame, double EngineBytesPerFrame, double HitsPerSecond, int Meteors);
+/// <remarks>Steady frames are those in which the scene made no object (no split, coin label or launch).</remarks>
+internal sealed record PlayfieldResult(FrameTimes Times, double BytesPerFrame, double EngineBytesPerFrame, double HitsPerSecond, int Meteors,
+    int SteadyFrames, long SteadyBytes);
 
 /// <summary>Measures the heavy playfield in windows: coins dropped, a second to land (not measured), then four
 /// seconds of play timed frame by frame (logic + physics: one headless frame each). Two windows warm up first.
@@ -26,21 +28,25 @@ internal static class PlayfieldRun
 
         float damage = Data.GetCurrentUpgradeValue(UpgradeType.Power);
         float score0 = ScoreCounter.instance.Score;
-        long bytes = 0, engine = 0;
+        long bytes = 0, engine = 0, steadyBytes = 0;
+        int steadyFrames = 0;
         for (int w = 0; w < windows; w++)
         {
-            var (b, e) = Window(field, times, allocProbe);
-            bytes += b;
-            engine += e;
+            var r = Window(field, times, allocProbe);
+            bytes += r.Bytes;
+            engine += r.EngineBytes;
+            steadyBytes += r.SteadyBytes;
+            steadyFrames += r.SteadyFrames;
         }
         double seconds = times.Count * host.FrameDelta;
         double hits = (ScoreCounter.instance.Score - score0) / damage / seconds;
         if (times.Count == 0) throw new BenchFailure("no frame was measured");
         if (!(hits > 0)) throw new BenchFailure("the weapons landed no hit while measured");
-        return new PlayfieldResult(times, bytes / (double)times.Count, engine / (double)times.Count, hits, field.Spawner.spawn.childCount);
+        return new PlayfieldResult(times, bytes / (double)times.Count, engine / (double)times.Count, hits, field.Spawner.spawn.childCount,
+            steadyFrames, steadyBytes);
     }
 
-    private static (long Bytes, long EngineBytes) Window(HeavyPlayfield field, FrameTimes? times, bool allocProbe)
+    private static (long Bytes, long EngineBytes, long SteadyBytes, int SteadyFrames) Window(HeavyPlayfield field, FrameTimes? times, bool allocProbe)
     {
         var host = field.Host;
         var physics = host.Scene.physics;
@@ -51,21 +57,24 @@ internal static class PlayfieldRun
         field.ResetRecorders();
         Check(field);
         Action step = field.Step; // made once: a method group passed on makes a delegate per call
-        long e0 = physics.engineStepAllocatedBytes, a0 = GC.GetAllocatedBytesForCurrentThread();
+        var scene = host.Scene;
+        long e0 = physics.engineStepAllocatedBytes, a0 = GC.GetAllocatedBytesForCurrentThread(), steadyBytes = 0;
+        int steadyFrames = 0;
         for (int i = 0; i < WindowFrames; i++)
         {
             if (times == null) { step(); continue; }
-            long fa = allocProbe ? GC.GetAllocatedBytesForCurrentThread() : 0, fe = physics.engineStepAllocatedBytes;
+            long fa = GC.GetAllocatedBytesForCurrentThread(), fe = physics.engineStepAllocatedBytes;
+            int made = scene.objectsMade;
             times.Time(step);
-            if (allocProbe)
-            {
-                long d = GC.GetAllocatedBytesForCurrentThread() - fa;
-                if (d > 0) Console.WriteLine($"    frame {times.Count}: {d} bytes ({physics.engineStepAllocatedBytes - fe} inside the physics engine's step)");
-            }
+            long d = GC.GetAllocatedBytesForCurrentThread() - fa;
+            bool steady = scene.objectsMade == made;
+            if (steady) { steadyFrames++; steadyBytes += d; }
+            if (allocProbe && d > 0)
+                Console.WriteLine($"    frame {times.Count}: {d} bytes ({physics.engineStepAllocatedBytes - fe} inside the physics engine's step){(steady ? "" : ", objects made")}");
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - a0, engine = physics.engineStepAllocatedBytes - e0;
         Check(field);
-        return (bytes, engine);
+        return (bytes, engine, steadyBytes, steadyFrames);
     }
 
     private static void Check(HeavyPlayfield field)
@@ -78,6 +87,7 @@ internal static class PlayfieldRun
         Console.WriteLine($"  {what}");
         Console.WriteLine($"    logic + physics   {r.Times.Summary()}");
         Console.WriteLine($"    allocated         {r.BytesPerFrame,7:0.0} bytes/frame, of which {r.EngineBytesPerFrame:0.0} inside the physics engine's step");
+        Console.WriteLine($"    steady frames     {r.SteadyBytes} bytes in all over the {r.SteadyFrames} frames that made no scene object");
         Console.WriteLine($"    hits landed       {r.HitsPerSecond,7:0} per second on {r.Meteors} meteors");
     }
 }

@@ -167,7 +167,7 @@ public sealed class DesktopGame : Game
     {
         double wait = _pacer.WaitBefore(_watch.ElapsedTicks / (double)Stopwatch.Frequency);
         if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-        _probe?.FrameStart();
+        _probe?.FrameStart(ActiveScene, ActiveScene?.objectsMade ?? 0);
         long now = _watch.ElapsedTicks;
         float delta = (float)((now - _lastTicks) / (double)Stopwatch.Frequency);
         _lastTicks = now;
@@ -203,6 +203,7 @@ public sealed class DesktopGame : Game
         _data!.LogFile?.FlushIfDue();
         _board?.DrainLog();
         _recorder?.BeforeStep(scene);
+        _probe?.Mark(AllocationProbe.Part.Input);
         scene.Step(delta);
         // A quit signal is a window close; it waits for this frame so a scene just built has its quit listeners.
         if (scene.quitRequested || QuitSignalled()) Exit();
@@ -210,6 +211,7 @@ public sealed class DesktopGame : Game
         // After the switch, as the replay steps it.
         _recorder?.AfterStep(ActiveScene!, delta, clockTicks);
         base.Update(gameTime);
+        _probe?.Mark(AllocationProbe.Part.Scene);
     }
 
     private void AddPlatformServices(SceneHost host)
@@ -302,8 +304,11 @@ public sealed class DesktopGame : Game
         if (_gallery != null) _gallery.Draw(_box.Width, _box.Height);
         else if (ActiveScene != null)
         {
+            _probe?.Mark(AllocationProbe.Part.Framework);
             _world!.Draw(ActiveScene, _box.Width, _box.Height);
+            _probe?.Mark(AllocationProbe.Part.DrawWorld);
             _canvases!.Draw(ActiveScene, _box.Width, _box.Height);
+            _probe?.Mark(AllocationProbe.Part.DrawCanvases);
         }
         device.Viewport = full;
         while (_capture != null && _capture.TryTake(out string shot)) SaveScreenshot(shot);
@@ -323,6 +328,13 @@ public sealed class DesktopGame : Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    protected override void EndDraw()
+    {
+        _probe?.Mark(AllocationProbe.Part.DrawOther);
+        base.EndDraw();
+        _probe?.Mark(AllocationProbe.Part.Present);
     }
 
     /// <summary>Sync stays on unless timing runs turn it off; the cap is what was asked, else the display's

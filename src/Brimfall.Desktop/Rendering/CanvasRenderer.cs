@@ -3,6 +3,7 @@ using Brimfall.Platform.Math;
 using Brimfall.Platform.Rendering;
 using Brimfall.Platform.UI;
 using Brimfall.Scenes;
+using System.Text;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -28,6 +29,7 @@ public sealed class CanvasRenderer(TriangleBatch batch, TextureStore textures, F
     private readonly XnaVector2[] _fan = new XnaVector2[RadialFill.MaxPoints];
     private readonly XnaVector2[] _fanPixels = new XnaVector2[RadialFill.MaxPoints];
     private readonly XnaVector2[] _fanUvs = new XnaVector2[RadialFill.MaxPoints];
+    private readonly StringBuilder _segment = new(64);
     private Canvas? _canvas;
     private int _width, _height;
     private bool _skip;
@@ -181,7 +183,7 @@ public sealed class CanvasRenderer(TriangleBatch batch, TextureStore textures, F
         var lines = layout.lines;
         var segments = layout.segments;
         if (segments.Length == 0) return;
-        string text = label.text;
+        var text = label.textSpan;
         var r = label.rectTransform.localRect;
         var map = Map(label.rectTransform);
         float pixelsPerUnit = map.X.Length();
@@ -216,7 +218,9 @@ public sealed class CanvasRenderer(TriangleBatch batch, TextureStore textures, F
                 var font = fonts.Get(FontSize(sizePx));
                 if (font == null) return;
                 float k = sizePx / font.FontSize;
-                font.DrawText(batch, new StringSegment(text, seg.start, seg.length), map.Map(left, bottom + lineHeight),
+                // Drawn from the label's own characters: a counter that changes every frame makes no string.
+                _segment.Clear().Append(text.Slice(seg.start, seg.length));
+                font.DrawText(batch, _segment, map.Map(left, bottom + lineHeight),
                     WorldRenderer.Premultiplied(color), rotation, XnaVector2.Zero, new XnaVector2(k, k));
             }
         }

@@ -1,5 +1,6 @@
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Rendering;
+using System.Text;
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
@@ -16,10 +17,12 @@ public sealed class WorldTextDrawer(TriangleBatch batch, FontLibrary fonts)
     /// <summary>Outline width in glyph pixels of each size: about 6 % of the line, at least one pixel.</summary>
     private static readonly int[] OutlineAmounts = [.. Sizes.Select(s => Math.Max(1, (int)MathF.Round(s * 1.17f * 0.06f)))];
 
-    private struct Layout
+    // One per text for as long as it exists; its characters are copied in on a change, so a meteor's
+    // number going down makes no string.
+    private sealed class Layout
     {
-        public int Version, SizeIndex;
-        public string Text;
+        public int Version = -1, SizeIndex;
+        public readonly StringBuilder Text = new(8);
         public XnaVector2 Size;
     }
 
@@ -36,11 +39,13 @@ public sealed class WorldTextDrawer(TriangleBatch batch, FontLibrary fonts)
         var font = fonts.Get(Sizes[sizeIndex]);
         if (font == null) return;
 
-        if (!_layouts.TryGetValue(t, out var layout) || layout.Version != t.version || layout.SizeIndex != sizeIndex)
+        if (!_layouts.TryGetValue(t, out var layout)) _layouts[t] = layout = new Layout();
+        if (layout.Version != t.version || layout.SizeIndex != sizeIndex)
         {
-            string text = t.text;
-            layout = new Layout { Version = t.version, SizeIndex = sizeIndex, Text = text, Size = font.MeasureString(text) };
-            _layouts[t] = layout;
+            if (layout.Version != t.version) layout.Text.Clear().Append(t.chars);
+            layout.Version = t.version;
+            layout.SizeIndex = sizeIndex;
+            layout.Size = font.MeasureString(layout.Text);
         }
 
         float k = linePx / font.LineHeight;

@@ -62,6 +62,9 @@ public sealed class Scene
 
     internal int NextSerial() => ++_serial;
 
+    /// <summary>Scene objects made so far; a frame that made none is steady play for the allocation probe.</summary>
+    public int objectsMade => _serial;
+
     // ---- services and registries -------------------------------------------------------------
 
     /// <summary>Places a host or game service on the scene (remote config, ads, notifications…).</summary>

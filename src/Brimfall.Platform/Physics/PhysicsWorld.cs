@@ -17,6 +17,7 @@ public sealed class PhysicsWorld
     internal readonly World World;
     internal readonly List<Rigidbody2D> Bodies = new();
     internal readonly List<Collider2D> StaticColliders = new();
+    internal readonly List<Collider2D> DetachScratch = new();
 
     private struct Pair
     {
@@ -46,6 +47,34 @@ public sealed class PhysicsWorld
         World.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
         World.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         World.ContactManager.PreSolve = SwitchOffTriggers;
+        WarmUp();
+    }
+
+    /// <summary>The engine makes its contacts, tree nodes and solver arrays as a scene first needs them, so the
+    /// first seconds of a busy level allocated as the counts climbed. One step of throw-away bodies far away
+    /// fills its pools to more than a busy level uses; removing them hands everything back for reuse.</summary>
+    private void WarmUp()
+    {
+        const int PairSide = 16, Spread = 224, Bodies = 509;
+        var far = new AVec2(1e5f, 1e5f);
+        // Every shape of one touching every shape of the other: PairSide² contacts.
+        var a = World.CreateBody(far, 0, BodyType.Dynamic);
+        var b = World.CreateBody(far, 0, BodyType.Dynamic);
+        for (int i = 0; i < PairSide; i++)
+        {
+            a.CreateCircle(1f, 1f);
+            b.CreateCircle(1f, 1f);
+        }
+        // Shapes apart from each other for the tree, and bodies for the solver's arrays (bullets are bodies too).
+        var spread = World.CreateBody(far + new AVec2(0, 100), 0, BodyType.Dynamic);
+        for (int i = 0; i < Spread; i++) spread.CreateCircle(0.1f, 1f, new AVec2(i * 1f, 0));
+        var extra = new Body[Bodies];
+        for (int i = 0; i < Bodies; i++) extra[i] = World.CreateBody(far - new AVec2(0, 100), 0, BodyType.Dynamic);
+        World.Step(1f / 60f);
+        for (int i = Bodies - 1; i >= 0; i--) World.Remove(extra[i]);
+        World.Remove(spread);
+        World.Remove(b);
+        World.Remove(a);
     }
 
     /// <summary>Called by the engine for every touching pair before solving: a pair with a trigger is

@@ -206,12 +206,24 @@ public sealed class Rigidbody2D : Component
             Body = null;
             return;
         }
-        var attached = Colliders.ToArray();
+        // Detaching empties the list, so walk a copy; the world's scratch list keeps this free of garbage.
+        var attached = world.DetachScratch;
+        attached.Clear();
+        attached.AddRange(Colliders);
         foreach (var c in attached) c.Detach();
         world.World.Remove(Body);
         Body = null;
-        // Colliders still enabled fall back to static bodies of their own.
-        foreach (var c in attached) if (c.isActiveAndEnabled) c.Rebuild();
+        // Colliders still enabled fall back to static bodies of their own, unless they are going with it.
+        for (int i = 0; i < attached.Count; i++)
+            if (attached[i].isActiveAndEnabled && !BeingDestroyed(attached[i].gameObject)) attached[i].Rebuild();
+        attached.Clear();
+    }
+
+    private static bool BeingDestroyed(GameObject o)
+    {
+        for (var t = o.transform; t != null; t = t.parent)
+            if (t.gameObject.PendingDestroy || t.gameObject.Destroyed) return true;
+        return false;
     }
 
     internal override void OnRuntimeDestroy()
