@@ -130,11 +130,13 @@ internal sealed class HeavyPlayfield
         return null;
     }
 
-    /// <summary>The headless host keeps every log line and sound it was given (every shot logs one); those lists
-    /// are test instruments, emptied between windows so their growth is not counted as the game's.</summary>
+    /// <summary>The headless host keeps every log line and sound it was given (every shot logs one); those are
+    /// test instruments: the log's list is emptied between windows and sounds are not kept, so neither is
+    /// counted as the game's.</summary>
     public void ResetRecorders()
     {
         Host.LogLines.Lines.Clear();
+        Host.Audio.keepVoices = false;
         Host.Audio.Played.Clear();
         if (Host.LogLines.Lines.Capacity < 1 << 16) Host.LogLines.Lines.Capacity = 1 << 16;
         if (Host.Audio.Played.Capacity < 1 << 16) Host.Audio.Played.Capacity = 1 << 16;

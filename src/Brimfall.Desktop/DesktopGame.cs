@@ -208,8 +208,10 @@ public sealed class DesktopGame : Game
         // A quit signal is a window close; it waits for this frame so a scene just built has its quit listeners.
         if (scene.quitRequested || QuitSignalled()) Exit();
         else _scenes!.SwitchIfAsked();
+        _probe?.Mark(AllocationProbe.Part.Scene);
         // After the switch, as the replay steps it.
         _recorder?.AfterStep(ActiveScene!, delta, clockTicks);
+        _probe?.Mark(AllocationProbe.Part.Recording);
         base.Update(gameTime);
         _probe?.Mark(AllocationProbe.Part.Scene);
     }

@@ -15,10 +15,10 @@ public sealed class AllocationProbe(TextWriter output)
     public const int WarmupFrames = 600;
 
     /// <summary>The parts of a frame, in the order the loop runs them; <see cref="Mark"/> closes one.</summary>
-    public enum Part { Framework, Input, Scene, DrawWorld, DrawCanvases, DrawOther, Present }
+    public enum Part { Framework, Input, Scene, Recording, DrawWorld, DrawCanvases, DrawOther, Present }
 
     private static readonly string[] PartNames =
-        ["framework (events, timing, pacing)", "input, sound, log", "scene step", "drawing the world", "drawing the canvases",
+        ["framework (events, timing, pacing)", "input, sound, log", "scene step", "recording the replay", "drawing the world", "drawing the canvases",
          "the rest of drawing", "present"];
 
     private readonly long[] _partBytes = new long[PartNames.Length];
@@ -75,8 +75,11 @@ public sealed class AllocationProbe(TextWriter output)
         _allocating++;
         _total += bytes;
         if (steady) { _steadyAllocating++; _steadyTotal += bytes; }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame {_frame}: {bytes} bytes{(steady ? "" : " (objects made)")}"));
+        var line = new StringBuilder(string.Create(CultureInfo.InvariantCulture,
+            $"frame {_frame}: {bytes} bytes{(steady ? "" : " (objects made)")}:"));
+        for (int i = 0; i < _thisFrame.Length; i++)
+            if (_thisFrame[i] > 0) line.Append(CultureInfo.InvariantCulture, $" {PartNames[i]} {_thisFrame[i]};");
+        output.WriteLine(line.ToString().TrimEnd(';'));
     }
 
     public int MeasuredFrames => Math.Max(0, _frame - WarmupFrames - 1);

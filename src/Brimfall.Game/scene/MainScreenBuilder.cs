@@ -58,9 +58,8 @@ public static class MainScreenBuilder
         Sprite(pointer.gameObject, ArtNames.Hand, Color.white);
         pointer.transform.localRotation = 180f;
         var pointerAnim = pointer.gameObject.AddComponent<Animator>();
-        pointerAnim.Bind(StarterTutorial.PointClip, () => Tween.Loop(() => Tween.Sequence(
-            Tween.Scale(pointer.transform, Vec3.one, Vec3.one * 1.15f, 0.35f, Ease.OutQuad, realtime: true),
-            Tween.Scale(pointer.transform, Vec3.one * 1.15f, Vec3.one, 0.35f, Ease.InQuad, realtime: true))));
+        pointerAnim.Bind(StarterTutorial.PointClip,
+            () => Tween.Pulse(pointer.transform, Vec3.one, Vec3.one * 1.15f, 0.35f, Ease.OutQuad, Ease.InQuad, realtime: true));
         block.gameObject.SetActive(false);
 
         var tutorial = scene.CreateObject("StarterTutorial", root).AddComponent<StarterTutorial>();

@@ -235,9 +235,7 @@ public static class WindowsSceneBuilder
 
         var rt = Rect(scene, "Drum", parent, Center, Vec2.zero, new Vec2(190, 250), new Vec2(0f, 0.5f));
         var idle = rt.gameObject.AddComponent<Animator>();
-        idle.Bind("idle", () => Tween.Loop(() => Tween.Sequence(
-            Tween.Scale(rt.transform, Vec3.one, Vec3.one * 1.06f, 0.5f, Ease.InOutQuad, realtime: true),
-            Tween.Scale(rt.transform, Vec3.one * 1.06f, Vec3.one, 0.5f, Ease.InOutQuad, realtime: true))));
+        idle.Bind("idle", () => Tween.Pulse(rt.transform, Vec3.one, Vec3.one * 1.06f, 0.5f, Ease.InOutQuad, Ease.InOutQuad, realtime: true));
         Sliced(rt.gameObject, ArtNames.Frame, ArtNames.FrameBorder, Gold).raycastTarget = false;
         var window = Stretch(scene, "Reel", rt.transform, 10, 10, 10, 10);
         Fill(window.gameObject, new Color(0.04f, 0.05f, 0.12f, 1f), blocksPointer: false);

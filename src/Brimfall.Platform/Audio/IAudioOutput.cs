@@ -31,8 +31,12 @@ public sealed class RecordingAudioOutput : IAudioOutput
     private int _next;
     public List<Voice> Played { get; } = new();
 
+    /// <summary>Off for benchmarks: a voice is then only numbered, so recording what was played costs nothing.</summary>
+    public bool keepVoices { get; set; } = true;
+
     public int Play(AudioClip clip, float volume, bool loop)
     {
+        if (!keepVoices) return ++_next;
         var v = new Voice(++_next, clip.Name, loop) { Volume = volume, StartVolume = volume };
         Played.Add(v);
         return v.Id;

@@ -100,6 +100,24 @@ public static class Tween
         return false;
     }
 
+    /// <summary>Scales from <paramref name="rest"/> to <paramref name="peak"/> and back, each way over
+    /// <paramref name="half"/> seconds, again and again until the routine is stopped. One routine for the
+    /// whole loop, so a pulse that runs for minutes makes no garbage after its start.</summary>
+    public static IEnumerator Pulse(Transform target, Vec3 rest, Vec3 peak, float half, Ease toPeak, Ease back, bool realtime = false)
+    {
+        GameTime time = target.gameObject.scene.time;
+        float elapsed = 0;
+        while (target.gameObject.exists)
+        {
+            float cycle = half <= 0 ? 0 : elapsed % (2 * half);
+            target.localScale = cycle < half
+                ? Vec3.LerpUnclamped(rest, peak, Easing.Evaluate(toPeak, cycle / half))
+                : Vec3.LerpUnclamped(peak, rest, Easing.Evaluate(back, (cycle - half) / half));
+            yield return null;
+            elapsed += realtime ? time.unscaledDeltaTime : time.deltaTime;
+        }
+    }
+
     /// <summary>Plays a clip again and again until the routine is stopped.</summary>
     public static IEnumerator Loop(Func<IEnumerator> clip)
     {

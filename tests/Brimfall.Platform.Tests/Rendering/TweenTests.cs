@@ -89,4 +89,29 @@ public class TweenTests
         Assert.False(r.isRunning);
         Assert.DoesNotContain(host.LogLines.Lines, l => l.Level == Diagnostics.LogLevel.Error);
     }
+
+    [Fact]
+    public void A_pulse_goes_to_its_peak_and_back_again_and_again_without_garbage()
+    {
+        var host = new HeadlessHost();
+        Brimfall.Platform.Core.GameObject dot = null!;
+        host.Build(s => dot = s.CreateObject("dot"));
+        host.Step();
+        var peak = new Vec3(1.5f, 1.5f, 1);
+        var runner = dot.AddComponent<Animator>();
+        runner.StartCoroutine(Tween.Pulse(dot.transform, Vec3.one, peak, 0.5f, Ease.Linear, Ease.Linear));
+        long spent = 0;
+        for (int cycle = 0; cycle < 3; cycle++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(30);
+            float atPeak = dot.transform.localScale.x;
+            host.RunFrames(30);
+            float atRest = dot.transform.localScale.x;
+            if (cycle > 0) spent += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(peak.x, atPeak, 1);
+            Assert.Equal(1f, atRest, 1);
+        }
+        Assert.Equal(0, spent);
+    }
 }
