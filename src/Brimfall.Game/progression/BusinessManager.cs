@@ -96,7 +96,7 @@ public sealed class BusinessManager : Component
 
     public void ResretTimerPassiveProfit(bool isGamePlay)
     {
-        scene.prefs.SetString(TimeProfitKey, scene.clock.NowTicks.ToString(CultureInfo.InvariantCulture));
+        scene.prefs.SetDecimalString(TimeProfitKey, scene.clock.NowTicks);
         scene.prefs.SetInt(TimeProfitGameModKey, isGamePlay ? 1 : 0);
     }
 

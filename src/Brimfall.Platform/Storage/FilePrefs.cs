@@ -110,6 +110,7 @@ public sealed class FilePrefs : IPrefs
     public void SetInt(string key, int value) { _values.SetInt(key, value); _dirty = true; }
     public void SetFloat(string key, float value) { _values.SetFloat(key, value); _dirty = true; }
     public void SetString(string key, string value) { _values.SetString(key, value); _dirty = true; }
+    public void SetDecimalString(string key, long value) { _values.SetDecimalString(key, value); _dirty = true; }
     public void DeleteKey(string key) { _values.DeleteKey(key); _dirty = true; }
     public void DeleteAll() { _values.DeleteAll(); _dirty = true; }
 

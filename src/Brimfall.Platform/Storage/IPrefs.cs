@@ -9,6 +9,10 @@ public interface IPrefs
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
+    /// <summary>Stores a whole number as a string value, exactly as <see cref="SetString"/> with its decimal
+    /// text would; a store may make that text only when it is read or saved, so a stamp written every few
+    /// seconds of play makes no garbage.</summary>
+    void SetDecimalString(string key, long value) => SetString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

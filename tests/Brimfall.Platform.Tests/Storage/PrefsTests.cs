@@ -45,6 +45,55 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("memory")]
+    [InlineData("file")]
+    public void A_number_stored_as_text_reads_saves_and_is_replaced_like_any_string(string kind)
+    {
+        var prefs = Create(kind);
+        prefs.SetInt("first", 1);
+        prefs.SetDecimalString("stamp", 638_000_000_000_000_001);
+        prefs.SetInt("last", 2);
+        prefs.SetDecimalString("stamp", -42);
+
+        Assert.True(prefs.HasKey("stamp"));
+        Assert.Equal(0, prefs.GetInt("stamp", 0));
+        Assert.Equal("-42", prefs.GetString("stamp", "0"));
+        prefs.SetDecimalString("stamp", 638_000_000_000_000_002);
+        var entries = kind == "memory" ? ((MemoryPrefs)prefs).Entries : ((FilePrefs)prefs).Entries;
+        Assert.Equal(["first", "stamp", "last"], entries.Keys); // an update keeps the key's place
+        Assert.Equal(PrefValue.Of("638000000000000002"), entries["stamp"]);
+
+        // An int key turned text, and text turned back into an int.
+        prefs.SetDecimalString("first", 7);
+        Assert.Equal("7", prefs.GetString("first", ""));
+        prefs.SetDecimalString("last", 8);
+        prefs.SetInt("last", 9);
+        Assert.Equal(9, prefs.GetInt("last", 0));
+        Assert.Equal("", prefs.GetString("last", ""));
+
+        prefs.SetDecimalString("stamp", 5);
+        Assert.True(prefs.Save());
+        if (kind == "file") Assert.Equal("5", new FilePrefs(_dir.File("prefs.json"), new Log()).GetString("stamp", ""));
+        prefs.DeleteKey("stamp");
+        Assert.False(prefs.HasKey("stamp"));
+        prefs.SetDecimalString("stamp", 6);
+        prefs.DeleteAll();
+        Assert.False(prefs.HasKey("stamp"));
+        Assert.Equal("none", prefs.GetString("stamp", "none"));
+    }
+
+    [Fact]
+    public void Writing_a_number_as_text_again_and_again_makes_no_garbage()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetDecimalString("stamp", 1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (long t = 2; t < 1000; t++) prefs.SetDecimalString("stamp", t * 50_000_000);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("49950000000", prefs.GetString("stamp", ""));
+    }
+
+    [Theory]
     [InlineData(null, false, false)]
     [InlineData(null, true, true)]
     [InlineData(1, false, true)]
