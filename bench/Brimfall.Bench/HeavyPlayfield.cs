@@ -139,6 +139,5 @@ internal sealed class HeavyPlayfield
         Host.Audio.keepVoices = false;
         Host.Audio.Played.Clear();
         if (Host.LogLines.Lines.Capacity < 1 << 16) Host.LogLines.Lines.Capacity = 1 << 16;
-        if (Host.Audio.Played.Capacity < 1 << 16) Host.Audio.Played.Capacity = 1 << 16;
     }
 }

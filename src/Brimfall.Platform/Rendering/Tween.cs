@@ -118,16 +118,6 @@ public static class Tween
         }
     }
 
-    /// <summary>Plays a clip again and again until the routine is stopped.</summary>
-    public static IEnumerator Loop(Func<IEnumerator> clip)
-    {
-        while (true)
-        {
-            yield return clip();
-            yield return null;
-        }
-    }
-
     private static IEnumerator Deferred(Func<IEnumerator> make)
     {
         yield return make();

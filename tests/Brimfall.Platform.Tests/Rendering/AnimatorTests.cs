@@ -102,7 +102,7 @@ public class AnimatorTests
     public void Hiding_the_object_stops_the_clip()
     {
         var (host, anim) = Make();
-        anim.Bind("Pulse", () => Tween.Loop(() => Tween.Scale(anim.transform, Vec3.one, new Vec3(1.2f, 1.2f, 1), 0.3f)));
+        anim.Bind("Pulse", () => Tween.Pulse(anim.transform, Vec3.one, new Vec3(1.2f, 1.2f, 1), 0.3f, Ease.Linear, Ease.Linear));
         anim.Play("Pulse");
         host.RunFrames(5);
         anim.gameObject.SetActive(false);
