@@ -3,6 +3,7 @@ using Brimfall.Platform.Diagnostics;
 
 namespace Brimfall.Desktop.Tests;
 
+[Collection(AllocationCounting.Name)]
 public class FileLogSinkLineTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Brimfall.Platform.Physics;
 
 namespace Brimfall.Platform.Tests.Physics;
 
+[Collection(AllocationCounting.Name)]
 public class ColliderResizeTests
 {
     private sealed class EnterCounter : Component

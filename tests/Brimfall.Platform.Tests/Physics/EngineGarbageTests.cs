@@ -5,6 +5,7 @@ using Brimfall.Platform.Physics;
 
 namespace Brimfall.Platform.Tests.Physics;
 
+[Collection(AllocationCounting.Name)]
 /// <summary>What the physics engine allocates as a scene gets busy, and what a destroyed body leaves behind.</summary>
 public class EngineGarbageTests
 {

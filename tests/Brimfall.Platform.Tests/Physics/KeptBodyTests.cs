@@ -5,6 +5,7 @@ using Brimfall.Platform.Physics;
 
 namespace Brimfall.Platform.Tests.Physics;
 
+[Collection(AllocationCounting.Name)]
 /// <summary>A body that keeps its engine body while its object is switched off, as pooled bullets do.</summary>
 public class KeptBodyTests
 {

@@ -17,6 +17,7 @@ public class ContactRecorder : Component
     protected internal override void OnCollisionExit2D(Collision2D c) => Events.Add("cexit:" + c.gameObject.name);
 }
 
+[Collection(AllocationCounting.Name)]
 public class PhysicsTests
 {
     private static GameObject Ball(Scene s, string name, Vec2 at, float radius = 0.5f, bool trigger = false, RigidbodyType2D type = RigidbodyType2D.Dynamic)

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Brimfall.Platform.Tests.Physics;
 
+[Collection(AllocationCounting.Name)]
 /// <summary>Fast circles against solid static boxes: bounced at the surface, never into or through it, and no garbage.</summary>
 public class WallSweepTests
 {

@@ -4,6 +4,7 @@ using Brimfall.Platform.Rendering;
 
 namespace Brimfall.Platform.Tests.Rendering;
 
+[Collection(AllocationCounting.Name)]
 public class ParticleAndLineTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Brimfall.Platform.UI;
 
 namespace Brimfall.Platform.Tests.Rendering;
 
+[Collection(AllocationCounting.Name)]
 public class TweenTests
 {
     [Theory]

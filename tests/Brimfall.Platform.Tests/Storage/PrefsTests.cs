@@ -3,6 +3,7 @@ using Brimfall.Platform.Storage;
 
 namespace Brimfall.Platform.Tests.Storage;
 
+[Collection(AllocationCounting.Name)]
 /// <summary>Behaviour both stores share, and the game's conventions on top of them.</summary>
 public sealed class PrefsTests : IDisposable
 {

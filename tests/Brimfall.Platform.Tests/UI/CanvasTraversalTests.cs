@@ -4,6 +4,7 @@ using Brimfall.Platform.UI;
 
 namespace Brimfall.Platform.Tests.UI;
 
+[Collection(AllocationCounting.Name)]
 public class CanvasTraversalTests
 {
     private sealed class Recorder : IUiVisitor

@@ -3,6 +3,7 @@ using Brimfall.Platform.UI;
 
 namespace Brimfall.Platform.Tests.UI;
 
+[Collection(AllocationCounting.Name)]
 public class LabelTests
 {
     // With the estimating measurer at size 20: 11 units per character, lines 24 units apart.
