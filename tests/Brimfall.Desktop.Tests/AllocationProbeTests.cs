@@ -2,6 +2,7 @@ using Brimfall.Desktop.Hosting;
 
 namespace Brimfall.Desktop.Tests;
 
+[Collection(AllocationCounting.Name)]
 public class AllocationProbeTests
 {
     [Fact]
