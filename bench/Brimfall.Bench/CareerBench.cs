@@ -10,14 +10,14 @@ namespace Brimfall.Bench;
 /// daily prizes and the revenue track earn; the upgrade panel spends; a loss is retried); then, at the upgrades
 /// those careers owned on reaching each level, a practised player on every level, and the human-like player on a
 /// few levels with and without ten more levels of damage and fire rate. Worker processes play in parallel.
-/// Usage: career [--seeds N] [--levels N] [--workers N] [--max-seconds S] [--felt 9,19,29] [--human Name=value,...];
+/// Usage: career [--seeds N] [--levels N] [--workers N] [--max-seconds S] [--felt 9,19,29] [--human Name=value,...] [--assets DIR];
 /// with --upgrades a,b,c,d [--sweep A-B] [--player human|practised] it only plays those levels at those upgrades.</summary>
 public static class CareerBench
 {
     private static readonly int[] Milestones = [5, 10, 20, 30, 50];
     private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
 
-    private sealed record Options(int Seeds, int Levels, int Workers, float MaxSeconds, int[] Felt, string? Human, int[]? Upgrades, string Player, int SweepFrom, int SweepTo);
+    private sealed record Options(int Seeds, int Levels, int Workers, float MaxSeconds, int[] Felt, string? Human, string? Assets, int[]? Upgrades, string Player, int SweepFrom, int SweepTo);
 
     public sealed record PlayResult(bool Won, float Seconds);
 
@@ -26,10 +26,11 @@ public static class CareerBench
         var o = Parse(args);
         if (o == null)
         {
-            Console.Error.WriteLine("usage: Brimfall.Bench career [--seeds N] [--levels N] [--workers N] [--max-seconds S] [--felt 9,19,29] [--human Name=value,...] [--upgrades a,b,c,d [--sweep A-B] [--player human|practised]]");
+            Console.Error.WriteLine("usage: Brimfall.Bench career [--seeds N] [--levels N] [--workers N] [--max-seconds S] [--felt 9,19,29] [--human Name=value,...] [--assets DIR] [--upgrades a,b,c,d [--sweep A-B] [--player human|practised]]");
             return 2;
         }
         if (o.Human != null) Environment.SetEnvironmentVariable(TraitsVariable, o.Human);
+        if (o.Assets != null) Environment.SetEnvironmentVariable(CareerRun.AssetsVariable, Path.GetFullPath(o.Assets));
         if (o.Upgrades != null) return Sweep(o);
         var clock = Stopwatch.StartNew();
         Console.WriteLine($"human-like player: {(HumanTraits.Parse(o.Human ?? Environment.GetEnvironmentVariable(TraitsVariable)) ?? new HumanTraits()).Describe()}");
@@ -240,7 +241,7 @@ public static class CareerBench
         int seeds = 40, levels = 50, workers = Math.Max(1, Math.Min(6, Environment.ProcessorCount - 2));
         float max = 240f;
         int[] felt = [9, 19, 29];
-        string? human = null, player = "human";
+        string? human = null, assets = null, player = "human";
         int[]? upgrades = null;
         int from = 1, to = 1;
         for (int i = 1; i < args.Length; i += 2)
@@ -262,6 +263,7 @@ public static class CareerBench
                     if (HumanTraits.Parse(v) == null) return null;
                     human = v;
                     break;
+                case "--assets" when Directory.Exists(Path.Combine(v, "data")): assets = v; break;
                 case "--player" when v is "human" or "practised": player = v; break;
                 case "--sweep":
                     var ends = v.Split('-');
@@ -275,6 +277,6 @@ public static class CareerBench
                 default: return null;
             }
         }
-        return new Options(seeds, levels, workers, max, felt, human, upgrades, player, from, to);
+        return new Options(seeds, levels, workers, max, felt, human, assets, upgrades, player, from, to);
     }
 }

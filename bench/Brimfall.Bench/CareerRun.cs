@@ -60,10 +60,15 @@ public static class CareerRun
         return attempts;
     }
 
+    public const string AssetsVariable = "BENCH_ASSETS";
+
+    /// <summary>The designer data played: the build's own, or another folder (to try a tuning).</summary>
+    public static string AssetsDirectory => Environment.GetEnvironmentVariable(AssetsVariable) is { Length: > 0 } dir ? dir : Path.Combine(AppContext.BaseDirectory, "assets");
+
     public static HeadlessHost NewHost(int seed, MemoryPrefs? prefs = null, long? ticks = null)
     {
         var host = new HeadlessHost(seed, prefs: prefs, startTicks: ticks) { FrameDelta = FrameTime };
-        var setup = new GameSetup { AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets") };
+        var setup = new GameSetup { AssetsDirectory = AssetsDirectory };
         GameStatics.Reset();
         host.Build(s => GameSceneBuilder.Build(s, setup));
         host.Step();

@@ -31,6 +31,21 @@ public sealed class BossLevelProviderTests : IDisposable
         Assert.Equal(expected, new BossLevelProvider(new RandomSource(1)).GetBossHp(level));
     }
 
+    [Theory]
+    // h = 15.5 at level 5 and 20 at level 50.
+    [InlineData(1f, 0f, 5, 15)]
+    [InlineData(2f, 0f, 5, 31)]
+    [InlineData(1f, 0.1f, 5, 7)]
+    // The strength keeps a tenth however late.
+    [InlineData(1f, 0.1f, 50, 2)]
+    public void BossStrengthScalesItsPointsAndMayFallWithTheLevel(float strength, float decline, int level, int expected)
+    {
+        PlainUpgrades();
+        ShippedDataScope.Consts.bossStrength = strength;
+        ShippedDataScope.Consts.bossStrengthDeclPerLevel = decline;
+        Assert.Equal(expected, new BossLevelProvider(new RandomSource(1)).GetBossHp(level));
+    }
+
     [Fact]
     public void ShippedFirstBossTakesFifteenSecondsOfFire()
     {

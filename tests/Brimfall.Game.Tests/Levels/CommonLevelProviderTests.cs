@@ -144,6 +144,44 @@ public sealed class CommonLevelProviderTests : IDisposable
     }
 
     [Theory]
+    // 20 levels of each: damage 3 × 25 shots a second, fifteen times the level-0 power of 1 × 5.
+    [InlineData(1f, 75f)]
+    [InlineData(0f, 5f)]
+    [InlineData(0.5f, 19.3649f)]
+    public void PointsFollowAsMuchOfThePlayersPowerAsSet(float follow, float expected)
+    {
+        ShippedDataScope.Consts.upgradeValue = new() { 1f, 5f, 1f, 1f };
+        ShippedDataScope.Consts.pointsFollowPower = follow;
+        Assert.Equal(expected, CommonLevelProvider.FollowedPower(3f, 25f), 3);
+    }
+
+    [Fact]
+    public void LevelThatFollowsNoPowerIsTheSameWhateverTheUpgrades()
+    {
+        ShippedDataScope.Consts.pointsFollowPower = 0f;
+        var provider = new CommonLevelProvider(new RandomSource(1));
+        int fresh = provider.GetTotalScore(12);
+        Upgrade(20, 20);
+        Assert.Equal(fresh, provider.GetTotalScore(12));
+        ShippedDataScope.Consts.pointsFollowPower = 0.5f;
+        Assert.True(provider.GetTotalScore(12) > fresh);
+    }
+
+    [Theory]
+    // Size coefficient 1, falling 0.01 a level: it reaches its floor of 0.1 at level 90.
+    [InlineData(1f, 120, 120f)]
+    [InlineData(0f, 120, 90f)]
+    [InlineData(0.5f, 120, 105f)]
+    [InlineData(0f, 60, 60f)]
+    public void LevelsPastTheFloorCountAsMuchAsSet(float growth, int level, float expected)
+    {
+        ShippedDataScope.Consts.startKoef = 1f;
+        ShippedDataScope.Consts.removePerLevelKoef = 0.01f;
+        ShippedDataScope.Consts.growthPastFloor = growth;
+        Assert.Equal(expected, CommonLevelProvider.LevelPastFloor(level), 3);
+    }
+
+    [Theory]
     [InlineData(8, 4)]
     [InlineData(12, 6)]
     [InlineData(21, 10)]

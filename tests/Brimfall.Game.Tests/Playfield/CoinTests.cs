@@ -34,6 +34,25 @@ public class CoinTests
     }
 
     [Fact]
+    public void CoinsAreWorthMoreOnLaterLevelsAsSet()
+    {
+        using var f = new PlayfieldFixture();
+        f.PlayQuiet();
+        double Owed()
+        {
+            double before = f.Player._totalCoinsNeeded;
+            f.Player.ReportDestroyMeteor(new Vec3(0, 0), 1);
+            return f.Player._totalCoinsNeeded - before;
+        }
+        double plain = Owed();
+        Data.consts.coinGrowthPerLevel = 1.5f;
+        Data.saver.lvl = 2;
+        Assert.Equal(2.25 * plain, Owed(), 4);
+        Data.saver.lvl = 0;
+        Assert.Equal(plain, Owed(), 4);
+    }
+
+    [Fact]
     public void LessThanOneCoinOwedDropsNothing()
     {
         using var f = new PlayfieldFixture();
