@@ -14,6 +14,7 @@ public sealed class BossLevelProviderTests : IDisposable
     {
         ShippedDataScope.Consts.upgradeValue = new() { 1f, 1f, 1f, 1f };
         ShippedDataScope.Consts.upgradeStep = new() { 0f, 0f, 0f, 0f };
+        TestTuning.ClassicGenerator(ShippedDataScope.Consts);
     }
 
     [Theory]
@@ -47,10 +48,10 @@ public sealed class BossLevelProviderTests : IDisposable
     }
 
     [Fact]
-    public void ShippedFirstBossTakesFifteenSecondsOfFire()
+    public void ShippedFirstBossTakesAboutNineteenSecondsOfFire()
     {
-        // Damage 1 × 5 shots a second; h = 15.5 at level 5.
-        Assert.Equal(77, new BossLevelProvider(new RandomSource(1)).GetBossHp(5));
+        // Damage 1 × 5 shots a second; h = 15.5 at level 5, strength 1.3 × (1 − 0.012 × 5).
+        Assert.Equal(94, new BossLevelProvider(new RandomSource(1)).GetBossHp(5));
     }
 
     [Theory]

@@ -110,7 +110,8 @@ public sealed class CommonLevelProviderTests : IDisposable
     [InlineData(13, 4)]
     public void MeteorLimitFollowsThePlaceInTheBlockOfFive(int level, int expected)
     {
-        // Shipped limits 3, 4, 4, 5 for level numbers ending in 1..4 (6..9).
+        TestTuning.ClassicGenerator(ShippedDataScope.Consts);
+        // Limits 3, 3, 4, 4 for level numbers ending in 1..4 (6..9).
         Assert.Equal(expected, new CommonLevelProvider(new RandomSource(1)).GetMeteorLimit(level));
     }
 
@@ -129,7 +130,7 @@ public sealed class CommonLevelProviderTests : IDisposable
     }
 
     [Theory]
-    // Shipped data, no upgrades: damage 1 × fire rate 5; level 10 uses difMult 4.4 and k1 0.95.
+    // No upgrades: damage 1 × fire rate 5; level 10 uses difMult 4.4 and k1 0.95.
     [InlineData(10, 0, 209)]
     [InlineData(10, 3, 147)]
     [InlineData(10, 9, 105)]
@@ -139,6 +140,7 @@ public sealed class CommonLevelProviderTests : IDisposable
     [InlineData(200, 0, 440)]
     public void TotalPointsAreEasedByLossesDownToHalf(int level, int failCount, int expected)
     {
+        TestTuning.ClassicGenerator(ShippedDataScope.Consts);
         ShippedDataScope.Saver.failCount = failCount;
         Assert.Equal(expected, new CommonLevelProvider(new RandomSource(1)).GetTotalScore(level));
     }
@@ -223,6 +225,7 @@ public sealed class CommonLevelProviderTests : IDisposable
     [InlineData(3, 4)]
     public void SpecialLimitIsThreeWhileModeZeroOneOrSixIsPlayed(int? playing, int expected)
     {
+        TestTuning.ClassicGenerator(ShippedDataScope.Consts);
         var provider = new CommonLevelProvider(new RandomSource(1), () => playing);
         Assert.Equal(expected, provider.GetSpecial(13, playing ?? 5).meteorLimit);
         Assert.Equal(4, provider.Get(13).meteorLimit);
