@@ -208,6 +208,68 @@ public abstract class BoardContract
         Assert.Equal(before, await host.TopTextAsync());
     }
 
+    /// <summary>Name, then the stored name, or the start of "username …" in the refusal.</summary>
+    public static readonly TheoryData<string, string> Names = new()
+    {
+        { "Alice", "=Alice" },
+        { "  Zoe\u0308 ", "=Zo\u00EB" }, // composed (NFC) and trimmed
+        { "\u212Bngstr\u00F6m", "=\u00C5ngstr\u00F6m" }, // the Angstrom sign is a letter A with ring
+        { "e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301", "=\u00E9\u00E9\u00E9\u00E9\u00E9\u00E9\u00E9" }, // counted after composing
+        { "R2-D2 :)", "=R2-D2 :)" },
+        { "\u03A3\u03BF\u03C6\u03AF\u03B1", "=\u03A3\u03BF\u03C6\u03AF\u03B1" },
+        { "\u0418\u0432\u0430\u043D 7", "=\u0418\u0432\u0430\u043D 7" },
+        { "\u05E9\u05DC\u05D5\u05DD", "=\u05E9\u05DC\u05D5\u05DD" },
+        { "\u5C71\u7530Taro", "=\u5C71\u7530Taro" }, // Latin with Han
+        { "\u305F\u308D\u3046\u30BFTaro", "=\u305F\u308D\u3046\u30BFTaro" }, // with Hiragana and Katakana
+        { "\uAE40Kim", "=\uAE40Kim" }, // with Hangul
+        { "\u200B\u200B", "must have a visible character" },
+        { "\u3164", "must have a visible character" },
+        { "\u2800\u2800\u2800", "must have a visible character" },
+        { "Al\u200Bice", "must not hold invisible" },
+        { "Alice\u3164", "must not hold invisible" },
+        { "Alice\uFE0F", "must not hold invisible" },
+        { "Ali\u00ADce", "must not hold invisible" },
+        { "\u202Eecila", "must not hold bidirectional" },
+        { "Al\u2067ice", "must not hold bidirectional" },
+        { "Ali\u2028ce", "must not hold line or paragraph" },
+        { "\u0410lice", "mixes Cyrillic and Latin" },
+        { "Alic\u0435", "mixes Latin and Cyrillic" },
+        { "\u03A1aul", "mixes Greek and Latin" },
+        { "\u0418\u0432\u0430\u043D\u5C71", "mixes Cyrillic and Han" },
+        { "\uAE40\u305F\u308D", "mixes Hangul and Hiragana" },
+    };
+
+    [SkippableFact]
+    public async Task Names_are_normalised_and_refused_when_blank_invisible_or_of_mixed_scripts()
+    {
+        await using var store = await TestStore.CreateAsync(Kind);
+        await using var host = await BoardHost.StartAsync(store.Location);
+        var p = await host.SignUpAsync();
+        await host.SubmitAsync(p.Token, "First", 10);
+
+        foreach (var row in Names)
+        {
+            string name = (string)row[0], want = (string)row[1];
+            using var res = await host.SendAsync(HttpMethod.Put, "/v1/players/me/name", p.Token, JsonSerializer.Serialize(new { username = name }));
+            var body = JsonDocument.Parse(await res.Content.ReadAsStringAsync()).RootElement;
+            if (want.StartsWith('='))
+            {
+                Assert.True(res.StatusCode == HttpStatusCode.OK, $"{name}: {body}");
+                Assert.Equal(want[1..], body.GetProperty("username").GetString());
+                Assert.Equal(want[1..], Assert.Single(await host.TopAsync()).GetProperty("username").GetString());
+            }
+            else
+            {
+                Assert.True(res.StatusCode == HttpStatusCode.BadRequest, $"{name}: {(int)res.StatusCode} {body}");
+                Assert.StartsWith("username " + want, body.GetProperty("error").GetString());
+            }
+        }
+        // A score with a refused name is refused whole.
+        using (var res = await host.SendAsync(HttpMethod.Put, "/v1/scores/me", p.Token, BoardHost.ScoreBody("\u0410lice", 99)))
+            Assert.Equal(HttpStatusCode.BadRequest, res.StatusCode);
+        Assert.Equal(10, Assert.Single(await host.TopAsync()).GetProperty("score").GetInt64());
+    }
+
     [SkippableFact]
     public async Task Rate_limits_answer_429_with_retry_after_per_player_and_per_address()
     {
