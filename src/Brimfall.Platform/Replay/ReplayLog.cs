@@ -20,7 +20,7 @@ public sealed class ReplayLog
     public const string EndMagic = "BRIMFALL END\n";
     public const int TrailerLength = 8 + 13;
     public const int MaxHeaderBytes = 4 << 20;
-    /// <summary>A played hour inflates to about 1 MB (a few bytes a frame and the pointer's moves), so this is a
+    /// <summary>A played hour inflates to 1 or 2 MB (a few bytes a frame and the pointer's moves), so this is a
     /// very long session with room to spare; a stream that inflates further is not one this game wrote.</summary>
     public const int MaxStreamBytes = 64 << 20;
     /// <summary>The recorder checks the state every 120 frames or oftener; a stream that goes on much longer
