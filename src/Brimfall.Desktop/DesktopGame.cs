@@ -221,6 +221,12 @@ public sealed class DesktopGame : Game
     private void AddPlatformServices(SceneHost host)
     {
         // A recorded run keeps what these answered, since a replay cannot ask the machine again.
+        // The settings' switch asks; the window changes at the start of the next frame, as F11 does.
+        IWindowMode windowMode = new DesktopWindowMode(() => _windowControl?.FullScreen ?? false, on =>
+        {
+            if (on != (_windowControl?.FullScreen ?? false)) _toggleFullScreen = true;
+        });
+        host.Services.Add(scene => scene.SetService(windowMode));
         IUrlOpener urls = new DesktopUrlOpener(_log);
         if (_recorder != null) urls = new RecordingUrlOpenerAnswers(urls, _recorder);
         host.Services.Add(scene => scene.SetService(urls));
