@@ -19,6 +19,11 @@ public static class Program
             Console.Out.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"Brimfall {Hosting.BuildIdentity.GameVersion(new Brimfall.Scenes.GameSetup().AppVersion)}");
+            return 0;
+        }
         if (options.Headless)
             return Hosting.ReplayPlayback.RunHeadless(options, Hosting.BuildIdentity.GameVersion(new Brimfall.Scenes.GameSetup().AppVersion),
                 Console.Out, Console.Error);
