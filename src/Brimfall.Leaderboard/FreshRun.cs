@@ -6,17 +6,24 @@ namespace Brimfall.Leaderboard.Server;
 internal sealed class FreshRun<T>(Func<Task<T>> run)
 {
     private readonly Lock _lock = new();
-    private bool _running;
+    private TaskCompletionSource<T>? _running;
     private TaskCompletionSource<T>? _next;
 
-    public Task<T> NextAsync()
+    /// <summary>The result of a run that starts after this call.</summary>
+    public Task<T> NextAsync() => Ask(joinRunning: false);
+
+    /// <summary>The result of the run under way, if any (it may have started before this call), else of a new one.</summary>
+    public Task<T> JoinAsync() => Ask(joinRunning: true);
+
+    private Task<T> Ask(bool joinRunning)
     {
+        TaskCompletionSource<T> first;
         lock (_lock)
         {
-            if (_running) return (_next ??= new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
-            _running = true;
+            if (_running is not null)
+                return joinRunning ? _running.Task : (_next ??= new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously)).Task;
+            _running = first = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         }
-        var first = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         _ = Drive(first);
         return first.Task;
     }
@@ -27,12 +34,15 @@ internal sealed class FreshRun<T>(Func<Task<T>> run)
         {
             try { current.TrySetResult(await run()); }
             catch (Exception e) { current.TrySetException(e); }
+            TaskCompletionSource<T>? next;
             lock (_lock)
             {
-                if (_next is null) { _running = false; return; }
-                current = _next;
+                next = _next;
                 _next = null;
+                _running = next;
             }
+            if (next is null) return;
+            current = next;
         }
     }
 }

@@ -30,6 +30,9 @@ internal sealed class TopListCache
         var list = _current;
         // Any other version reloads, not only a newer one: a board restored from a backup counts from lower.
         if (list is not null && list.Version == version) return list;
+        // A load already under way will do if it brings this very version; otherwise one that starts now is fresh enough.
+        list = await _load.JoinAsync().WaitAsync(ct);
+        if (list.Version == version) return list;
         return await _load.NextAsync().WaitAsync(ct);
     }
 
