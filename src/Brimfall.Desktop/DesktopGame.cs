@@ -61,6 +61,7 @@ public sealed class DesktopGame : Game
     private readonly StartupWork _startup;
     private readonly AllocationProbe? _probe;
     private FramePacer _pacer = new(0, false);
+    private readonly WindowIcon _icon = new();
 
     public DesktopGame(DesktopOptions options, Hosting.QuitSignals? signals = null, StartupWork? startup = null)
     {
@@ -173,6 +174,7 @@ public sealed class DesktopGame : Game
         _lastTicks = now;
         delta = _options.ScreenshotPath != null ? ScreenshotFrameDelta : System.Math.Clamp(delta, 0f, MaxFrameDelta);
         if (_toggleFullScreen) { _toggleFullScreen = false; ToggleFullScreen(); }
+        _icon.TryApply(Window.Handle, _log);
         if (ActiveScene == null) { base.Update(gameTime); return; } // a replay that could not be opened is closing
         if (_replay != null)
         {

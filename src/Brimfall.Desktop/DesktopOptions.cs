@@ -39,6 +39,8 @@ public sealed class DesktopOptions
                                     exit 0 when it matched throughout, 1 with the frame where it did not
           --leaderboard URL|off     use the leaderboard server at URL, or play offline (default: a board
                                     of this machine's, kept in the data folder)
+          --version                 print the game's version and build digest, then exit
+          --write-icons DIR         write the game's icon as DIR/hicolor/NxN/apps/brimfall.png, then exit
           --help                    show this message
         """;
 
@@ -68,6 +70,8 @@ public sealed class DesktopOptions
     public Uri? LeaderboardUrl { get; private set; }
     public bool LeaderboardOff { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public string? WriteIconsTo { get; private set; }
 
     /// <summary>A normal game run: the one kind that is recorded.</summary>
     public bool PlaysTheGame => !Gallery && !Demo && !Stress && ReplayPath == null;
@@ -113,6 +117,7 @@ public sealed class DesktopOptions
                     case "--alloc-probe": options.AllocProbe = true; break;
                     case "--headless": options.Headless = true; break;
                     case "--designer": options.Designer = true; break;
+                    case "--version": options.Version = true; break;
                     default: options.Help = true; break;
                 }
                 continue;
@@ -151,10 +156,10 @@ public sealed class DesktopOptions
         return true;
     }
 
-    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--stress" or "--headless" or "--designer" or "--alloc-probe" or "--help";
+    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--stress" or "--headless" or "--designer" or "--alloc-probe" or "--version" or "--help";
 
     private static bool IsValued(string name) =>
-        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--leaderboard" or "--fps-cap";
+        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--leaderboard" or "--fps-cap" or "--write-icons";
 
     private bool Apply(string name, string value, out string error)
     {
@@ -175,6 +180,9 @@ public sealed class DesktopOptions
                 return true;
             case "--replay":
                 ReplayPath = value;
+                return true;
+            case "--write-icons":
+                WriteIconsTo = value;
                 return true;
             case "--leaderboard":
                 if (value == "off")
