@@ -44,6 +44,16 @@ public static class Program
             return Hosting.DisplayCheck.NoDisplayExitCode;
         }
 
+        // Before anything reads or writes the data folder: a second copy must leave it as it is.
+        using var folderLock = Hosting.DataFolderLock.Take(options.DataDirectory, out bool inUse, out string? folder);
+        if (inUse)
+        {
+            string message = Hosting.DataFolderLock.Message(folder);
+            Console.Error.WriteLine($"Brimfall: {message}");
+            Hosting.FolderInUseWindow.Show(options, message);
+            return Hosting.DataFolderLock.InUseExitCode;
+        }
+
         try
         {
             // Pictures and sounds load on workers while the window opens.
