@@ -21,9 +21,11 @@ public static class Program
         }
         if (options.Version)
         {
-            Console.Out.WriteLine($"Brimfall {Hosting.BuildIdentity.GameVersion(new Brimfall.Scenes.GameSetup().AppVersion)}");
+            Console.Out.WriteLine(Hosting.ReleaseInfo.VersionLine());
             return 0;
         }
+        if (options.WriteIconsTo != null)
+            return Hosting.ReleaseInfo.WriteIcons(options.WriteIconsTo, Console.Out, Console.Error);
         if (options.Headless)
             return Hosting.ReplayPlayback.RunHeadless(options, Hosting.BuildIdentity.GameVersion(new Brimfall.Scenes.GameSetup().AppVersion),
                 Console.Out, Console.Error);
