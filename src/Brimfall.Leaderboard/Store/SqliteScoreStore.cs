@@ -153,6 +153,16 @@ public sealed class SqliteScoreStore : IScoreStore
 
     public Task PingAsync(CancellationToken ct) => Read(async c => await Scalar(c, "SELECT 1", ct));
 
+    public Task CheckWriteAsync(CancellationToken ct) =>
+        Write(async c =>
+        {
+            await using var cmd = c.CreateCommand();
+            cmd.CommandText = "UPDATE store_health SET checked = $t WHERE id = 1";
+            cmd.Parameters.AddWithValue("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            await cmd.ExecuteNonQueryAsync();
+            return true;
+        });
+
     public async ValueTask DisposeAsync()
     {
         await _writeGate.WaitAsync();
