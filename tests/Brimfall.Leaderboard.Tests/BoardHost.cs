@@ -19,7 +19,7 @@ public sealed class BoardHost : IAsyncDisposable
     public HttpClient Http { get; }
 
     public static async Task<BoardHost> StartAsync(StoreLocation store, RateLimitOptions? limits = null, TimeProvider? time = null,
-        Action<Microsoft.Extensions.Logging.ILoggingBuilder>? logging = null)
+        Action<Microsoft.Extensions.Logging.ILoggingBuilder>? logging = null, bool metrics = false)
     {
         var server = await LeaderboardServer.StartAsync(new LeaderboardOptions
         {
@@ -29,6 +29,7 @@ public sealed class BoardHost : IAsyncDisposable
             Time = time ?? TimeProvider.System,
             ConfigureLogging = logging ?? (_ => { }),
             MinimumLevel = Microsoft.Extensions.Logging.LogLevel.Debug,
+            Metrics = metrics,
         });
         return new BoardHost(server);
     }
