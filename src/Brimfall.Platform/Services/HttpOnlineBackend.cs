@@ -17,6 +17,8 @@ public sealed class HttpOnlineBackend : IOnlineBackend, IDisposable
 {
     public const string UserIdKey = "onlineUserId";
     public const string TokenKey = "onlineToken";
+    /// <summary>The stored keys that together sign in as this player; whoever holds them can write as them.</summary>
+    public static readonly IReadOnlySet<string> SignInKeys = new HashSet<string>(StringComparer.Ordinal) { UserIdKey, TokenKey };
     public const int MaxNameLength = 12;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(4);
 
