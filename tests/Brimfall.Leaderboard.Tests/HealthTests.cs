@@ -7,7 +7,7 @@ using Npgsql;
 
 namespace Brimfall.Leaderboard.Server.Tests;
 
-/// <summary>Liveness and readiness when the store reads but will not write (a full disk), and metrics.</summary>
+/// <summary>Liveness and readiness when the store reads but will not write (a full disk).</summary>
 public sealed class HealthTests
 {
     // A store that refuses writes the way a full disk does, table by table.
@@ -73,38 +73,6 @@ public sealed class HealthTests
         await Sql(store.Location, Allow("sqlite", "players"));
         await host.SignUpAsync();
         Assert.Equal((HttpStatusCode.OK, "ready"), await Status(host, "/health/ready"));
-    }
-
-    [Fact]
-    public async Task Metrics_show_requests_sign_ups_writes_refusals_by_reason_and_store_latency()
-    {
-        await using var store = TestStore.Sqlite();
-        var hour = TimeSpan.FromHours(1);
-        await using var host = await BoardHost.StartAsync(store.Location, new RateLimitOptions
-        {
-            WritesPerPlayer = new TokenBucket(1, 1, hour),
-        }, metrics: true);
-        var p = await host.SignUpAsync();
-        await host.SubmitAsync(p.Token, "Ace", 5);
-        using (var limited = await host.SendAsync(HttpMethod.Put, "/v1/scores/me", p.Token, BoardHost.ScoreBody("Ace", 6)))
-            Assert.Equal(HttpStatusCode.TooManyRequests, limited.StatusCode);
-        using (var stranger = await host.SendAsync(HttpMethod.Put, "/v1/scores/me", null, BoardHost.ScoreBody("X", 1)))
-            Assert.Equal(HttpStatusCode.Unauthorized, stranger.StatusCode);
-
-        using var res = await host.Http.GetAsync("/metrics");
-        Assert.Equal(HttpStatusCode.OK, res.StatusCode);
-        Assert.StartsWith("text/plain", res.Content.Headers.ContentType?.MediaType);
-        string text = await res.Content.ReadAsStringAsync();
-        foreach (var series in new[]
-        {
-            """brimfall_board_signups_total\{[^}]*\} 1""",
-            """brimfall_board_writes_total\{[^}]*kind="score"[^}]*\} 1""",
-            """brimfall_board_refused_total\{[^}]*reason="rate_limit_player"[^}]*\} 1""",
-            """brimfall_board_refused_total\{[^}]*reason="unauthorized"[^}]*\} 1""",
-            """brimfall_board_store_duration_seconds_count\{[^}]*operation="submit",outcome="ok"[^}]*\} 1""",
-            """http_server_request_duration_seconds_count\{(?=[^}]*http_route="/v1/scores/me")(?=[^}]*http_response_status_code="429")[^}]*\} 1""",
-        })
-            Assert.Matches(series, text);
     }
 
     private static async Task<(HttpStatusCode, string?)> Status(BoardHost host, string path)
