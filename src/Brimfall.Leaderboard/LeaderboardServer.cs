@@ -116,7 +116,8 @@ public sealed class LeaderboardServer : IAsyncDisposable
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(LogCategory);
-        var log = new RequestLog(logger);
+        var failures = new StoreFailureLog(logger, options.Time);
+        var log = new RequestLog(logger, failures);
         app.Use(metrics.InvokeAsync);
         app.Use(log.InvokeAsync);
         // Unknown paths and wrong methods answer in the same JSON form as every other refusal.
@@ -129,7 +130,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
             }));
         app.UseRouting();
         app.Use(new RateLimits(app.Services.GetRequiredService<IRateCounter>()).InvokeAsync);
-        new LeaderboardApi(store, options.Time, logger).Map(app);
+        new LeaderboardApi(store, options.Time, logger, failures).Map(app);
         new HealthEndpoints(store, writes, logger).Map(app);
         if (options.Metrics) app.MapPrometheusScrapingEndpoint("/metrics").WithMetadata(RateLimits.Exempt);
         return app;

@@ -39,6 +39,8 @@ public static class ServicesSceneBuilder
         var canvas = Canvas(scene, "Prompts Canvas", 12);
         var rate = BuildRatePrompt(scene, canvas.transform, store);
         ctx.GameController.popUpRateGame = rate.gameObject;
+        loop.PopUps.covers.Add(rate.gameObject);
+        if (scene.FindComponent<ShopManagement>(includeInactive: true) is { mainContent: { } shop }) loop.PopUps.covers.Add(shop);
         var quit = BuildQuitPrompt(scene, canvas.transform);
         AddSettingsLinks(scene, loop.Settings, rate, pages);
         BuildToast(scene);
