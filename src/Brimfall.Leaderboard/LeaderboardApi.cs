@@ -86,9 +86,9 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
             ctx.Response.StatusCode = StatusCodes.Status304NotModified;
             return;
         }
-        var (at, body) = await _top.GetAsync(version, limit, ctx.RequestAborted);
-        headers.ETag = TopListCache.ETag(at, limit);
-        await Json.Write(ctx, StatusCodes.Status200OK, body);
+        var list = await _top.GetAsync(version, ctx.RequestAborted);
+        headers.ETag = list.ETag(limit);
+        await Json.Write(ctx, StatusCodes.Status200OK, list.Body(limit));
     }
 
     private async Task Submit(HttpContext ctx)

@@ -3,6 +3,11 @@ using Brimfall.Leaderboard.Server;
 using Brimfall.Leaderboard.Server.Store;
 using Microsoft.Extensions.Logging;
 
+if (args is ["--version"])
+{
+    Console.WriteLine(ServerVersion.Line());
+    return 0;
+}
 var cl = ServerCommandLine.Parse(args);
 if (cl.Help)
 {
@@ -41,6 +46,7 @@ void OnSignal(PosixSignalContext c) { c.Cancel = true; stop.TrySetResult(); }
 using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
+server.Logger.LogInformation("{Version}", ServerVersion.Line());
 server.Logger.LogInformation("Brimfall leaderboard listening on {Addresses} (store: {Store})",
     string.Join(", ", server.Addresses), server.Store.Describe());
 await stop.Task;

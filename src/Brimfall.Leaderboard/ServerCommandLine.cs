@@ -22,6 +22,7 @@ public sealed record ServerCommandLine(IReadOnlyDictionary<string, string?> Sett
                                    (default: shared with a PostgreSQL store)
           --no-metrics             no /metrics endpoint
           --KEY=VALUE              any setting by its key, e.g. --Leaderboard:RateLimits:PerAddress:Burst=60
+          --version                print the server's version and the commit it was built from
           -h, --help               show this text
 
         The same settings come from environment variables (Leaderboard__Store, Leaderboard__LogFormat, URLS, ...)
