@@ -19,6 +19,13 @@ public static class Program
             Console.Out.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine(Hosting.ReleaseInfo.VersionLine());
+            return 0;
+        }
+        if (options.WriteIconsTo != null)
+            return Hosting.ReleaseInfo.WriteIcons(options.WriteIconsTo, Console.Out, Console.Error);
         if (options.Headless)
             return Hosting.ReplayPlayback.RunHeadless(options, Hosting.BuildIdentity.GameVersion(new Brimfall.Scenes.GameSetup().AppVersion),
                 Console.Out, Console.Error);
