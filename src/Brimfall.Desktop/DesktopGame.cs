@@ -123,6 +123,14 @@ public sealed class DesktopGame : Game
     protected override void LoadContent()
     {
         _data = DataFolder.Open(_options.DataDirectory, _log);
+        // Placed before waiting for the pictures: the window is already on screen, and a slow start would show it
+        // at the framework's default size first.
+        _windowControl = new WindowControl(_graphics, Window, _log);
+        RestoreWindow();
+        // Some drivers (Mesa on X) adopt the new size only at the next present, so present a black frame now
+        // rather than lose the top of the first real one.
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.Present();
         _audio = new MonoGameAudioOutput(_log);
         _input = new DesktopInput(_log);
         _batch = new SpriteBatch(GraphicsDevice);
@@ -136,13 +144,6 @@ public sealed class DesktopGame : Game
         _canvases = new CanvasRenderer(_triangles, _textures, _fonts, measurer);
         if (_options.Gallery) _gallery = new GalleryView(_batch, _triangles, _textures, _fonts, ArtNames.All);
 
-        _windowControl = new WindowControl(_graphics, Window, _log);
-        RestoreWindow();
-        // The window opens at the framework's default size and is resized after; some drivers (Mesa on X)
-        // adopt the new size only at the next present, so present a black frame now rather than lose the
-        // top of the first real one.
-        GraphicsDevice.Clear(XnaColor.Black);
-        GraphicsDevice.Present();
         _box = CurrentLetterbox();
         if (_options.ReplayPath != null) OpenReplay(measurer);
         else
