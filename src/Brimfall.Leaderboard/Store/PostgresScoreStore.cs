@@ -8,7 +8,7 @@ namespace Brimfall.Leaderboard.Server.Store;
 public sealed class PostgresScoreStore : IScoreStore
 {
     private const string Columns = "user_id, username, score, \"timestamp\", ach";
-    // Several servers may start at once on an empty database; the lock keeps their CREATE TABLEs from racing.
+    // Several servers may start at once; the lock keeps their migrations from racing.
     private const long SchemaLockKey = 0x4272_696D_6661_6C6C;
 
     private readonly NpgsqlDataSource _source;
@@ -26,27 +26,12 @@ public sealed class PostgresScoreStore : IScoreStore
         {
             await using var c = await _source.OpenConnectionAsync(ct);
             await using var tx = await c.BeginTransactionAsync(ct);
-            await using var cmd = new NpgsqlCommand("""
-                SELECT pg_advisory_xact_lock(@k);
-                CREATE TABLE IF NOT EXISTS players (
-                    user_id text PRIMARY KEY,
-                    token_hash bytea NOT NULL UNIQUE,
-                    created bigint NOT NULL);
-                CREATE TABLE IF NOT EXISTS all_scores (
-                    user_id text PRIMARY KEY REFERENCES players (user_id),
-                    username text NOT NULL,
-                    score bigint NOT NULL,
-                    "timestamp" bigint NOT NULL,
-                    ach bigint NOT NULL,
-                    seq bigint NOT NULL);
-                CREATE INDEX IF NOT EXISTS all_scores_rank ON all_scores (score DESC, seq ASC);
-                CREATE TABLE IF NOT EXISTS board_version (
-                    id int PRIMARY KEY CHECK (id = 1),
-                    version bigint NOT NULL);
-                INSERT INTO board_version (id, version) VALUES (1, 0) ON CONFLICT DO NOTHING;
-                """, c, tx);
-            cmd.Parameters.AddWithValue("k", SchemaLockKey);
-            await cmd.ExecuteNonQueryAsync(ct);
+            await using (var cmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock(@k)", c, tx))
+            {
+                cmd.Parameters.AddWithValue("k", SchemaLockKey);
+                await cmd.ExecuteNonQueryAsync(ct);
+            }
+            await SchemaMigrator.ApplyAsync(c, tx, PostgresSchema.Steps, ct);
             await tx.CommitAsync(ct);
         }
         catch (Exception e) when (e is NpgsqlException or InvalidOperationException)

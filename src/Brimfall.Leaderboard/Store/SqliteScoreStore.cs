@@ -39,25 +39,13 @@ public sealed class SqliteScoreStore : IScoreStore
             string mode = (string)(await Scalar(writer, "PRAGMA journal_mode=WAL;", ct))!;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new InvalidOperationException("the database refused write-ahead logging (journal mode " + mode + ")");
-            await Exec(writer, """
-                PRAGMA synchronous=FULL;
-                CREATE TABLE IF NOT EXISTS players (
-                    user_id TEXT PRIMARY KEY,
-                    token_hash BLOB NOT NULL UNIQUE,
-                    created INTEGER NOT NULL);
-                CREATE TABLE IF NOT EXISTS all_scores (
-                    user_id TEXT PRIMARY KEY REFERENCES players(user_id),
-                    username TEXT NOT NULL,
-                    score INTEGER NOT NULL,
-                    "timestamp" INTEGER NOT NULL,
-                    ach INTEGER NOT NULL,
-                    seq INTEGER NOT NULL);
-                CREATE INDEX IF NOT EXISTS all_scores_rank ON all_scores (score DESC, seq ASC);
-                CREATE TABLE IF NOT EXISTS board_version (
-                    id INTEGER PRIMARY KEY CHECK (id = 1),
-                    version INTEGER NOT NULL);
-                INSERT OR IGNORE INTO board_version (id, version) VALUES (1, 0);
-                """, ct);
+            await Exec(writer, "PRAGMA synchronous=FULL;", ct);
+            // IMMEDIATE: a second server starting on the same file waits instead of migrating alongside.
+            await using (var tx = writer.BeginTransaction(deferred: false))
+            {
+                await SchemaMigrator.ApplyAsync(writer, tx, SqliteSchema.Steps, ct);
+                await tx.CommitAsync(ct);
+            }
             _writer = writer;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
