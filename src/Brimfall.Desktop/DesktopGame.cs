@@ -66,7 +66,7 @@ public sealed class DesktopGame : Game
     {
         _options = options;
         _signals = signals;
-        _startup = startup ?? StartupWork.Begin(options.DataDirectory);
+        _startup = startup ?? StartupWork.Begin(options.DataDirectory, options.CacheDirectory);
         // A player's terminal gets warnings and errors; the data folder's brimfall.log has every line.
         _log.AddSink(new ConsoleLogSink(options.Unthrottled ? LogLevel.Info : LogLevel.Warning));
         _graphics = new GraphicsDeviceManager(this)
@@ -126,7 +126,7 @@ public sealed class DesktopGame : Game
         _input = new DesktopInput(_log);
         _batch = new SpriteBatch(GraphicsDevice);
         _triangles = new TriangleBatch(GraphicsDevice);
-        var atlas = _startup.Art.GetAwaiter().GetResult();
+        var atlas = _startup.TakeArt();
         _textures = new TextureStore(GraphicsDevice, atlas, _log);
         _fonts = FontLibrary.Load(_log, _textures.GlyphPage, _textures.GlyphPageUsedRows);
         _startup.FlushNotes(_log);
@@ -480,6 +480,8 @@ public sealed class DesktopGame : Game
         _triangles?.Dispose();
         _audio?.Dispose();
         _board?.Dispose();
+        if (!_startup.FinishWrites(TimeSpan.FromSeconds(10))) _log.Warning("closing before the cache was written: the next start makes it again");
+        _startup.FlushNotes(_log);
         _data?.Dispose();
         base.UnloadContent();
     }
