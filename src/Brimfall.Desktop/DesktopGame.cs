@@ -320,6 +320,8 @@ public sealed class DesktopGame : Game
         _framesDrawn++;
         // The game's own board starts once the window shows something, so it never delays the first picture.
         if (_framesDrawn == 1 && !_options.Gallery && !_options.Demo) _board?.Begin();
+        // Likewise the music, made afresh each run (a run of one frame never needs it).
+        if (_framesDrawn == 1 && _options.Frames is not 1) Brimfall.Services.SoundBank.Instance.StartMusic();
         if (_options.ShowFps && _meter.Tick(_triangles.DrawCalls, _triangles.PixelsDrawn / ((double)_box.Width * _box.Height)))
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"fps: {_meter.FramesPerSecond:0.0}  frame ms p50 {_meter.MedianFrameTime * 1000:0.00} p99 {_meter.P99FrameTime * 1000:0.00} worst {_meter.WorstFrameTime * 1000:0.00}  alloc/frame: {_meter.BytesPerFrame:0} B  draws/frame: {_meter.DrawsPerFrame:0.0} (most {_meter.MostDraws})  fill: {_meter.FillPerFrame:0.00} screens (most {_meter.MostFill:0.00})"));

@@ -149,12 +149,15 @@ public static class ArtCache
                 return;
             }
             var e = entries[i];
+            var r = Padded(e.Slot, pageSize, used[e.Slot.Page]);
             try
             {
-                Inflate(_file!.AsSpan(start + e.Offset, e.Length), pages[e.Slot.Page], pageSize, Padded(e.Slot, pageSize, used[e.Slot.Page]));
+                Inflate(_file!.AsSpan(start + e.Offset, e.Length), pages[e.Slot.Page], pageSize, r);
             }
             catch (Exception x) when (x is InvalidDataException or EndOfStreamException or IOException)
             {
+                // Half a picture is worse than none.
+                for (int y = 0; y < r.Height; y++) pages[e.Slot.Page].AsSpan(((r.Y + y) * pageSize + r.X) * 4, r.Width * 4).Clear();
                 onDamage?.Invoke($"picture '{e.Name}' would not inflate ({x.Message})");
             }
             Volatile.Write(ref _state[i], Done);

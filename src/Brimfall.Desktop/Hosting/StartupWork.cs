@@ -122,7 +122,7 @@ public sealed class StartupWork
     public bool FinishWrites(TimeSpan limit)
     {
         var writes = new List<Task> { ArtKept, Tidy };
-        if (Sound.IsCompletedSuccessfully) writes.Add(Sound.Result.MusicReady);
+        if (Sound.IsCompletedSuccessfully) writes.Add(Sound.Result.EffectsKept);
         try { return Task.WaitAll([.. writes], limit); }
         catch (AggregateException) { return true; } // each write reports its own failure
     }
