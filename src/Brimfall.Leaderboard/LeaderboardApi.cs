@@ -9,7 +9,7 @@ using Microsoft.Net.Http.Headers;
 namespace Brimfall.Leaderboard.Server;
 
 /// <summary>The HTTP endpoints. Every refusal is a 4xx with {"error": "..."} and leaves the board unchanged.</summary>
-internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogger logger)
+internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogger logger, StoreFailureLog failures)
 {
     public const int MaxBodyBytes = 4096;
     /// <summary>Kestrel's own limit: bodies past it are cut off with the connection.</summary>
@@ -41,7 +41,7 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
         }
         catch (StoreUnavailableException e)
         {
-            logger.LogError(e, "Health check failed: {Cause}", e.Message);
+            failures.Failed("GET /health", e);
             await Json.WriteError(ctx, StatusCodes.Status503ServiceUnavailable, "store unavailable");
             return;
         }
@@ -88,9 +88,9 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
             ctx.Response.StatusCode = StatusCodes.Status304NotModified;
             return;
         }
-        var (at, body) = await _top.GetAsync(version, limit, ctx.RequestAborted);
-        headers.ETag = TopListCache.ETag(at, limit);
-        await Json.Write(ctx, StatusCodes.Status200OK, body);
+        var list = await _top.GetAsync(version, ctx.RequestAborted);
+        headers.ETag = list.ETag(limit);
+        await Json.Write(ctx, StatusCodes.Status200OK, list.Body(limit));
     }
 
     private async Task Submit(HttpContext ctx)
@@ -142,10 +142,15 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
         return userId;
     }
 
-    /// <summary>The body's fields, or null once a 400/413 has been written.</summary>
+    /// <summary>The body's fields, or null once a 400/413/415 has been written.</summary>
     private static async Task<Dictionary<string, JsonElement>?> ReadFields(HttpContext ctx, string[] allowed)
     {
         var req = ctx.Request;
+        if (!IsJson(req.ContentType))
+        {
+            await Json.WriteError(ctx, StatusCodes.Status415UnsupportedMediaType, "the body must be sent as application/json (UTF-8)");
+            return null;
+        }
         if (req.ContentLength > MaxBodyBytes)
         {
             // A body up to Kestrel's larger limit is read away first, so the client gets the answer rather than a reset.
@@ -185,6 +190,12 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
             return fields;
         }
     }
+
+    /// <summary>application/json, in UTF-8 when a charset is named: the only body the parser reads.</summary>
+    private static bool IsJson(string? contentType) =>
+        MediaTypeHeaderValue.TryParse(contentType, out var media)
+        && media.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase)
+        && (!media.Charset.HasValue || media.Charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase));
 
     private static bool Matches(Microsoft.Extensions.Primitives.StringValues ifNoneMatch, string etag)
     {

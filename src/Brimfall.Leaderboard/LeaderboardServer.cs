@@ -91,7 +91,8 @@ public sealed class LeaderboardServer : IAsyncDisposable
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Brimfall.Leaderboard");
-        var log = new RequestLog(logger);
+        var failures = new StoreFailureLog(logger, options.Time);
+        var log = new RequestLog(logger, failures);
         app.Use(log.InvokeAsync);
         // Unknown paths and wrong methods answer in the same JSON form as every other refusal.
         app.UseStatusCodePages(c => Json.WriteError(c.HttpContext, c.HttpContext.Response.StatusCode,
@@ -103,7 +104,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
             }));
         app.UseRouting();
         app.UseRateLimiter();
-        new LeaderboardApi(store, options.Time, logger).Map(app);
+        new LeaderboardApi(store, options.Time, logger, failures).Map(app);
         return app;
     }
 

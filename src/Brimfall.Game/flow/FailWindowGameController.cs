@@ -100,6 +100,9 @@ public sealed class FailWindowGameController : Component
         {
             btnExtraLifeAds.gameObject.SetActive(false);
             btnBonusCoinsAds.gameObject.SetActive(true);
+            // No continue is on offer, so there is no countdown to sit through: retry at once.
+            buttonRetry.interactable = true;
+            onTimer = false;
         }
         else if (_CountLevel > 0)
         {
@@ -209,7 +212,7 @@ public sealed class FailWindowGameController : Component
     public void Retry()
     {
         SettleLoss();
-        AchivementController.GetInstance().ShowAccumulated(null);
+        AchivementController.GetInstance().ShowAccumulatedWhenIdle();
         AudioManager.instance?.Play(ESoundEffect.button_hit);
         var game = GameController.instance;
         if (game._SpecialLevels)

@@ -40,7 +40,7 @@ public sealed class UpPositionLiaderboard : Component
         long runScore = Mathf.CeilToInt(Data.saver.accumulativeScore);
 
         _posCurrentPlayer.SetNumber(a + 2);
-        _nameCurrentPlayer.text = scene.prefs.GetString(LeaderboardGetData.PlayerNameKey, "Pilot" + board.random.Range(10000, 99999));
+        NameFit.Show(_nameCurrentPlayer, scene.prefs.GetString(LeaderboardGetData.PlayerNameKey, "Pilot" + board.random.Range(10000, 99999)));
         _scoreCurrentPlayer.text = ScoreText.Format(runScore);
         if (a == 198)
         {
@@ -66,7 +66,7 @@ public sealed class UpPositionLiaderboard : Component
     private static void Line(Label pos, Label name, Label score, int place, string who, long points)
     {
         pos.SetNumber(place);
-        name.text = who;
+        NameFit.Show(name, who);
         score.text = ScoreText.Format(points);
     }
 

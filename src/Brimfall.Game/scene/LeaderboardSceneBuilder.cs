@@ -120,12 +120,12 @@ public static class LeaderboardSceneBuilder
         view._currentScore = Text(scene, "CurrentScore", panel, Top, new Vec2(180, -1375), new Vec2(320, 80), "0", 54f, Gold);
         view.ShowCurrentScore(false);
 
-        BuildNameEditor(scene, panel);
+        BuildNameEditor(scene, panel, view);
         window.gameObject.SetActive(false);
         return view;
     }
 
-    private static void BuildNameEditor(Scene scene, Transform panel)
+    private static void BuildNameEditor(Scene scene, Transform panel, LeaderboardView view)
     {
         var editor = Rect(scene, "NameEditor", panel, Bottom, new Vec2(0, 40), new Vec2(960, 130), new Vec2(0.5f, 0f));
         Text(scene, "Caption", editor.transform, Left, new Vec2(20, 0), new Vec2(280, 70), "YOUR NAME", 40f, SoftWhite, Alignment.MiddleLeft)
@@ -140,6 +140,13 @@ public static class LeaderboardSceneBuilder
         input.placeholder = TextOn(hint.gameObject, "type a name", 40f, new Color(1f, 1f, 1f, 0.35f), Alignment.MiddleLeft, bold: false);
         var names = editor.gameObject.AddComponent<NameSetView>();
         names._inputField = input;
+        names._board = view;
+        // Why a typed name was not taken, between the score line and the editor.
+        names._note = Text(scene, "NameNote", panel, Bottom, new Vec2(0, 176), new Vec2(940, 56), "", 32f, new Color(1f, 0.55f, 0.5f, 1f));
+        names._note.rectTransform.pivot = new Vec2(0.5f, 0f);
+        names._note.richText = false;
+        names._note.autoSize = true;
+        names._note.fontSizeMax = 32f;
     }
 
     /// <summary>The leaderboard button on the main screen was a greyed stand-in: it now opens the list.</summary>

@@ -74,6 +74,10 @@ public static class MainScreenBuilder
 
         var hide = scene.CreateObject("InterfaceHide", root).AddComponent<InterfeceHide>();
         hide.hideInterface = [zone, badges.gameObject];
+
+        // The services add the rating prompt and the shop area to what keeps the screen busy.
+        loop.PopUps = scene.CreateObject("PopUpQueue", root).AddComponent<PopUpQueue>();
+        loop.PopUps.covers.Add(block.gameObject);
     }
 
     /// <summary>Coins, crystals and lives at the top left; each icon is where its award icons land.</summary>

@@ -259,7 +259,7 @@ public class LevelEndTests
         scene.Game._caseControll.StampGranted(); // no daily prize due: its calendar would hold the rating back
 
         for (int i = 0; i < closes; i++) scene.Game.CloseWinWindows();
-        scene.Step();
+        scene.Host.AdvanceRealSeconds(PopUpQueue.IdleSeconds + 0.1f);
 
         Assert.Equal(asked, scene.Game.popUpRateGame.activeSelf);
         Assert.Equal(closes, scene.Game.GetCountWinGame());
@@ -270,6 +270,7 @@ public class LevelEndTests
     {
         using var scene = GameSceneFixture.Start();
         scene.Saver.lvl = 5;
+        scene.Game._caseControll.StampGranted(); // no daily prize due: its calendar would come first
         InterfeceHide.instance.Hide(false);
 
         scene.Game.CloseWinWindows();
@@ -278,6 +279,8 @@ public class LevelEndTests
 
         InterfeceHide.instance.Hide(true);
         scene.Step();
+        Assert.False(scene.Game.popUpRateGame.activeSelf, "nor at once when the window closes");
+        scene.Host.AdvanceRealSeconds(PopUpQueue.IdleSeconds + 0.1f);
         Assert.True(scene.Game.popUpRateGame.activeSelf);
     }
 }

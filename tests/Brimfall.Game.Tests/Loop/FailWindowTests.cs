@@ -94,7 +94,7 @@ public class FailWindowTests
     }
 
     [Theory]
-    [InlineData(5, 1, "life coins retry(off)")]      // after a continue, with coins: the coins instead of the video
+    [InlineData(5, 1, "life coins retry")]           // after a continue, with coins: the coins instead of the video, and no continue to wait for
     [InlineData(0, 1, "video(off) life retry")]      // without coins: retry at once, no countdown
     [InlineData(0, 0, "video(off) retry")]
     public void SecondLossOfTheSameAttempt(int coins, int lives, string expected)
@@ -110,11 +110,8 @@ public class FailWindowTests
         FadeIn(scene);
         Assert.Equal(expected, Buttons(scene.Fail()));
         Assert.Equal(1, scene.Fail()._CountLevel);
-        if (coins == 0)
-        {
-            scene.Step(20);
-            Assert.Equal(1, scene.CountLogged("playTicks")); // only the first loss ticked
-        }
+        scene.Step(20);
+        Assert.Equal(1, scene.CountLogged("playTicks")); // only the first loss ticked
     }
 
     [Fact]
