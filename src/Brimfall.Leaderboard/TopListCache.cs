@@ -1,47 +1,86 @@
-using System.Collections.Concurrent;
 using Brimfall.Leaderboard.Server.Store;
 
 namespace Brimfall.Leaderboard.Server;
 
-/// <summary>The serialized top list of the current board version. Every read asks the store for the version (one
-/// tiny query), so a write through any server sharing the store invalidates every server's copy at once.</summary>
-internal sealed class TopListCache(IScoreStore store)
+/// <summary>The encoded top list of the current board version. Every read asks the store for the version, so a write
+/// through any server sharing the store invalidates every server's copy at once; reads arriving together share one
+/// version query and, when the version moved, one reload, whose bodies are encoded once for that version.</summary>
+internal sealed class TopListCache
 {
     public const int MaxLimit = 200;
 
-    private sealed class Entry(BoardSnapshot snapshot)
+    private readonly IScoreStore _store;
+    private readonly FreshRun<long> _version;
+    private readonly FreshRun<TopList> _load;
+    private volatile TopList? _current;
+
+    public TopListCache(IScoreStore store)
     {
-        public readonly BoardSnapshot Snapshot = snapshot;
-        public readonly ConcurrentDictionary<int, byte[]> Bodies = new();
+        _store = store;
+        _version = new FreshRun<long>(() => store.GetVersionAsync(CancellationToken.None));
+        _load = new FreshRun<TopList>(LoadAsync);
     }
 
-    private volatile Entry? _entry;
+    /// <summary>The board version as of some moment after the call.</summary>
+    public Task<long> CurrentVersionAsync(CancellationToken ct) => _version.NextAsync().WaitAsync(ct);
 
-    public Task<long> CurrentVersionAsync(CancellationToken ct) => store.GetVersionAsync(ct);
-
-    /// <summary>The body for <paramref name="limit"/> rows as of <paramref name="version"/> (or the snapshot just read), and its version.</summary>
-    public async Task<(long Version, byte[] Body)> GetAsync(long version, int limit, CancellationToken ct)
+    /// <summary>The top list of <paramref name="version"/>, or of a later one when the board moved on meanwhile.</summary>
+    public async Task<TopList> GetAsync(long version, CancellationToken ct)
     {
-        var entry = _entry;
+        var list = _current;
         // Any other version reloads, not only a newer one: a board restored from a backup counts from lower.
-        if (entry is null || entry.Snapshot.Version != version)
-        {
-            entry = new Entry(await store.ReadTopAsync(MaxLimit, ct));
-            _entry = entry;
-        }
-        byte[] body = entry.Bodies.GetOrAdd(limit, Serialize, entry.Snapshot);
-        return (entry.Snapshot.Version, body);
+        if (list is not null && list.Version == version) return list;
+        // A load already under way will do if it brings this very version; otherwise one that starts now is fresh enough.
+        list = await _load.JoinAsync().WaitAsync(ct);
+        if (list.Version == version) return list;
+        return await _load.NextAsync().WaitAsync(ct);
+    }
+
+    private async Task<TopList> LoadAsync()
+    {
+        var list = new TopList(await _store.ReadTopAsync(MaxLimit, CancellationToken.None));
+        _current = list;
+        return list;
     }
 
     public static string ETag(long version, int limit) => $"\"{version}-{limit}\"";
+}
 
-    private static byte[] Serialize(int limit, BoardSnapshot s) => Json.Build(w =>
+/// <summary>One version's top list, encoded for each limit asked for at most once.</summary>
+internal sealed class TopList
+{
+    private readonly BoardSnapshot _snapshot;
+    private readonly byte[]?[] _bodies = new byte[]?[TopListCache.MaxLimit + 1];
+    private readonly string?[] _etags = new string?[TopListCache.MaxLimit + 1];
+    private readonly Lock _lock = new();
+
+    public TopList(BoardSnapshot snapshot)
+    {
+        _snapshot = snapshot;
+        Body(TopListCache.MaxLimit);
+    }
+
+    public long Version => _snapshot.Version;
+
+    public string ETag(int limit) => _etags[limit] ?? (_etags[limit] = TopListCache.ETag(Version, limit));
+
+    public byte[] Body(int limit)
+    {
+        var body = Volatile.Read(ref _bodies[limit]);
+        if (body is not null) return body;
+        lock (_lock)
+        {
+            return _bodies[limit] ??= Encode(limit);
+        }
+    }
+
+    private byte[] Encode(int limit) => Json.Build(w =>
     {
         w.WriteStartObject();
-        w.WriteNumber("version", s.Version);
+        w.WriteNumber("version", _snapshot.Version);
         w.WriteStartArray("scores");
-        int n = Math.Min(limit, s.Records.Count);
-        for (int i = 0; i < n; i++) Json.Record(w, s.Records[i]);
+        int n = Math.Min(limit, _snapshot.Records.Count);
+        for (int i = 0; i < n; i++) Json.Record(w, _snapshot.Records[i]);
         w.WriteEndArray();
         w.WriteEndObject();
     });

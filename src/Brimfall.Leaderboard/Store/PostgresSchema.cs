@@ -28,8 +28,7 @@ public static class PostgresSchema
         new(2, "a row the readiness check writes", """
             CREATE TABLE store_health (
                 id int PRIMARY KEY CHECK (id = 1),
-                checked bigint NOT NULL,
-                probe bytea);
+                checked bigint NOT NULL);
             INSERT INTO store_health (id, checked) VALUES (1, 0);
             """),
         // Counters every server shares, so a player's limit is the same however many servers there are. Unlogged:
@@ -44,6 +43,16 @@ public static class PostgresSchema
                 granted boolean NOT NULL,
                 PRIMARY KEY (bucket, key));
             CREATE INDEX rate_buckets_full ON rate_buckets (full_ms);
+            """),
+        // Each server bumps a version slot of its own once per group of writes instead of one row every write of every
+        // server locks; the board version is the version row plus every slot. Tie order comes from a sequence, which
+        // continues from the old versions (they were the order numbers until now).
+        new(4, "per-server version slots and an arrival sequence", """
+            CREATE TABLE board_version_slots (
+                slot int PRIMARY KEY,
+                version bigint NOT NULL);
+            CREATE SEQUENCE board_seq;
+            SELECT setval('board_seq', (SELECT version FROM board_version WHERE id = 1) + 1, false);
             """),
     ];
 }

@@ -1,21 +1,33 @@
 using Npgsql;
+using NpgsqlTypes;
 
 namespace Brimfall.Leaderboard.Server.Store;
 
-/// <summary>The board in PostgreSQL, shared by any number of server processes. Each write is one statement that
-/// first bumps the board version (taking its row lock, so writes commit in version order and never deadlock) and
-/// then changes the player's record.</summary>
+/// <summary>The board in PostgreSQL, shared by any number of server processes. Writes are grouped
+/// (<see cref="GroupCommit"/>): each group is one transaction, sent in one round trip, that bumps only its own server's
+/// version slot, so no row is locked by every write of every server. The board version is the sum of all slots (and
+/// of the version row older servers bumped): every commit raises it, and one statement reads it with the rows it
+/// belongs to. Arrival order for ties comes from a sequence, which locks nothing.</summary>
 public sealed class PostgresScoreStore : IScoreStore
 {
     private const string Columns = "user_id, username, score, \"timestamp\", ach";
     // Several servers may start at once; the lock keeps their migrations from racing.
     private const long SchemaLockKey = 0x4272_696D_6661_6C6C;
+    // Session locks on (SlotLockKey, slot) give each server a version slot of its own while it is connected.
+    private const int SlotLockKey = 0x4272_6d66;
+    private const int Slots = 64;
+    private const string VersionSql =
+        "((SELECT version FROM board_version WHERE id = 1) + COALESCE((SELECT sum(version) FROM board_version_slots), 0))::bigint";
 
     private readonly NpgsqlDataSource _source;
+    private readonly GroupCommit _group;
+    private NpgsqlConnection? _writer;
+    private int _slot;
 
     public PostgresScoreStore(string connectionString)
     {
         _source = NpgsqlDataSource.Create(connectionString);
+        _group = new GroupCommit(CommitGroup, IsOwnFault, Describe);
     }
 
     public string Kind => "postgres";
@@ -41,15 +53,7 @@ public sealed class PostgresScoreStore : IScoreStore
     }
 
     public Task CreatePlayerAsync(string userId, byte[] tokenHash, long createdSeconds, CancellationToken ct) =>
-        Run(async () =>
-        {
-            await using var cmd = _source.CreateCommand("INSERT INTO players (user_id, token_hash, created) VALUES (@u, @h, @c)");
-            cmd.Parameters.AddWithValue("u", userId);
-            cmd.Parameters.AddWithValue("h", tokenHash);
-            cmd.Parameters.AddWithValue("c", createdSeconds);
-            await cmd.ExecuteNonQueryAsync(CancellationToken.None);
-            return true;
-        });
+        _group.Enqueue(new SignUpWrite(userId, tokenHash, createdSeconds));
 
     public Task<string?> FindPlayerAsync(byte[] tokenHash, CancellationToken ct) =>
         Run(async () =>
@@ -59,51 +63,19 @@ public sealed class PostgresScoreStore : IScoreStore
             return (string?)await cmd.ExecuteScalarAsync(ct);
         });
 
-    public Task<ScoreRecord> SubmitAsync(ScoreRecord s, CancellationToken ct) =>
-        Run(async () =>
-        {
-            await using var cmd = _source.CreateCommand($"""
-                WITH v AS (UPDATE board_version SET version = version + 1 WHERE id = 1 RETURNING version)
-                INSERT INTO all_scores (user_id, username, score, "timestamp", ach, seq)
-                SELECT @u, @n, @s, @t, @a, v.version FROM v
-                ON CONFLICT (user_id) DO UPDATE SET
-                    username = excluded.username,
-                    ach = excluded.ach,
-                    "timestamp" = CASE WHEN excluded.score > all_scores.score THEN excluded."timestamp" ELSE all_scores."timestamp" END,
-                    seq = CASE WHEN excluded.score > all_scores.score THEN excluded.seq ELSE all_scores.seq END,
-                    score = GREATEST(all_scores.score, excluded.score)
-                RETURNING {Columns}
-                """);
-            cmd.Parameters.AddWithValue("u", s.UserId);
-            cmd.Parameters.AddWithValue("n", s.Username);
-            cmd.Parameters.AddWithValue("s", s.Score);
-            cmd.Parameters.AddWithValue("t", s.Timestamp);
-            cmd.Parameters.AddWithValue("a", s.Ach);
-            await using var r = await cmd.ExecuteReaderAsync(CancellationToken.None);
-            await r.ReadAsync(CancellationToken.None);
-            return ReadRecord(r);
-        });
+    // Writes are not cancelled with the request: once queued, a write is either committed with its group or failed.
+    public Task<ScoreRecord> SubmitAsync(ScoreRecord s, CancellationToken ct) => _group.Enqueue(new ScoreWrite(s));
 
     public Task<ScoreRecord?> RenameAsync(string userId, string username, CancellationToken ct) =>
-        Run(async () =>
-        {
-            // The version row is locked before the record, as in a submission; a rename of a missing record
-            // bumps the version for nothing, which only costs the caches one reload.
-            await using var cmd = _source.CreateCommand($"""
-                WITH v AS (UPDATE board_version SET version = version + 1 WHERE id = 1 RETURNING version)
-                UPDATE all_scores SET username = @n FROM v WHERE all_scores.user_id = @u
-                RETURNING {Columns}
-                """);
-            cmd.Parameters.AddWithValue("u", userId);
-            cmd.Parameters.AddWithValue("n", username);
-            await using var r = await cmd.ExecuteReaderAsync(CancellationToken.None);
-            return await r.ReadAsync(CancellationToken.None) ? ReadRecord(r) : (ScoreRecord?)null;
-        });
+        _group.Enqueue(new RenameWrite(userId, username));
+
+    /// <summary>Transactions committed so far (several writes each under load).</summary>
+    public long CommittedGroups => _group.Groups;
 
     public Task<long> GetVersionAsync(CancellationToken ct) =>
         Run(async () =>
         {
-            await using var cmd = _source.CreateCommand("SELECT version FROM board_version WHERE id = 1");
+            await using var cmd = _source.CreateCommand("SELECT " + VersionSql);
             return (long)(await cmd.ExecuteScalarAsync(ct))!;
         });
 
@@ -113,9 +85,8 @@ public sealed class PostgresScoreStore : IScoreStore
             // One statement, one snapshot: the version always belongs to the rows read with it.
             await using var cmd = _source.CreateCommand($"""
                 SELECT v.version, s.user_id, s.username, s.score, s."timestamp", s.ach
-                FROM board_version v
+                FROM (SELECT {VersionSql} AS version) v
                 LEFT JOIN LATERAL (SELECT {Columns} FROM all_scores ORDER BY score DESC, seq ASC LIMIT @n) s ON true
-                WHERE v.id = 1
                 """);
             cmd.Parameters.AddWithValue("n", limit);
             long version = 0;
@@ -137,7 +108,135 @@ public sealed class PostgresScoreStore : IScoreStore
             return await cmd.ExecuteScalarAsync(ct);
         });
 
-    public ValueTask DisposeAsync() => _source.DisposeAsync();
+    public Task CheckWriteAsync(CancellationToken ct) =>
+        Run(async () =>
+        {
+            await using var cmd = _source.CreateCommand("UPDATE store_health SET checked = @t WHERE id = 1");
+            cmd.Parameters.AddWithValue("t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            return await cmd.ExecuteNonQueryAsync(ct);
+        });
+
+    public async ValueTask DisposeAsync()
+    {
+        await _group.DisposeAsync();
+        if (_writer is not null) await _writer.DisposeAsync();
+        _writer = null;
+        await _source.DisposeAsync();
+    }
+
+    /// <summary>One group as one transaction in one round trip. Rows are changed in player order, so two servers'
+    /// groups always lock shared rows in the same order and never deadlock; a player's own writes keep their order.</summary>
+    private async Task CommitGroup(IReadOnlyList<PendingWrite> group)
+    {
+        var c = await WriterAsync();
+        try
+        {
+            var ordered = group.Count == 1 ? group : group.OrderBy(UserOf, StringComparer.Ordinal).ToArray();
+            await using var tx = await c.BeginTransactionAsync();
+            await using var batch = new NpgsqlBatch(c, tx);
+            bool changes = false;
+            foreach (var w in ordered)
+            {
+                changes |= w.ChangesBoard;
+                batch.BatchCommands.Add(w switch
+                {
+                    SignUpWrite n => Command("INSERT INTO players (user_id, token_hash, created) VALUES ($1, $2, $3) RETURNING true",
+                        n.UserId, n.TokenHash, n.CreatedSeconds),
+                    ScoreWrite x => Command($"""
+                        INSERT INTO all_scores (user_id, username, score, "timestamp", ach, seq)
+                        VALUES ($1, $2, $3, $4, $5, nextval('board_seq'))
+                        ON CONFLICT (user_id) DO UPDATE SET
+                            username = excluded.username,
+                            ach = excluded.ach,
+                            "timestamp" = CASE WHEN excluded.score > all_scores.score THEN excluded."timestamp" ELSE all_scores."timestamp" END,
+                            seq = CASE WHEN excluded.score > all_scores.score THEN excluded.seq ELSE all_scores.seq END,
+                            score = GREATEST(all_scores.score, excluded.score)
+                        RETURNING {Columns}
+                        """, x.Submission.UserId, x.Submission.Username, x.Submission.Score, x.Submission.Timestamp, x.Submission.Ach),
+                    RenameWrite m => Command($"UPDATE all_scores SET username = $2 WHERE user_id = $1 RETURNING {Columns}", m.UserId, m.Username),
+                    _ => throw new InvalidOperationException("unknown write " + w.GetType().Name),
+                });
+            }
+            // Last, so the slot's row lock is held only for the commit itself.
+            if (changes) batch.BatchCommands.Add(Command("UPDATE board_version_slots SET version = version + 1 WHERE slot = $1 RETURNING version", _slot));
+            await using (var r = await batch.ExecuteReaderAsync())
+            {
+                foreach (var w in ordered)
+                {
+                    bool row = await r.ReadAsync();
+                    switch (w)
+                    {
+                        case SignUpWrite n: n.Stage(true); break;
+                        case ScoreWrite x: x.Stage(ReadRecord(r)); break;
+                        case RenameWrite m: m.Stage(row ? ReadRecord(r) : null); break;
+                    }
+                    await r.NextResultAsync();
+                }
+            }
+            await tx.CommitAsync();
+        }
+        catch (Exception e) when (e is NpgsqlException && !IsOwnFault(e))
+        {
+            // The connection may be broken; the next group opens a fresh one (and takes a slot again).
+            _writer = null;
+            await c.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static string UserOf(PendingWrite w) => w switch
+    {
+        SignUpWrite n => n.UserId,
+        ScoreWrite x => x.Submission.UserId,
+        RenameWrite m => m.UserId,
+        _ => "",
+    };
+
+    private static NpgsqlBatchCommand Command(string sql, params object[] values)
+    {
+        var cmd = new NpgsqlBatchCommand(sql);
+        foreach (var v in values) cmd.Parameters.Add(new NpgsqlParameter { Value = v });
+        return cmd;
+    }
+
+    /// <summary>The writer's own connection, holding the session lock of the version slot it bumps.</summary>
+    private async Task<NpgsqlConnection> WriterAsync()
+    {
+        if (_writer is not null) return _writer;
+        var c = await _source.OpenConnectionAsync();
+        try
+        {
+            int slot = -1;
+            for (int s = 0; s < Slots && slot < 0; s++)
+            {
+                await using var take = new NpgsqlCommand("SELECT pg_try_advisory_lock($1, $2)", c);
+                take.Parameters.Add(new NpgsqlParameter { Value = SlotLockKey });
+                take.Parameters.Add(new NpgsqlParameter { Value = s });
+                if ((bool)(await take.ExecuteScalarAsync())!) slot = s;
+            }
+            // More servers than slots share one: their groups then queue on its row, which is slower but still correct.
+            if (slot < 0) slot = Random.Shared.Next(Slots);
+            await using var add = new NpgsqlCommand("INSERT INTO board_version_slots (slot, version) VALUES ($1, 0) ON CONFLICT DO NOTHING", c);
+            add.Parameters.Add(new NpgsqlParameter { Value = slot });
+            await add.ExecuteNonQueryAsync();
+            _slot = slot;
+            _writer = c;
+            return c;
+        }
+        catch
+        {
+            await c.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Errors of one write's own data (and lost races), which the other writes of its group should not share.</summary>
+    private static bool IsOwnFault(Exception e) =>
+        e is PostgresException p && (p.SqlState.StartsWith("22", StringComparison.Ordinal) || p.SqlState.StartsWith("23", StringComparison.Ordinal)
+            || p.SqlState.StartsWith("40", StringComparison.Ordinal));
+
+    private static Exception Describe(Exception e) =>
+        e is NpgsqlException or ObjectDisposedException ? new StoreUnavailableException("PostgreSQL failed: " + e.Message, e) : e;
 
     private static async Task<T> Run<T>(Func<Task<T>> work)
     {
