@@ -180,6 +180,18 @@ public sealed class LeaderboardScreenTests
         }
     }
 
+    [Fact]
+    public void A_stored_name_from_before_the_rule_is_shown_and_kept_as_the_board_keeps_it()
+    {
+        using var f = Board(new StubBackend { TopScores = StubBackend.Others(2) }, 5);
+        f.Prefs.SetString(LeaderboardGetData.PlayerNameKey, "<b>Bo\u200Bb");
+        LbButton(f).onClick.Invoke();
+        f.Step();
+        Assert.Equal("bBob", f.Prefs.GetString(LeaderboardGetData.PlayerNameKey, ""));
+        Assert.Equal("bBob", View(f).elements.Single(r => r.focused).playerName.text);
+        Assert.Equal("bBob", f.Scene.FindComponent<NameSetView>()!._inputField!.text);
+    }
+
     /// <summary>Every "W" three times as wide as the estimate's other characters.</summary>
     private sealed class WideMeasurer : ITextMeasurer
     {
