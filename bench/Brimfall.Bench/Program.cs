@@ -10,6 +10,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "difficulty") return DifficultyBench.Run(args);
         if (args.Length > 0 && args[0] == "leaderboard") return LeaderboardBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "leaderboard-seed") return BoardSeed.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "leaderboard-failover") return FailoverBench.Run(args[1..]);
         int frames = 3000;
         bool probe = false, playfield = false, ship = false, scaling = false;
         foreach (var a in args)

@@ -25,7 +25,7 @@ public sealed class SqliteScoreStore : IScoreStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        _group = new GroupCommit(CommitGroup, IsOwnFault, Describe);
+        _group = new GroupCommit((_, group) => CommitGroup(group), IsOwnFault, Describe);
     }
 
     public string Kind => "sqlite";
