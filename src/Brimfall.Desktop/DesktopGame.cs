@@ -61,6 +61,7 @@ public sealed class DesktopGame : Game
     private readonly StartupWork _startup;
     private readonly AllocationProbe? _probe;
     private FramePacer _pacer = new(0, false);
+    private readonly WindowIcon _icon = new();
 
     public DesktopGame(DesktopOptions options, Hosting.QuitSignals? signals = null, StartupWork? startup = null)
     {
@@ -175,6 +176,7 @@ public sealed class DesktopGame : Game
         delta = _options.ScreenshotPath != null ? ScreenshotFrameDelta : System.Math.Clamp(delta, 0f, MaxFrameDelta);
         if (_toggleFullScreen) { _toggleFullScreen = false; _windowControl!.Toggle(GraphicsDevice); }
         _windowControl?.Settle();
+        _icon.TryApply(Window.Handle, _log);
         if (ActiveScene == null) { base.Update(gameTime); return; } // a replay that could not be opened is closing
         if (_replay != null)
         {

@@ -41,6 +41,8 @@ public sealed class DesktopOptions
                                     of this machine's, kept in the data folder); plain http:// only
                                     to this machine, since the sign-in token travels with every write
           --allow-insecure-board    with --leaderboard http://HOST: send the token in the clear anyway
+          --version                 print the game's version and build digest, then exit
+          --write-icons DIR         write the game's icon as DIR/hicolor/NxN/apps/brimfall.png, then exit
           --help                    show this message
         """;
 
@@ -72,6 +74,8 @@ public sealed class DesktopOptions
     /// <summary>The player accepts sending the board's token over plain HTTP to another machine.</summary>
     public bool AllowInsecureBoard { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public string? WriteIconsTo { get; private set; }
 
     /// <summary>A normal game run: the one kind that is recorded.</summary>
     public bool PlaysTheGame => !Gallery && !Demo && !Stress && ReplayPath == null;
@@ -118,6 +122,7 @@ public sealed class DesktopOptions
                     case "--headless": options.Headless = true; break;
                     case "--designer": options.Designer = true; break;
                     case "--allow-insecure-board": options.AllowInsecureBoard = true; break;
+                    case "--version": options.Version = true; break;
                     default: options.Help = true; break;
                 }
                 continue;
@@ -163,7 +168,7 @@ public sealed class DesktopOptions
     }
 
     private static bool IsFlag(string name) =>
-        name is "--gallery" or "--fps" or "--demo" or "--stress" or "--headless" or "--designer" or "--alloc-probe" or "--allow-insecure-board" or "--help";
+        name is "--gallery" or "--fps" or "--demo" or "--stress" or "--headless" or "--designer" or "--alloc-probe" or "--allow-insecure-board" or "--version" or "--help";
 
     /// <summary>HTTPS anywhere; plain HTTP only to this machine, where nobody else sees the token go by.</summary>
     public static bool SendsTokenSafely(Uri board)
@@ -174,7 +179,7 @@ public sealed class DesktopOptions
     }
 
     private static bool IsValued(string name) =>
-        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--leaderboard" or "--fps-cap";
+        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--leaderboard" or "--fps-cap" or "--write-icons";
 
     private bool Apply(string name, string value, out string error)
     {
@@ -195,6 +200,9 @@ public sealed class DesktopOptions
                 return true;
             case "--replay":
                 ReplayPath = value;
+                return true;
+            case "--write-icons":
+                WriteIconsTo = value;
                 return true;
             case "--leaderboard":
                 if (value == "off")

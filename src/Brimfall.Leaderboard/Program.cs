@@ -2,6 +2,11 @@ using System.Runtime.InteropServices;
 using Brimfall.Leaderboard.Server;
 using Brimfall.Leaderboard.Server.Store;
 
+if (args is ["--version"])
+{
+    Console.WriteLine(ServerVersion.Line());
+    return 0;
+}
 var cl = ServerCommandLine.Parse(args);
 if (cl.Help)
 {
@@ -37,6 +42,7 @@ void OnSignal(PosixSignalContext c) { c.Cancel = true; stop.TrySetResult(); }
 using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
 using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
 
+Console.WriteLine(ServerVersion.Line());
 Console.WriteLine($"Brimfall leaderboard listening on {string.Join(", ", server.Addresses)} (store: {server.Store.Describe()})");
 await stop.Task;
 Console.WriteLine("Brimfall leaderboard stopping");

@@ -18,6 +18,7 @@ public sealed record ServerCommandLine(LeaderboardOptions? Options, bool Help, s
           --data-dir DIR           data folder for the default SQLite file (default ~/.local/share/Brimfall/leaderboard)
           --verbose                log one line per request
           --no-rate-limits         turn the rate limits off (load tests on a private machine only)
+          --version                print the server's version and the commit it was built from
           -h, --help               show this text
 
         Ctrl+C or SIGTERM stops the server after the requests in flight.

@@ -143,4 +143,11 @@ public class DesktopOptionsTests
     [InlineData("--help")]
     [InlineData("-h")]
     public void HelpIsAFlag(string arg) => Assert.True(Parse(arg).Help);
+
+    [Fact]
+    public void VersionIsAFlag()
+    {
+        Assert.True(Parse("--version").Version);
+        Assert.False(DesktopOptions.TryParse(["--version=1"], out _, out _));
+    }
 }

@@ -297,6 +297,9 @@ public sealed class GameController : Component
             DiceSpawner.instance?.ClearNoMonets();
             ToMainMenu(true);
         }
+        // The coins and high score already shown survive a game killed at the fail window; the loss itself is
+        // still settled there, or at the next start.
+        else (_data ?? Data.instance).SaveDataToStore(scene.prefs);
     }
 
     private void LevelLost(bool standard)
