@@ -84,16 +84,23 @@ public sealed class PostgresScoreStore : IScoreStore
             return (long)(await cmd.ExecuteScalarAsync(ct))!;
         });
 
-    public Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct) =>
+    public async Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct) => (await ReadTop(null, limit, ct))!;
+
+    public Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct) => ReadTop(knownVersion, limit, ct);
+
+    private Task<BoardSnapshot?> ReadTop(long? knownVersion, int limit, CancellationToken ct) =>
         Run(async () =>
         {
-            // One statement, one snapshot: the version always belongs to the rows read with it.
+            // One statement, one snapshot: the version always belongs to the rows read with it. The rows are only
+            // scanned when the version is not the one the caller has.
             await using var cmd = _source.CreateCommand($"""
                 SELECT v.version, s.user_id, s.username, s.score, s."timestamp", s.ach
                 FROM (SELECT {VersionSql} AS version) v
-                LEFT JOIN LATERAL (SELECT {Columns} FROM all_scores ORDER BY score DESC, seq ASC LIMIT @n) s ON true
+                LEFT JOIN LATERAL (SELECT {Columns} FROM all_scores WHERE v.version IS DISTINCT FROM $2
+                                   ORDER BY score DESC, seq ASC LIMIT $1) s ON true
                 """);
-            cmd.Parameters.AddWithValue("n", limit);
+            cmd.Parameters.Add(new NpgsqlParameter { Value = limit });
+            cmd.Parameters.Add(new NpgsqlParameter<long?> { TypedValue = knownVersion, NpgsqlDbType = NpgsqlDbType.Bigint });
             long version = 0;
             var rows = new List<ScoreRecord>(limit);
             await using var r = await cmd.ExecuteReaderAsync(ct);
@@ -103,7 +110,7 @@ public sealed class PostgresScoreStore : IScoreStore
                 if (!r.IsDBNull(1))
                     rows.Add(new ScoreRecord(r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5)));
             }
-            return new BoardSnapshot(version, rows);
+            return version == knownVersion ? null : new BoardSnapshot(version, rows);
         });
 
     public Task PingAsync(CancellationToken ct) =>
