@@ -14,8 +14,6 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
     public const int MaxBodyBytes = 4096;
     /// <summary>Kestrel's own limit: bodies past it are cut off with the connection.</summary>
     public const int MaxDrainBytes = 64 * 1024;
-    public const string SignUpPolicy = "signup";
-    public const string PlayerPolicy = "player";
 
     private static readonly string[] ScoreFields = ["username", "score", "ach"];
     private static readonly string[] NameFields = ["username"];
@@ -26,11 +24,11 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
 
     public void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/health", Health).DisableRateLimiting();
-        app.MapPost("/v1/players", SignUp).RequireRateLimiting(SignUpPolicy);
+        app.MapGet("/health", Health).WithMetadata(RateLimits.Exempt);
+        app.MapPost("/v1/players", SignUp).WithMetadata(RateLimits.SignUp);
         app.MapGet("/v1/scores/top", Top);
-        app.MapPut("/v1/scores/me", Submit).RequireRateLimiting(PlayerPolicy);
-        app.MapPut("/v1/players/me/name", Rename).RequireRateLimiting(PlayerPolicy);
+        app.MapPut("/v1/scores/me", Submit).WithMetadata(RateLimits.Player);
+        app.MapPut("/v1/players/me/name", Rename).WithMetadata(RateLimits.Player);
     }
 
     private async Task Health(HttpContext ctx)

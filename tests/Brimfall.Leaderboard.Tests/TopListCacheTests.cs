@@ -18,6 +18,7 @@ public sealed class TopListCacheTests
         public Task<ScoreRecord?> RenameAsync(string userId, string username, CancellationToken ct) => inner.RenameAsync(userId, username, ct);
         public Task<long> GetVersionAsync(CancellationToken ct) => inner.GetVersionAsync(ct);
         public Task PingAsync(CancellationToken ct) => inner.PingAsync(ct);
+        public Task CheckWriteAsync(CancellationToken ct) => inner.CheckWriteAsync(ct);
         public ValueTask DisposeAsync() => inner.DisposeAsync();
 
         public Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct)

@@ -35,6 +35,9 @@ public interface IScoreStore : IAsyncDisposable
     Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct);
 
     Task PingAsync(CancellationToken ct);
+
+    /// <summary>Commits a small write of its own (the store_health row), so readiness knows writes get through.</summary>
+    Task CheckWriteAsync(CancellationToken ct);
 }
 
 /// <summary>The store could not do its work (database down, disk full...). The message names the cause, never a secret.</summary>

@@ -28,8 +28,7 @@ public static class PostgresSchema
         new(2, "a row the readiness check writes", """
             CREATE TABLE store_health (
                 id int PRIMARY KEY CHECK (id = 1),
-                checked bigint NOT NULL,
-                probe bytea);
+                checked bigint NOT NULL);
             INSERT INTO store_health (id, checked) VALUES (1, 0);
             """),
         // Counters every server shares, so a player's limit is the same however many servers there are. Unlogged:

@@ -120,6 +120,14 @@ public sealed class PostgresScoreStore : IScoreStore
             return await cmd.ExecuteScalarAsync(ct);
         });
 
+    public Task CheckWriteAsync(CancellationToken ct) =>
+        Run(async () =>
+        {
+            await using var cmd = _source.CreateCommand("UPDATE store_health SET checked = @t WHERE id = 1");
+            cmd.Parameters.AddWithValue("t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            return await cmd.ExecuteNonQueryAsync(ct);
+        });
+
     public async ValueTask DisposeAsync()
     {
         await _group.DisposeAsync();

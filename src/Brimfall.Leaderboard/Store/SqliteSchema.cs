@@ -28,8 +28,7 @@ public static class SqliteSchema
         new(2, "a row the readiness check writes", """
             CREATE TABLE store_health (
                 id INTEGER PRIMARY KEY CHECK (id = 1),
-                checked INTEGER NOT NULL,
-                probe BLOB);
+                checked INTEGER NOT NULL);
             INSERT INTO store_health (id, checked) VALUES (1, 0);
             """),
     ];

@@ -192,6 +192,24 @@ public sealed class SqliteScoreStore : IScoreStore
 
     public Task PingAsync(CancellationToken ct) => Read(async c => await Scalar(c, "SELECT 1", ct));
 
+    public async Task CheckWriteAsync(CancellationToken ct)
+    {
+        try
+        {
+            await OnWriter(async c =>
+            {
+                await using var cmd = c.CreateCommand();
+                cmd.CommandText = "UPDATE store_health SET checked = $t WHERE id = 1";
+                cmd.Parameters.AddWithValue("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+                return await cmd.ExecuteNonQueryAsync();
+            });
+        }
+        catch (SqliteException e)
+        {
+            throw new StoreUnavailableException("SQLite write failed: " + e.Message, e);
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
         await _group.DisposeAsync();
