@@ -3,7 +3,9 @@
 # nginx in front of them as the one address. Bulk-loads PLAYERS bench players with COPY (default ten million), then,
 # through the proxy: the 90/10 mix and writes alone with one, two and three servers behind it; then one of three
 # servers killed with SIGKILL mid-load, the proxy routing around it, and every acknowledged write read back from the
-# database. Not part of CI (minutes, most of them the bulk load). Exit 0 when every step measured and nothing was lost.
+# database; last, three more servers with small shared rate limits behind the proxy, which together must refuse what
+# one budget does not cover. Not part of CI (minutes, most of them the bulk load). Exit 0 when every step measured and
+# nothing was lost. Run it under nice on a shared machine.
 #
 #   bench/deploy-test.sh [PLAYERS] [SECONDS-PER-RUN] [CONNECTIONS]
 set -u
@@ -100,7 +102,7 @@ ok=0
 declare -A mix writes
 for n in 1 2 3; do
   proxy_conf "$n"
-  nginx -p "$tmp" -c "$tmp/nginx.conf" -s reload
+  nginx -p "$tmp" -c "$tmp/nginx.conf" -s reload 2>>"$tmp/nginx-start.log"
   sleep 1
   echo "--- $n server(s) behind the proxy"
   bench leaderboard --target "$url" --seeded "$players" --connections "$connections" --seconds "$seconds" --runs mix,writes \
@@ -109,9 +111,46 @@ for n in 1 2 3; do
   writes[$n]=$(sed -nE 's/^result writes served=([0-9]+).*/\1/p' "$tmp/run$n.log")
 done
 
-echo "--- server 2 of 3 killed with SIGKILL 3 s into a ${seconds} s mix"
+failover_seconds=$(( seconds > 8 ? seconds : 8 ))
+echo "--- server 2 of 3 killed with SIGKILL 3 s into a ${failover_seconds} s mix"
 bench leaderboard-failover --target "$url" --seeded "$players" --postgres "$cs" --kill "${servers[1]}" --kill-after 3 \
-  --seconds "$seconds" --connections "$connections" || ok=1
+  --seconds "$failover_seconds" --connections "$connections" || ok=1
+
+# Shared rate limits: three servers counting in the one database, behind the proxy. Every request reaches them from
+# the proxy's address, so the per-address budget is set out of the way and the sign-up and per-player ones are small.
+echo "--- shared rate limits through the proxy, three servers"
+L=--Leaderboard:RateLimits:
+limited=()
+for i in 0 1 2; do
+  PGPASSWORD=$password nohup dotnet "$bin/Brimfall.Leaderboard.dll" --urls http://127.0.0.1:0 --store "$store" --rate-limits shared \
+    ${L}PerAddress:Burst=100000 ${L}PerAddress:Refill=100000 ${L}PerAddress:PeriodSeconds=1 \
+    ${L}SignUpsPerAddress:Burst=3 ${L}SignUpsPerAddress:Refill=1 ${L}SignUpsPerAddress:PeriodSeconds=3600 \
+    ${L}WritesPerPlayer:Burst=6 ${L}WritesPerPlayer:Refill=1 ${L}WritesPerPlayer:PeriodSeconds=3600 \
+    >"$tmp/limited$i.log" 2>&1 &
+  servers+=($!)
+done
+ports=()
+for i in 0 1 2; do
+  for _ in $(seq 300); do grep -q 'listening on' "$tmp/limited$i.log" && break; sleep 0.1; done
+  port=$(sed -nE 's/.*listening on http:\/\/127\.0\.0\.1:([0-9]+).*/\1/p' "$tmp/limited$i.log" | head -1)
+  [ -n "$port" ] || { echo "deploy test: rate-limited server $i did not start:"; tail -5 "$tmp/limited$i.log"; exit 1; }
+  ports+=("$port")
+done
+proxy_conf 3
+nginx -p "$tmp" -c "$tmp/nginx.conf" -s reload 2>>"$tmp/nginx-start.log"
+sleep 1
+signups=$(seq 9 | xargs -P 9 -I{} curl -s -o /dev/null -w '%{http_code}\n' -X POST "$url/v1/players" | sort | uniq -c | awk '{ printf "%s x %s, ", $1, $2 }')
+token=$(curl -s -X POST "$url/v1/players" | sed -nE 's/.*"token":"([^"]+)".*/\1/p')
+[ -z "$token" ] || { echo "deploy test: a fourth sign-up got through the shared limit"; ok=1; }
+# A player of the bulk load writes twelve times at once, spread by the proxy over the three servers.
+seed_token=$(dotnet "$bin/Brimfall.Bench.dll" leaderboard-token 7)
+writes_codes=$(seq 12 | xargs -P 12 -I{} curl -s -o /dev/null -w '%{http_code}\n' -X PUT "$url/v1/scores/me" \
+  -H "Authorization: Bearer $seed_token" -H 'Content-Type: application/json' -d '{"username":"Limited","score":{},"ach":0}' \
+  | sort | uniq -c | awk '{ printf "%s x %s, ", $1, $2 }')
+echo "  9 sign-ups at once: $signups(goal: 3 x 201, the rest 429)"
+echo "  12 writes of one player at once: $writes_codes(goal: 6 x 200, the rest 429)"
+grep -q '3 x 201' <<<"$signups" && grep -q '6 x 429' <<<"$signups" || { echo "deploy test: the sign-up limit was not shared"; ok=1; }
+grep -q '6 x 200' <<<"$writes_codes" && grep -q '6 x 429' <<<"$writes_codes" || { echo "deploy test: the write limit was not shared"; ok=1; }
 
 echo "--- summary ($players players, $connections connections, load average $(cut -d' ' -f1-3 /proc/loadavg))"
 printf '%-10s %12s %12s\n' servers "mix req/s" "writes/s"
