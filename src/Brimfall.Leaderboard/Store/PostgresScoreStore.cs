@@ -1,5 +1,4 @@
 using Npgsql;
-using NpgsqlTypes;
 
 namespace Brimfall.Leaderboard.Server.Store;
 
@@ -86,21 +85,21 @@ public sealed class PostgresScoreStore : IScoreStore
 
     public async Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct) => (await ReadTop(null, limit, ct))!;
 
-    public Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct) => ReadTop(knownVersion, limit, ct);
+    /// <summary>The version alone first: an unchanged board is answered without touching the scores, which keeps
+    /// reads going while the scores table is in trouble; a changed one costs a second round trip.</summary>
+    public async Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct) =>
+        await GetVersionAsync(ct) == knownVersion ? null : await ReadTop(knownVersion, limit, ct);
 
     private Task<BoardSnapshot?> ReadTop(long? knownVersion, int limit, CancellationToken ct) =>
         Run(async () =>
         {
-            // One statement, one snapshot: the version always belongs to the rows read with it. The rows are only
-            // scanned when the version is not the one the caller has.
+            // One statement, one snapshot: the version always belongs to the rows read with it.
             await using var cmd = _source.CreateCommand($"""
                 SELECT v.version, s.user_id, s.username, s.score, s."timestamp", s.ach
                 FROM (SELECT {VersionSql} AS version) v
-                LEFT JOIN LATERAL (SELECT {Columns} FROM all_scores WHERE v.version IS DISTINCT FROM $2
-                                   ORDER BY score DESC, seq ASC LIMIT $1) s ON true
+                LEFT JOIN LATERAL (SELECT {Columns} FROM all_scores ORDER BY score DESC, seq ASC LIMIT $1) s ON true
                 """);
             cmd.Parameters.Add(new NpgsqlParameter { Value = limit });
-            cmd.Parameters.Add(new NpgsqlParameter<long?> { TypedValue = knownVersion, NpgsqlDbType = NpgsqlDbType.Bigint });
             long version = 0;
             var rows = new List<ScoreRecord>(limit);
             await using var r = await cmd.ExecuteReaderAsync(ct);
