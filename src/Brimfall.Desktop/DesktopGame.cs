@@ -67,7 +67,7 @@ public sealed class DesktopGame : Game
     {
         _options = options;
         _signals = signals;
-        _startup = startup ?? StartupWork.Begin(options.DataDirectory);
+        _startup = startup ?? StartupWork.Begin(options.DataDirectory, options.CacheDirectory);
         // A player's terminal gets warnings and errors; the data folder's brimfall.log has every line.
         _log.AddSink(new ConsoleLogSink(options.Unthrottled ? LogLevel.Info : LogLevel.Warning));
         _graphics = new GraphicsDeviceManager(this)
@@ -123,11 +123,19 @@ public sealed class DesktopGame : Game
     protected override void LoadContent()
     {
         _data = DataFolder.Open(_options.DataDirectory, _log);
+        // Placed before waiting for the pictures: the window is already on screen, and a slow start would show it
+        // at the framework's default size first.
+        _windowControl = new WindowControl(_graphics, Window, _log);
+        RestoreWindow();
+        // Some drivers (Mesa on X) adopt the new size only at the next present, so present a black frame now
+        // rather than lose the top of the first real one.
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.Present();
         _audio = new MonoGameAudioOutput(_log);
         _input = new DesktopInput(_log);
         _batch = new SpriteBatch(GraphicsDevice);
         _triangles = new TriangleBatch(GraphicsDevice);
-        var atlas = _startup.Art.GetAwaiter().GetResult();
+        var atlas = _startup.TakeArt();
         _textures = new TextureStore(GraphicsDevice, atlas, _log);
         _fonts = FontLibrary.Load(_log, _textures.GlyphPage, _textures.GlyphPageUsedRows);
         _startup.FlushNotes(_log);
@@ -136,13 +144,6 @@ public sealed class DesktopGame : Game
         _canvases = new CanvasRenderer(_triangles, _textures, _fonts, measurer);
         if (_options.Gallery) _gallery = new GalleryView(_batch, _triangles, _textures, _fonts, ArtNames.All);
 
-        _windowControl = new WindowControl(_graphics, Window, _log);
-        RestoreWindow();
-        // The window opens at the framework's default size and is resized after; some drivers (Mesa on X)
-        // adopt the new size only at the next present, so present a black frame now rather than lose the
-        // top of the first real one.
-        GraphicsDevice.Clear(XnaColor.Black);
-        GraphicsDevice.Present();
         _box = CurrentLetterbox();
         if (_options.ReplayPath != null) OpenReplay(measurer);
         else
@@ -330,9 +331,11 @@ public sealed class DesktopGame : Game
         _framesDrawn++;
         // The game's own board starts once the window shows something, so it never delays the first picture.
         if (_framesDrawn == 1 && !_options.Gallery && !_options.Demo) _board?.Begin();
-        if (_options.ShowFps && _meter.Tick(_triangles.DrawCalls))
+        // Likewise the music, made afresh each run (a run of one frame never needs it).
+        if (_framesDrawn == 1 && _options.Frames is not 1) Brimfall.Services.SoundBank.Instance.StartMusic();
+        if (_options.ShowFps && _meter.Tick(_triangles.DrawCalls, _triangles.PixelsDrawn / ((double)_box.Width * _box.Height)))
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"fps: {_meter.FramesPerSecond:0.0}  alloc/frame: {_meter.BytesPerFrame:0} B  draws/frame: {_meter.DrawsPerFrame:0.0} (most {_meter.MostDraws})"));
+                $"fps: {_meter.FramesPerSecond:0.0}  frame ms p50 {_meter.MedianFrameTime * 1000:0.00} p99 {_meter.P99FrameTime * 1000:0.00} worst {_meter.WorstFrameTime * 1000:0.00}  alloc/frame: {_meter.BytesPerFrame:0} B  draws/frame: {_meter.DrawsPerFrame:0.0} (most {_meter.MostDraws})  fill: {_meter.FillPerFrame:0.00} screens (most {_meter.MostFill:0.00})"));
         if (_options.Frames is int frames && _framesDrawn >= frames)
         {
             // Read back before the frame is presented; afterwards the back buffer is undefined.
@@ -462,6 +465,8 @@ public sealed class DesktopGame : Game
         _triangles?.Dispose();
         _audio?.Dispose();
         _board?.Dispose();
+        if (!_startup.FinishWrites(TimeSpan.FromSeconds(10))) _log.Warning("closing before the cache was written: the next start makes it again");
+        _startup.FlushNotes(_log);
         _data?.Dispose();
         base.UnloadContent();
     }

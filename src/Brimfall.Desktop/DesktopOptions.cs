@@ -16,6 +16,8 @@ public sealed class DesktopOptions
         """
         usage: Brimfall [options]
           --data-dir DIR            keep preferences and logs in DIR (default: the user's data folder)
+          --cache-dir DIR           keep the generated pictures and sounds in DIR (default:
+                                    $XDG_CACHE_HOME/Brimfall, else ~/.cache/Brimfall)
           --seed N                  seed the random source with N (a non-negative integer)
           --windowed WxH            open a window of W by H pixels (default 540x960)
           --screenshot PATH         save the last rendered frame as a PNG at PATH, then exit
@@ -47,6 +49,8 @@ public sealed class DesktopOptions
         """;
 
     public string? DataDirectory { get; private set; }
+    /// <summary>The cache folder asked for; null = the user's cache folder.</summary>
+    public string? CacheDirectory { get; private set; }
     public ulong? Seed { get; private set; }
     public int WindowWidth { get; private set; } = DefaultWindowWidth;
     /// <summary>--windowed was given: the size asked for wins over the one remembered.</summary>
@@ -179,7 +183,7 @@ public sealed class DesktopOptions
     }
 
     private static bool IsValued(string name) =>
-        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--leaderboard" or "--fps-cap" or "--write-icons";
+        name is "--data-dir" or "--cache-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--leaderboard" or "--fps-cap" or "--write-icons";
 
     private bool Apply(string name, string value, out string error)
     {
@@ -188,6 +192,9 @@ public sealed class DesktopOptions
         {
             case "--data-dir":
                 DataDirectory = value;
+                return true;
+            case "--cache-dir":
+                CacheDirectory = value;
                 return true;
             case "--screenshot":
                 ScreenshotPath = value;

@@ -57,7 +57,7 @@ public static class Program
         try
         {
             // Pictures and sounds load on workers while the window opens.
-            var startup = Hosting.StartupWork.Begin(options.DataDirectory);
+            var startup = Hosting.StartupWork.Begin(options.DataDirectory, options.CacheDirectory);
             using var signals = new Hosting.QuitSignals();
             using var game = new DesktopGame(options, signals, startup);
             if (options.Stress) game.Components.Add(new Hosting.StressDirector(game));

@@ -39,7 +39,7 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
         }
         catch (StoreUnavailableException e)
         {
-            failures.Failed("GET /health", e);
+            failures.Failed(ctx.Request.Method, ctx.Request.Path, e);
             await Json.WriteError(ctx, StatusCodes.Status503ServiceUnavailable, "store unavailable");
             return;
         }

@@ -6,6 +6,7 @@ using Brimfall.Platform.Math;
 using Brimfall.Platform.Rendering;
 using Brimfall.Platform.UI;
 using BrimfallGame;
+using Brimfall.Core;
 
 namespace Brimfall.Ship;
 
@@ -92,7 +93,7 @@ public sealed class RocketLauncherController : Component
                 showRocket = true;
                 if (c == 0)
                 {
-                    timeStartUseRocket = scene.clock.NowTicks;
+                    timeStartUseRocket = GameClock.NowOf(scene);
                     scene.prefs.SetString(SaveRocketTimeKey, timeStartUseRocket.ToString(CultureInfo.InvariantCulture));
                 }
             }
@@ -133,7 +134,7 @@ public sealed class RocketLauncherController : Component
     /// <summary>Seconds before the stock expires; 0 without rockets.</summary>
     public double SecondsLeft() => countRocket > 0 ? Math.Max(0, StockSeconds - SecondsSince(timeStartUseRocket)) : 0;
 
-    private double SecondsSince(long ticks) => TimeSpan.FromTicks(scene.clock.NowTicks - ticks).TotalSeconds;
+    private double SecondsSince(long ticks) => TimeSpan.FromTicks(GameClock.NowOf(scene) - ticks).TotalSeconds;
 
     protected override void Update()
     {
