@@ -51,8 +51,12 @@ internal sealed class HeavyPlayfield
     public Weapons Weapons { get; }
     public DiceSpawner Spawner => DiceSpawner.instance;
 
-    /// <summary>Builds the scene, starts the level and waits until its meteor limit is on the field.</summary>
-    public static HeavyPlayfield Start(Weapons weapons, int seed = 199)
+    /// <summary>Meteors of the window's busy level (--stress): the playfield bench fills the field to at least this.</summary>
+    public const int StressMeteors = 30;
+
+    /// <summary>Builds the scene, starts the level and waits until its meteor limit is on the field; with
+    /// <paramref name="minMeteors"/> the level's own entries are repeated until that many are on it at once.</summary>
+    public static HeavyPlayfield Start(Weapons weapons, int seed = 199, int minMeteors = 0)
     {
         var host = new HeadlessHost(seed);
         var setup = new GameSetup { AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets") };
@@ -63,6 +67,17 @@ internal sealed class HeavyPlayfield
         if (record.meteorLimit < 1 || record.meteors.Count == 0)
             throw new BenchFailure($"the generated level of index {LevelIndex} has no meteors (limit {record.meteorLimit})");
         foreach (var e in record.meteors) e.hp = new HpClild(e.hp.value * 10_000, e.hp.stage);
+        if (record.meteorLimit < minMeteors)
+        {
+            var own = record.meteors.Where(m => !m.isQuestion).ToList();
+            if (own.Count == 0) throw new BenchFailure($"the generated level of index {LevelIndex} has only question meteors");
+            for (int i = 0; record.meteors.Count(m => !m.isQuestion) < minMeteors; i++)
+            {
+                var m = own[i % own.Count];
+                record.meteors.Add(new MeteorData { time = m.time, stage = m.stage, hp = new HpClild(m.hp.value, m.hp.stage) });
+            }
+            record.meteorLimit = minMeteors;
+        }
         CheatLevelStorage.GetInstance().Levels[LevelIndex] = record;
         Data.saver.lvl = LevelIndex;
         var durations = (Dictionary<EBoostType, float>)Data.consts.boostDurations;

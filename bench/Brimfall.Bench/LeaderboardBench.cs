@@ -1,26 +1,34 @@
-using System.Diagnostics;
-using System.Net.Http.Headers;
-using System.Text;
 using System.Text.Json;
 using Npgsql;
 
 namespace Brimfall.Bench;
 
-/// <summary>Load on the leaderboard server, run as its own process on loopback: 90 % top-200 reads and 10 % score
-/// writes from many players, offered at fixed rates (open loop, so a slow answer delays no later request and latency
-/// counts from when a request was due). Prints requests/s and p50/p99 per rate for SQLite and, when a connection
-/// string is given, PostgreSQL, and the highest rate each store kept up with.</summary>
+/// <summary>Load on the leaderboard server, run as its own process on loopback, beside an anchor: a bare ASP.NET Core
+/// program serving the same top-200 body from memory, started in the same run, so machine noise falls on both.
+/// Closed loops of a fixed number of connections give the 90/10 mix (top-200 reads, score writes) against the anchor and
+/// the writes alone; an open loop at fixed rates gives latency per offered rate. SQLite always; PostgreSQL when a
+/// connection string is given. A run that could not measure (a server that does not start, failed requests) exits 1.</summary>
 public static class LeaderboardBench
 {
-    private const string Usage = "usage: Brimfall.Bench leaderboard [--postgres CONNECTION-STRING] [--seconds N] [--players N] [--rates R1,R2,...]";
-    private const int MaxInFlight = 1024;
+    private const string Usage = "usage: Brimfall.Bench leaderboard [--postgres CONNECTION-STRING] [--seconds N] [--players N] "
+        + "[--connections N] [--rates R1,R2,...] [--runs mix,writes,rates] [--target URL --seeded N]";
+
+    private sealed record Settings(double Seconds, int Players, int Connections, int[] Rates, HashSet<string> Runs)
+    {
+        public const double WarmSeconds = 1;
+        public const double WriteShare = 0.1;
+        public const int MixRounds = 2;
+    }
 
     public static int Run(string[] args)
     {
         string? postgres = Environment.GetEnvironmentVariable("BRIMFALL_BENCH_POSTGRES");
+        string? target = null;
+        long seeded = 0;
         double seconds = 5;
-        int players = 1000;
-        int[] rates = [500, 1000, 2000, 4000, 8000, 16000, 32000];
+        int players = 1000, connections = 64;
+        int[] rates = [1000, 2000, 4000, 8000, 16000, 32000, 64000];
+        var runs = new HashSet<string> { "mix", "writes", "rates" };
         for (int i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -29,23 +37,81 @@ public static class LeaderboardBench
                 "--postgres" => (postgres = Next()) is not null,
                 "--seconds" => double.TryParse(Next(), out seconds) && seconds > 0,
                 "--players" => int.TryParse(Next(), out players) && players > 0,
+                "--connections" => int.TryParse(Next(), out connections) && connections > 0,
                 "--rates" => TryRates(Next(), out rates),
+                "--runs" => TryRuns(Next(), runs),
+                "--target" => (target = Next()) is not null && Uri.IsWellFormedUriString(target, UriKind.Absolute),
+                "--seeded" => long.TryParse(Next(), out seeded) && seeded > 0,
                 _ => false,
             };
             if (!ok) { Console.Error.WriteLine(Usage); return 2; }
         }
-        Console.WriteLine($"leaderboard load: 90% GET /v1/scores/top (200 rows), 10% PUT /v1/scores/me, {players} players, {seconds:0.#} s per rate");
-        Console.WriteLine($"machine: {Environment.ProcessorCount} cores; server and load generator share it");
+        if ((target is null) != (seeded == 0)) { Console.Error.WriteLine("--target and --seeded go together\n" + Usage); return 2; }
+        var settings = new Settings(seconds, players, connections, rates, runs);
+        if (target is not null) return RunTarget(new Uri(target), seeded, settings);
+        Console.WriteLine($"leaderboard load: {players} players; closed loops of {connections} connections, {seconds:0.#} s measured after {Settings.WarmSeconds:0.#} s; "
+            + $"mix = {100 - Settings.WriteShare * 100:0}% GET /v1/scores/top (200 rows), {Settings.WriteShare * 100:0}% PUT /v1/scores/me");
+        Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {LoadAverage()} before the run; server, anchor and load generator share it");
         string dir = Path.Combine(Path.GetTempPath(), "brimfall-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
-            RunStore("sqlite", "sqlite:" + Path.Combine(dir, "board.db"), null, players, seconds, rates).GetAwaiter().GetResult();
-            if (postgres is not null) RunPostgres(postgres, players, seconds, rates).GetAwaiter().GetResult();
-            else Console.WriteLine("postgres: skipped (pass --postgres CONNECTION-STRING or set BRIMFALL_BENCH_POSTGRES)");
+            var anchor = new AnchorHolder(dir);
+            try
+            {
+                RunStore("sqlite", "sqlite:" + Path.Combine(dir, "board.db"), null, settings, anchor).GetAwaiter().GetResult();
+                if (postgres is not null) RunPostgres(postgres, settings, anchor).GetAwaiter().GetResult();
+                else Console.WriteLine("postgres: skipped (pass --postgres CONNECTION-STRING or set BRIMFALL_BENCH_POSTGRES)");
+            }
+            finally { anchor.Dispose(); }
+            Console.WriteLine($"load average {LoadAverage()} after the run");
+            return 0;
         }
-        finally { Directory.Delete(dir, true); }
-        return 0;
+        catch (BenchFailure e)
+        {
+            Console.Error.WriteLine("bench failed: " + e.Message);
+            return 1;
+        }
+        catch (Exception e) when (e is HttpRequestException or NpgsqlException or IOException or TaskCanceledException)
+        {
+            Console.Error.WriteLine("bench failed: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>A board already running (behind a proxy, say) with players seeded in bulk: the mix and the writes
+    /// alone, each also printed as one "result" line for scripts.</summary>
+    private static int RunTarget(Uri target, long seeded, Settings s)
+    {
+        try
+        {
+            var (tokens, _) = BenchPlayers.Sample(seeded, 50_000, 3);
+            using var http = BoardLoad.Client(target, s.Connections);
+            var board = new BoardLoad(http, tokens);
+            Console.WriteLine($"target {target}: {seeded} seeded players, writes as {tokens.Length} of them; load average {LoadAverage()}");
+            if (s.Runs.Contains("mix"))
+            {
+                var m = Measured(board.ClosedLoop(s.Connections, Settings.WriteShare, Settings.WarmSeconds, s.Seconds, 1).GetAwaiter().GetResult(), "mix");
+                Console.WriteLine($"  mix, {s.Connections} connections: {m.Served:0} req/s, read p50/p99/worst {Triple(m.Reads)} ms, write {Triple(m.Writes)} ms");
+                Console.WriteLine($"result mix served={m.Served:0} read_p99={m.Reads.P99:0.00} write_p99={m.Writes.P99:0.00}");
+            }
+            if (s.Runs.Contains("writes"))
+            {
+                var w = Measured(board.ClosedLoop(s.Connections, 1, Settings.WarmSeconds, s.Seconds, 2).GetAwaiter().GetResult(), "writes");
+                Console.WriteLine($"  writes alone, {s.Connections} connections: {w.Served:0}/s, p50/p99/worst {Triple(w.Writes)} ms");
+                Console.WriteLine($"result writes served={w.Served:0} write_p99={w.Writes.P99:0.00}");
+            }
+            return 0;
+        }
+        catch (BenchFailure e)
+        {
+            Console.Error.WriteLine("bench failed: " + e.Message);
+            return 1;
+        }
     }
 
     private static bool TryRates(string? text, out int[] rates)
@@ -59,7 +125,23 @@ public static class LeaderboardBench
         return true;
     }
 
-    private static async Task RunPostgres(string cs, int players, double seconds, int[] rates)
+    private static bool TryRuns(string? text, HashSet<string> runs)
+    {
+        if (text is null) return false;
+        runs.Clear();
+        foreach (var r in text.Split(','))
+            if (r is "mix" or "writes" or "rates") runs.Add(r);
+            else return false;
+        return runs.Count > 0;
+    }
+
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
+    }
+
+    private static async Task RunPostgres(string cs, Settings settings, AnchorHolder anchor)
     {
         // A schema of its own, dropped afterwards, so the bench never touches a real board.
         string schema = "bench_" + Guid.NewGuid().ToString("N");
@@ -69,7 +151,7 @@ public static class LeaderboardBench
             var b = new NpgsqlConnectionStringBuilder(cs) { SearchPath = schema };
             string? password = b.Password;
             b.Password = null;
-            await RunStore("postgres", "postgres:" + b.ConnectionString, password, players, seconds, rates);
+            await RunStore("postgres", "postgres:" + b.ConnectionString, password, settings, anchor);
         }
         finally { await Admin(cs, $"DROP SCHEMA {schema} CASCADE"); }
     }
@@ -78,63 +160,100 @@ public static class LeaderboardBench
     {
         await using var c = new NpgsqlConnection(cs);
         await c.OpenAsync();
-        await new NpgsqlCommand(sql, c).ExecuteNonQueryAsync();
+        await using var cmd = new NpgsqlCommand(sql, c);
+        await cmd.ExecuteNonQueryAsync();
     }
 
-    private static async Task RunStore(string kind, string store, string? password, int players, double seconds, int[] rates)
+    /// <summary>The anchor starts once, on the first board's top-200 body, and serves every store's comparison.</summary>
+    private sealed class AnchorHolder(string dir) : IDisposable
     {
-        using var server = StartServer(store, password, out Uri address);
-        try
+        public BenchProcess? Process { get; private set; }
+
+        public async Task<Uri> StartAsync(HttpClient board)
         {
-            using var http = new HttpClient(new SocketsHttpHandler
+            if (Process is not null) return Process.Address;
+            string body = Path.Combine(dir, "top.json");
+            await File.WriteAllBytesAsync(body, await board.GetByteArrayAsync("/v1/scores/top"));
+            Process = BenchProcess.Start("Brimfall.Bench.Anchor.dll", ["http://127.0.0.1:0", body]);
+            return Process.Address;
+        }
+
+        public void Dispose() => Process?.Dispose();
+    }
+
+    private static async Task RunStore(string kind, string store, string? password, Settings s, AnchorHolder anchorHolder)
+    {
+        var env = password is null ? null : new Dictionary<string, string> { ["PGPASSWORD"] = password };
+        using var server = BenchProcess.Start("Brimfall.Leaderboard.dll", ["--urls", "http://127.0.0.1:0", "--no-rate-limits", "--store", store], env);
+        using var http = BoardLoad.Client(server.Address, Math.Max(s.Connections, BoardLoad.MaxInFlight));
+        var tokens = await Populate(http, s.Players);
+        var board = new BoardLoad(http, tokens);
+        Console.WriteLine($"{kind}:");
+
+        if (s.Runs.Contains("mix"))
+        {
+            using var anchorHttp = BoardLoad.Client(await anchorHolder.StartAsync(http), s.Connections);
+            var anchor = new BoardLoad(anchorHttp, tokens);
+            LoadResult? bestAnchor = null, bestBoard = null;
+            Console.WriteLine($"  mix, closed loop of {s.Connections} connections, {Settings.MixRounds} rounds each, alternating:");
+            Console.WriteLine("    what       req/s    read p50/p99/worst ms     write p50/p99/worst ms");
+            for (int round = 0; round < Settings.MixRounds; round++)
             {
-                MaxConnectionsPerServer = MaxInFlight,
-                PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
-            }) { BaseAddress = address, Timeout = TimeSpan.FromSeconds(30) };
-            var tokens = await Populate(http, players);
-            Console.WriteLine($"{kind}:");
-            Console.WriteLine("  offered/s   served/s    p50 ms    p99 ms    max ms   errors");
-            int kept = 0, fast = 0;
-            bool goal2000 = false, all = true;
-            foreach (int rate in rates)
-            {
-                var r = await Offer(http, tokens, rate, seconds);
-                Console.WriteLine($"  {rate,9} {r.Served,10:0} {r.P50,9:0.00} {r.P99,9:0.00} {r.Max,9:0.0} {r.Errors,8}");
-                bool keptUp = r.Errors == 0 && r.Served >= rate * 0.97;
-                if (rate == 2000) goal2000 = keptUp && r.P99 < 20;
-                if (!keptUp) { all = false; break; }
-                kept = rate;
-                if (r.P99 < 20) fast = rate;
+                var a = Measured(await anchor.ClosedLoop(s.Connections, Settings.WriteShare, Settings.WarmSeconds, s.Seconds, round), "anchor mix");
+                PrintClosed("anchor", a);
+                var b = Measured(await board.ClosedLoop(s.Connections, Settings.WriteShare, Settings.WarmSeconds, s.Seconds, round), kind + " mix");
+                PrintClosed("board", b);
+                if (bestAnchor is null || a.Served > bestAnchor.Served) bestAnchor = a;
+                if (bestBoard is null || b.Served > bestBoard.Served) bestBoard = b;
             }
-            Console.WriteLine($"  saturation: served every rate up to {kept} req/s{(all ? " (the highest offered; the limit is above it)" : ", not the next one")}; p99 under 20 ms up to {fast} req/s");
-            if (Array.IndexOf(rates, 2000) >= 0) Console.WriteLine($"  goal p99 < 20 ms at 2000 req/s: {(goal2000 ? "met" : "NOT met")}");
+            double ratio = bestBoard!.Served / bestAnchor!.Served;
+            double p99 = bestBoard.Writes.P99;
+            Console.WriteLine($"    best rounds: board {bestBoard.Served:0} req/s, anchor {bestAnchor.Served:0} req/s: {ratio:0.00}x the anchor (goal >= 0.5x: {Met(ratio >= 0.5)}); "
+                + $"write p99 {LatencySample.Format(p99)} ms (goal <= 20 ms: {Met(p99 <= 20)})");
         }
-        finally
+
+        if (s.Runs.Contains("writes"))
         {
-            server.Kill();
-            server.WaitForExit();
+            var w = Measured(await board.ClosedLoop(s.Connections, 1, Settings.WarmSeconds, s.Seconds, 99), kind + " writes");
+            Console.WriteLine($"  writes alone, closed loop of {s.Connections} connections: {w.Served:0}/s, p50/p99/worst "
+                + $"{LatencySample.Format(w.Writes.Median)}/{LatencySample.Format(w.Writes.P99)}/{LatencySample.Format(w.Writes.Worst)} ms "
+                + $"(goal >= 8000/s: {Met(w.Served >= 8000)})");
+        }
+
+        if (s.Runs.Contains("rates"))
+        {
+            Console.WriteLine($"  mix, open loop (latency from when each request fell due; at most {BoardLoad.MaxInFlight} in flight, the rest wait and count late):");
+            Console.WriteLine("    offered/s   served/s      late    unsent    p50 ms    p99 ms  worst ms");
+            int kept = 0, fast = 0;
+            foreach (int rate in s.Rates)
+            {
+                var r = Measured(await board.OpenLoop(rate, Settings.WriteShare, s.Seconds), $"{kind} at {rate}/s");
+                var all = r.All;
+                Console.WriteLine($"    {rate,9} {r.Served,10:0} {r.Late,9} {r.Unsent,9} {LatencySample.Format(all.Median),9} {LatencySample.Format(all.P99),9} {LatencySample.Format(all.Worst),9}");
+                bool keptUp = r.Unsent == 0 && r.Served >= rate * 0.97;
+                if (!keptUp) break;
+                kept = rate;
+                if (all.P99 <= 20) fast = rate;
+            }
+            Console.WriteLine($"    kept up with every rate up to {kept}/s; p99 <= 20 ms up to {fast}/s");
         }
     }
 
-    private static Process StartServer(string store, string? password, out Uri address)
+    private static string Met(bool met) => met ? "met" : "NOT met";
+
+    /// <summary>A run with failed requests measured something else than the board's speed.</summary>
+    private static LoadResult Measured(LoadResult r, string what)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimfall.Leaderboard.dll"));
-        foreach (var a in new[] { "--urls", "http://127.0.0.1:0", "--no-rate-limits", "--store", store }) psi.ArgumentList.Add(a);
-        if (password is not null) psi.Environment["PGPASSWORD"] = password;
-        var p = Process.Start(psi)!;
-        _ = p.StandardError.ReadToEndAsync();
-        while (p.StandardOutput.ReadLine() is { } line)
-        {
-            int at = line.IndexOf("listening on ", StringComparison.Ordinal);
-            if (at < 0) continue;
-            address = new Uri(line[(at + 13)..].Split(' ', ',')[0]);
-            _ = p.StandardOutput.ReadToEndAsync();
-            return p;
-        }
-        p.WaitForExit();
-        throw new InvalidOperationException("the server did not start (exit " + p.ExitCode + ")");
+        if (r.Errors > 0) throw new BenchFailure($"{what}: {r.Errors} requests failed ({r.Ok} answered)");
+        if (r.Ok == 0) throw new BenchFailure($"{what}: nothing was answered");
+        return r;
     }
+
+    private static void PrintClosed(string what, LoadResult r) =>
+        Console.WriteLine($"    {what,-8} {r.Served,8:0}    {Triple(r.Reads),-24}  {Triple(r.Writes)}");
+
+    private static string Triple(LatencySample l) =>
+        $"{LatencySample.Format(l.Median)}/{LatencySample.Format(l.P99)}/{LatencySample.Format(l.Worst)}";
 
     private static async Task<string[]> Populate(HttpClient http, int players)
     {
@@ -148,75 +267,14 @@ public static class LeaderboardBench
             try
             {
                 using var res = await http.PostAsync("/v1/players", null);
-                res.EnsureSuccessStatusCode();
+                if (!res.IsSuccessStatusCode) throw new BenchFailure($"sign-up answered {(int)res.StatusCode}");
                 using var doc = JsonDocument.Parse(await res.Content.ReadAsStringAsync());
                 tokens[i] = doc.RootElement.GetProperty("token").GetString()!;
-                using var put = await http.SendAsync(Submission(tokens[i], i, scores[i]));
-                put.EnsureSuccessStatusCode();
+                using var put = await http.SendAsync(BoardLoad.Submission(tokens[i], i, scores[i]));
+                if (!put.IsSuccessStatusCode) throw new BenchFailure($"a first score answered {(int)put.StatusCode}");
             }
             finally { gate.Release(); }
         }));
         return tokens;
-    }
-
-    private static HttpRequestMessage Submission(string token, int player, long score)
-    {
-        var req = new HttpRequestMessage(HttpMethod.Put, "/v1/scores/me")
-        {
-            Content = new StringContent($$"""{"username":"Pilot{{player % 100000}}","score":{{score}},"ach":3}""", Encoding.UTF8, "application/json"),
-        };
-        req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-        return req;
-    }
-
-    private readonly record struct Result(double Served, double P50, double P99, double Max, int Errors);
-
-    private static async Task<Result> Offer(HttpClient http, string[] tokens, int rate, double seconds)
-    {
-        int total = (int)(rate * seconds);
-        var latency = new double[total];
-        int errors = 0, inFlight = 0;
-        var rng = new Random(rate);
-        var pending = new List<Task>(total);
-        long start = Stopwatch.GetTimestamp();
-        double tickMs = 1000.0 / Stopwatch.Frequency;
-        // The schedule runs on a thread of its own that spins to each due time, so timer granularity adds no latency.
-        var scheduler = new Thread(() =>
-        {
-            for (int sent = 0; sent < total; sent++)
-            {
-                long dueAt = start + (long)(sent * (double)Stopwatch.Frequency / rate);
-                var spin = new SpinWait();
-                while (Stopwatch.GetTimestamp() < dueAt) spin.SpinOnce(-1);
-                if (Volatile.Read(ref inFlight) >= MaxInFlight) { Interlocked.Increment(ref errors); latency[sent] = double.NaN; continue; }
-                int index = sent;
-                HttpRequestMessage req = rng.Next(10) == 0
-                    ? Submission(tokens[rng.Next(tokens.Length)], index, rng.Next(1, 2_000_000))
-                    : new HttpRequestMessage(HttpMethod.Get, "/v1/scores/top");
-                Interlocked.Increment(ref inFlight);
-                pending.Add(Task.Run(async () =>
-                {
-                    try
-                    {
-                        using var res = await http.SendAsync(req, HttpCompletionOption.ResponseContentRead);
-                        if (!res.IsSuccessStatusCode) Interlocked.Increment(ref errors);
-                    }
-                    catch (Exception e) when (e is HttpRequestException or TaskCanceledException) { Interlocked.Increment(ref errors); }
-                    finally
-                    {
-                        latency[index] = (Stopwatch.GetTimestamp() - dueAt) * tickMs;
-                        Interlocked.Decrement(ref inFlight);
-                        req.Dispose();
-                    }
-                }));
-            }
-        }) { IsBackground = true, Name = "load schedule" };
-        scheduler.Start();
-        scheduler.Join();
-        await Task.WhenAll(pending);
-        double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        var done = latency.Where(l => !double.IsNaN(l)).OrderBy(l => l).ToArray();
-        double P(double q) => done.Length == 0 ? double.NaN : done[Math.Min(done.Length - 1, (int)(q * done.Length))];
-        return new Result((done.Length - errors) / wall, P(0.50), P(0.99), done.Length == 0 ? double.NaN : done[^1], errors);
     }
 }

@@ -56,17 +56,18 @@ public sealed class DesktopGame : Game
     private Letterbox _box;
     private int _framesDrawn;
     private bool _paused, _quitSent, _toggleFullScreen;
-    private Point _windowedSize, _windowedPosition;
+    private WindowControl? _windowControl;
 
     private readonly StartupWork _startup;
     private readonly AllocationProbe? _probe;
     private FramePacer _pacer = new(0, false);
+    private readonly WindowIcon _icon = new();
 
     public DesktopGame(DesktopOptions options, Hosting.QuitSignals? signals = null, StartupWork? startup = null)
     {
         _options = options;
         _signals = signals;
-        _startup = startup ?? StartupWork.Begin(options.DataDirectory);
+        _startup = startup ?? StartupWork.Begin(options.DataDirectory, options.CacheDirectory);
         // A player's terminal gets warnings and errors; the data folder's brimfall.log has every line.
         _log.AddSink(new ConsoleLogSink(options.Unthrottled ? LogLevel.Info : LogLevel.Warning));
         _graphics = new GraphicsDeviceManager(this)
@@ -122,11 +123,19 @@ public sealed class DesktopGame : Game
     protected override void LoadContent()
     {
         _data = DataFolder.Open(_options.DataDirectory, _log);
+        // Placed before waiting for the pictures: the window is already on screen, and a slow start would show it
+        // at the framework's default size first.
+        _windowControl = new WindowControl(_graphics, Window, _log);
+        RestoreWindow();
+        // Some drivers (Mesa on X) adopt the new size only at the next present, so present a black frame now
+        // rather than lose the top of the first real one.
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.Present();
         _audio = new MonoGameAudioOutput(_log);
         _input = new DesktopInput(_log);
         _batch = new SpriteBatch(GraphicsDevice);
         _triangles = new TriangleBatch(GraphicsDevice);
-        var atlas = _startup.Art.GetAwaiter().GetResult();
+        var atlas = _startup.TakeArt();
         _textures = new TextureStore(GraphicsDevice, atlas, _log);
         _fonts = FontLibrary.Load(_log, _textures.GlyphPage, _textures.GlyphPageUsedRows);
         _startup.FlushNotes(_log);
@@ -135,12 +144,6 @@ public sealed class DesktopGame : Game
         _canvases = new CanvasRenderer(_triangles, _textures, _fonts, measurer);
         if (_options.Gallery) _gallery = new GalleryView(_batch, _triangles, _textures, _fonts, ArtNames.All);
 
-        RestoreWindow();
-        // The window opens at the framework's default size and is resized after; some drivers (Mesa on X)
-        // adopt the new size only at the next present, so present a black frame now rather than lose the
-        // top of the first real one.
-        GraphicsDevice.Clear(XnaColor.Black);
-        GraphicsDevice.Present();
         _box = CurrentLetterbox();
         if (_options.ReplayPath != null) OpenReplay(measurer);
         else
@@ -172,7 +175,9 @@ public sealed class DesktopGame : Game
         float delta = (float)((now - _lastTicks) / (double)Stopwatch.Frequency);
         _lastTicks = now;
         delta = _options.ScreenshotPath != null ? ScreenshotFrameDelta : System.Math.Clamp(delta, 0f, MaxFrameDelta);
-        if (_toggleFullScreen) { _toggleFullScreen = false; ToggleFullScreen(); }
+        if (_toggleFullScreen) { _toggleFullScreen = false; _windowControl!.Toggle(GraphicsDevice); }
+        _windowControl?.Settle();
+        _icon.TryApply(Window.Handle, _log);
         if (ActiveScene == null) { base.Update(gameTime); return; } // a replay that could not be opened is closing
         if (_replay != null)
         {
@@ -219,6 +224,12 @@ public sealed class DesktopGame : Game
     private void AddPlatformServices(SceneHost host)
     {
         // A recorded run keeps what these answered, since a replay cannot ask the machine again.
+        // The settings' switch asks; the window changes at the start of the next frame, as F11 does.
+        IWindowMode windowMode = new DesktopWindowMode(() => _windowControl?.FullScreen ?? false, on =>
+        {
+            if (on != (_windowControl?.FullScreen ?? false)) _toggleFullScreen = true;
+        });
+        host.Services.Add(scene => scene.SetService(windowMode));
         IUrlOpener urls = new DesktopUrlOpener(_log);
         if (_recorder != null) urls = new RecordingUrlOpenerAnswers(urls, _recorder);
         host.Services.Add(scene => scene.SetService(urls));
@@ -320,9 +331,11 @@ public sealed class DesktopGame : Game
         _framesDrawn++;
         // The game's own board starts once the window shows something, so it never delays the first picture.
         if (_framesDrawn == 1 && !_options.Gallery && !_options.Demo) _board?.Begin();
-        if (_options.ShowFps && _meter.Tick(_triangles.DrawCalls))
+        // Likewise the music, made afresh each run (a run of one frame never needs it).
+        if (_framesDrawn == 1 && _options.Frames is not 1) Brimfall.Services.SoundBank.Instance.StartMusic();
+        if (_options.ShowFps && _meter.Tick(_triangles.DrawCalls, _triangles.PixelsDrawn / ((double)_box.Width * _box.Height)))
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"fps: {_meter.FramesPerSecond:0.0}  alloc/frame: {_meter.BytesPerFrame:0} B  draws/frame: {_meter.DrawsPerFrame:0.0} (most {_meter.MostDraws})"));
+                $"fps: {_meter.FramesPerSecond:0.0}  frame ms p50 {_meter.MedianFrameTime * 1000:0.00} p99 {_meter.P99FrameTime * 1000:0.00} worst {_meter.WorstFrameTime * 1000:0.00}  alloc/frame: {_meter.BytesPerFrame:0} B  draws/frame: {_meter.DrawsPerFrame:0.0} (most {_meter.MostDraws})  fill: {_meter.FillPerFrame:0.00} screens (most {_meter.MostFill:0.00})"));
         if (_options.Frames is int frames && _framesDrawn >= frames)
         {
             // Read back before the frame is presented; afterwards the back buffer is undefined.
@@ -355,30 +368,24 @@ public sealed class DesktopGame : Game
         _log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {since:0.000} s after the process started"));
     }
 
-    // A player's window comes back as it was left; automation and replays keep the sizes they ask for.
-    private bool RemembersWindow => !_options.Unthrottled && !_options.WindowSizeGiven && _options.ReplayPath == null && _data?.Path != null;
+    // A player's window comes back as it was left, or first opens to fit the screen; automation and replays
+    // keep the sizes they ask for.
+    private bool PlayerWindow => !_options.Unthrottled && !_options.WindowSizeGiven && _options.ReplayPath == null;
+    private bool RemembersWindow => PlayerWindow && _data?.Path != null;
 
     private void RestoreWindow()
     {
-        if (!RemembersWindow || WindowState.Load(_data!.Path!, _log) is not { } state) return;
-        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        _graphics.PreferredBackBufferWidth = System.Math.Min(state.width, display.Width);
-        _graphics.PreferredBackBufferHeight = System.Math.Min(state.height, display.Height);
-        _graphics.ApplyChanges();
-        var (x, y) = state.PlaceOn(display.Width, display.Height);
-        Window.Position = new Point(x, y);
-        if (state.fullScreen) ToggleFullScreen();
+        if (!PlayerWindow) return;
+        if (RemembersWindow && WindowState.Load(_data!.Path!, _log) is { } state) _windowControl!.Restore(state);
+        else _windowControl!.PlaceFirst();
     }
 
     private void RememberWindow()
     {
-        if (!RemembersWindow || GraphicsDevice == null) return;
-        var pp = GraphicsDevice.PresentationParameters;
-        bool full = _graphics.IsFullScreen;
-        var size = full ? _windowedSize : new Point(pp.BackBufferWidth, pp.BackBufferHeight);
-        if (size.X < DesktopOptions.MinWindowSide || size.Y < DesktopOptions.MinWindowSide) return;
-        var at = full ? _windowedPosition : Window.Position;
-        new WindowState { width = size.X, height = size.Y, x = at.X, y = at.Y, fullScreen = full }.Save(_data!.Path!, _log);
+        if (!RemembersWindow || GraphicsDevice == null || _windowControl == null) return;
+        var state = _windowControl.Current(GraphicsDevice);
+        if (state.width < DesktopOptions.MinWindowSide || state.height < DesktopOptions.MinWindowSide) return;
+        state.Save(_data!.Path!, _log);
     }
 
     private static bool AltHeld()
@@ -413,28 +420,6 @@ public sealed class DesktopGame : Game
             _log.Error($"could not save the screenshot to {path}: {e.Message}");
             return false;
         }
-    }
-
-    private void ToggleFullScreen()
-    {
-        if (!_graphics.IsFullScreen)
-        {
-            var pp = GraphicsDevice.PresentationParameters;
-            _windowedSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
-            _windowedPosition = Window.Position;
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            _graphics.PreferredBackBufferWidth = mode.Width;
-            _graphics.PreferredBackBufferHeight = mode.Height;
-            _graphics.IsFullScreen = true;
-        }
-        else
-        {
-            _graphics.IsFullScreen = false;
-            _graphics.PreferredBackBufferWidth = _windowedSize.X;
-            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
-        }
-        _graphics.ApplyChanges();
-        if (!_graphics.IsFullScreen) Window.Position = _windowedPosition;
     }
 
     private void SetPaused(bool paused)
@@ -480,6 +465,8 @@ public sealed class DesktopGame : Game
         _triangles?.Dispose();
         _audio?.Dispose();
         _board?.Dispose();
+        if (!_startup.FinishWrites(TimeSpan.FromSeconds(10))) _log.Warning("closing before the cache was written: the next start makes it again");
+        _startup.FlushNotes(_log);
         _data?.Dispose();
         base.UnloadContent();
     }

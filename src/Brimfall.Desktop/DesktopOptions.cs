@@ -16,6 +16,8 @@ public sealed class DesktopOptions
         """
         usage: Brimfall [options]
           --data-dir DIR            keep preferences and logs in DIR (default: the user's data folder)
+          --cache-dir DIR           keep the generated pictures and sounds in DIR (default:
+                                    $XDG_CACHE_HOME/Brimfall, else ~/.cache/Brimfall)
           --seed N                  seed the random source with N (a non-negative integer)
           --windowed WxH            open a window of W by H pixels (default 540x960)
           --screenshot PATH         save the last rendered frame as a PNG at PATH, then exit
@@ -38,11 +40,17 @@ public sealed class DesktopOptions
           --headless                with --replay: play it back without a window, as fast as possible;
                                     exit 0 when it matched throughout, 1 with the frame where it did not
           --leaderboard URL|off     use the leaderboard server at URL, or play offline (default: a board
-                                    of this machine's, kept in the data folder)
+                                    of this machine's, kept in the data folder); plain http:// only
+                                    to this machine, since the sign-in token travels with every write
+          --allow-insecure-board    with --leaderboard http://HOST: send the token in the clear anyway
+          --version                 print the game's version and build digest, then exit
+          --write-icons DIR         write the game's icon as DIR/hicolor/NxN/apps/brimfall.png, then exit
           --help                    show this message
         """;
 
     public string? DataDirectory { get; private set; }
+    /// <summary>The cache folder asked for; null = the user's cache folder.</summary>
+    public string? CacheDirectory { get; private set; }
     public ulong? Seed { get; private set; }
     public int WindowWidth { get; private set; } = DefaultWindowWidth;
     /// <summary>--windowed was given: the size asked for wins over the one remembered.</summary>
@@ -67,7 +75,11 @@ public sealed class DesktopOptions
     /// <summary>A shared leaderboard server; null with <see cref="LeaderboardOff"/> false means the game hosts its own.</summary>
     public Uri? LeaderboardUrl { get; private set; }
     public bool LeaderboardOff { get; private set; }
+    /// <summary>The player accepts sending the board's token over plain HTTP to another machine.</summary>
+    public bool AllowInsecureBoard { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
+    public string? WriteIconsTo { get; private set; }
 
     /// <summary>A normal game run: the one kind that is recorded.</summary>
     public bool PlaysTheGame => !Gallery && !Demo && !Stress && ReplayPath == null;
@@ -113,6 +125,8 @@ public sealed class DesktopOptions
                     case "--alloc-probe": options.AllocProbe = true; break;
                     case "--headless": options.Headless = true; break;
                     case "--designer": options.Designer = true; break;
+                    case "--allow-insecure-board": options.AllowInsecureBoard = true; break;
+                    case "--version": options.Version = true; break;
                     default: options.Help = true; break;
                 }
                 continue;
@@ -146,15 +160,30 @@ public sealed class DesktopOptions
         if (options.ReplayPath != null && options.RecordPath != null) { error = "--replay and --record cannot be used together"; return false; }
         if (options.RecordPath != null && !options.PlaysTheGame) { error = "--record records the game, not --gallery, --demo or --stress"; return false; }
         if (options.RecordPath != null && options.Designer) { error = "--record cannot record a --designer session"; return false; }
+        if (options.LeaderboardUrl is { } url && !SendsTokenSafely(url) && !options.AllowInsecureBoard)
+        {
+            error = $"--leaderboard {url.OriginalString} would send the sign-in token in the clear to another machine; use https://, or add --allow-insecure-board to do it anyway";
+            return false;
+        }
+        if (options.AllowInsecureBoard && options.LeaderboardUrl == null) { error = "--allow-insecure-board goes with --leaderboard http://HOST"; return false; }
         if (options.Designer && (options.Gallery || options.Demo || options.ReplayPath != null)) { error = "--designer goes with the game, not --gallery, --demo or --replay"; return false; }
         error = "";
         return true;
     }
 
-    private static bool IsFlag(string name) => name is "--gallery" or "--fps" or "--demo" or "--stress" or "--headless" or "--designer" or "--alloc-probe" or "--help";
+    private static bool IsFlag(string name) =>
+        name is "--gallery" or "--fps" or "--demo" or "--stress" or "--headless" or "--designer" or "--alloc-probe" or "--allow-insecure-board" or "--version" or "--help";
+
+    /// <summary>HTTPS anywhere; plain HTTP only to this machine, where nobody else sees the token go by.</summary>
+    public static bool SendsTokenSafely(Uri board)
+    {
+        if (board.Scheme == Uri.UriSchemeHttps) return true;
+        if (board.IsLoopback) return true;
+        return false;
+    }
 
     private static bool IsValued(string name) =>
-        name is "--data-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--leaderboard" or "--fps-cap";
+        name is "--data-dir" or "--cache-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--leaderboard" or "--fps-cap" or "--write-icons";
 
     private bool Apply(string name, string value, out string error)
     {
@@ -163,6 +192,9 @@ public sealed class DesktopOptions
         {
             case "--data-dir":
                 DataDirectory = value;
+                return true;
+            case "--cache-dir":
+                CacheDirectory = value;
                 return true;
             case "--screenshot":
                 ScreenshotPath = value;
@@ -175,6 +207,9 @@ public sealed class DesktopOptions
                 return true;
             case "--replay":
                 ReplayPath = value;
+                return true;
+            case "--write-icons":
+                WriteIconsTo = value;
                 return true;
             case "--leaderboard":
                 if (value == "off")

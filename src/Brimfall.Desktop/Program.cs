@@ -19,6 +19,13 @@ public static class Program
             Console.Out.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine(Hosting.ReleaseInfo.VersionLine());
+            return 0;
+        }
+        if (options.WriteIconsTo != null)
+            return Hosting.ReleaseInfo.WriteIcons(options.WriteIconsTo, Console.Out, Console.Error);
         if (options.Headless)
             return Hosting.ReplayPlayback.RunHeadless(options, Hosting.BuildIdentity.GameVersion(new Brimfall.Scenes.GameSetup().AppVersion),
                 Console.Out, Console.Error);
@@ -37,10 +44,20 @@ public static class Program
             return Hosting.DisplayCheck.NoDisplayExitCode;
         }
 
+        // Before anything reads or writes the data folder: a second copy must leave it as it is.
+        using var folderLock = Hosting.DataFolderLock.Take(options.DataDirectory, out bool inUse, out string? folder);
+        if (inUse)
+        {
+            string message = Hosting.DataFolderLock.Message(folder);
+            Console.Error.WriteLine($"Brimfall: {message}");
+            Hosting.FolderInUseWindow.Show(options, message);
+            return Hosting.DataFolderLock.InUseExitCode;
+        }
+
         try
         {
             // Pictures and sounds load on workers while the window opens.
-            var startup = Hosting.StartupWork.Begin(options.DataDirectory);
+            var startup = Hosting.StartupWork.Begin(options.DataDirectory, options.CacheDirectory);
             using var signals = new Hosting.QuitSignals();
             using var game = new DesktopGame(options, signals, startup);
             if (options.Stress) game.Components.Add(new Hosting.StressDirector(game));

@@ -9,13 +9,11 @@ using Microsoft.Net.Http.Headers;
 namespace Brimfall.Leaderboard.Server;
 
 /// <summary>The HTTP endpoints. Every refusal is a 4xx with {"error": "..."} and leaves the board unchanged.</summary>
-internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogger logger)
+internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogger logger, StoreFailureLog failures)
 {
     public const int MaxBodyBytes = 4096;
     /// <summary>Kestrel's own limit: bodies past it are cut off with the connection.</summary>
     public const int MaxDrainBytes = 64 * 1024;
-    public const string SignUpPolicy = "signup";
-    public const string PlayerPolicy = "player";
 
     private static readonly string[] ScoreFields = ["username", "score", "ach"];
     private static readonly string[] NameFields = ["username"];
@@ -26,11 +24,11 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
 
     public void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet("/health", Health).DisableRateLimiting();
-        app.MapPost("/v1/players", SignUp).RequireRateLimiting(SignUpPolicy);
+        app.MapGet("/health", Health).WithMetadata(RateLimits.Exempt);
+        app.MapPost("/v1/players", SignUp).WithMetadata(RateLimits.SignUp);
         app.MapGet("/v1/scores/top", Top);
-        app.MapPut("/v1/scores/me", Submit).RequireRateLimiting(PlayerPolicy);
-        app.MapPut("/v1/players/me/name", Rename).RequireRateLimiting(PlayerPolicy);
+        app.MapPut("/v1/scores/me", Submit).WithMetadata(RateLimits.Player);
+        app.MapPut("/v1/players/me/name", Rename).WithMetadata(RateLimits.Player);
     }
 
     private async Task Health(HttpContext ctx)
@@ -41,7 +39,7 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
         }
         catch (StoreUnavailableException e)
         {
-            logger.LogError(e, "Health check failed: {Cause}", e.Message);
+            failures.Failed(ctx.Request.Method, ctx.Request.Path, e);
             await Json.WriteError(ctx, StatusCodes.Status503ServiceUnavailable, "store unavailable");
             return;
         }
@@ -79,18 +77,16 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
             await Json.WriteError(ctx, StatusCodes.Status400BadRequest, $"limit must be a whole number from 1 to {TopListCache.MaxLimit}");
             return;
         }
-        long version = await _top.CurrentVersionAsync(ctx.RequestAborted);
+        var list = await _top.CurrentAsync(ctx.RequestAborted);
         var headers = ctx.Response.Headers;
         headers.CacheControl = "no-cache";
-        if (Matches(ctx.Request.Headers.IfNoneMatch, TopListCache.ETag(version, limit)))
+        headers.ETag = list.ETag(limit);
+        if (Matches(ctx.Request.Headers.IfNoneMatch, list.ETag(limit)))
         {
-            headers.ETag = TopListCache.ETag(version, limit);
             ctx.Response.StatusCode = StatusCodes.Status304NotModified;
             return;
         }
-        var (at, body) = await _top.GetAsync(version, limit, ctx.RequestAborted);
-        headers.ETag = TopListCache.ETag(at, limit);
-        await Json.Write(ctx, StatusCodes.Status200OK, body);
+        await Json.Write(ctx, StatusCodes.Status200OK, list.Body(limit));
     }
 
     private async Task Submit(HttpContext ctx)
@@ -142,10 +138,15 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
         return userId;
     }
 
-    /// <summary>The body's fields, or null once a 400/413 has been written.</summary>
+    /// <summary>The body's fields, or null once a 400/413/415 has been written.</summary>
     private static async Task<Dictionary<string, JsonElement>?> ReadFields(HttpContext ctx, string[] allowed)
     {
         var req = ctx.Request;
+        if (!IsJson(req.ContentType))
+        {
+            await Json.WriteError(ctx, StatusCodes.Status415UnsupportedMediaType, "the body must be sent as application/json (UTF-8)");
+            return null;
+        }
         if (req.ContentLength > MaxBodyBytes)
         {
             // A body up to Kestrel's larger limit is read away first, so the client gets the answer rather than a reset.
@@ -185,6 +186,12 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
             return fields;
         }
     }
+
+    /// <summary>application/json, in UTF-8 when a charset is named: the only body the parser reads.</summary>
+    private static bool IsJson(string? contentType) =>
+        MediaTypeHeaderValue.TryParse(contentType, out var media)
+        && media.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase)
+        && (!media.Charset.HasValue || media.Charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase));
 
     private static bool Matches(Microsoft.Extensions.Primitives.StringValues ifNoneMatch, string etag)
     {

@@ -19,6 +19,16 @@ public sealed class LeaderboardOptions
 
     public RateLimitOptions RateLimits { get; init; } = new();
 
+    /// <summary>Reverse proxies (addresses or networks such as 10.0.0.0/8) whose X-Forwarded-For names the client.
+    /// Empty: the client is the direct peer, and the header is ignored, since anyone can send it.</summary>
+    public IReadOnlyList<System.Net.IPNetwork> TrustedProxies { get; init; } = [];
+
+    /// <summary>Console log lines as text or as one JSON object each (when <see cref="ConfigureLogging"/> is not set).</summary>
+    public LeaderboardLogFormat LogFormat { get; init; } = LeaderboardLogFormat.Text;
+
+    /// <summary>Serve /metrics (Prometheus text). Off for a board hosted inside the game, which nobody scrapes.</summary>
+    public bool Metrics { get; init; }
+
     /// <summary>Least level logged; Debug adds one line per request.</summary>
     public LogLevel MinimumLevel { get; init; } = LogLevel.Information;
 
@@ -50,9 +60,18 @@ public readonly record struct TokenBucket(int Burst, int Tokens, TimeSpan Period
 public sealed class RateLimitOptions
 {
     public bool Enabled { get; init; } = true;
+
+    /// <summary>Where the counters live; Auto means shared for a PostgreSQL store and in this process otherwise.</summary>
+    public RateLimitScopeKind Scope { get; init; } = RateLimitScopeKind.Auto;
     public TokenBucket PerAddress { get; init; } = new(120, 20, TimeSpan.FromSeconds(1));
     public TokenBucket SignUpsPerAddress { get; init; } = new(20, 20, TimeSpan.FromHours(1));
     public TokenBucket WritesPerPlayer { get; init; } = new(10, 1, TimeSpan.FromSeconds(6));
 
     public static RateLimitOptions Off { get; } = new() { Enabled = false };
 }
+
+public enum LeaderboardLogFormat { Text, Json }
+
+/// <summary>Process: each server counts on its own (one server, or SQLite). Shared: every server on one PostgreSQL
+/// counts in the same table, so a client's limit does not grow with the number of servers.</summary>
+public enum RateLimitScopeKind { Auto, Process, Shared }

@@ -1,54 +1,65 @@
 using System.Globalization;
 using System.Net;
-using System.Threading.RateLimiting;
-using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.RateLimiting;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace Brimfall.Leaderboard.Server;
 
-/// <summary>The built-in rate limiter, set up as: every request counts against its client address; sign-ups count
-/// again per address; writes count per player (keyed by the token's hash, never the token).</summary>
-internal static class RateLimits
+/// <summary>What a request is counted against.</summary>
+public enum LimitKind { Address, SignUp, Player }
+
+public readonly record struct RateDecision(bool Granted, TimeSpan RetryAfter);
+
+/// <summary>Token buckets by kind and key; one process's memory, or a table every server shares.</summary>
+public interface IRateCounter : IAsyncDisposable
 {
-    public static void Add(IServiceCollection services, RateLimitOptions limits)
+    ValueTask<RateDecision> TakeAsync(LimitKind kind, string key, CancellationToken ct);
+}
+
+/// <summary>The limits as one step after routing: every request counts against its client address; sign-ups count
+/// again per address; writes count per player (keyed by the token's hash, never the token). A refusal is 429 with
+/// Retry-After in whole seconds, whichever counter said no.</summary>
+internal sealed class RateLimits(IRateCounter counter)
+{
+    /// <summary>Endpoint markers: exempt from every limit, or counted once more under their own bucket.</summary>
+    public static readonly object Exempt = new Marker(null);
+    public static readonly object SignUp = new Marker(LimitKind.SignUp);
+    public static readonly object Player = new Marker(LimitKind.Player);
+
+    public async Task InvokeAsync(HttpContext ctx, RequestDelegate next)
     {
-        services.AddRateLimiter(o =>
+        var marker = ctx.GetEndpoint()?.Metadata.GetMetadata<Marker>();
+        if (ReferenceEquals(marker, Exempt))
         {
-            o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            o.OnRejected = async (context, ct) =>
-            {
-                var seconds = context.Lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan wait) ? Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)) : 1;
-                context.HttpContext.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
-                await Json.WriteError(context.HttpContext, StatusCodes.Status429TooManyRequests, $"too many requests; retry in {seconds} s");
-            };
-            if (!limits.Enabled)
-            {
-                o.AddPolicy(LeaderboardApi.SignUpPolicy, _ => RateLimitPartition.GetNoLimiter(""));
-                o.AddPolicy(LeaderboardApi.PlayerPolicy, _ => RateLimitPartition.GetNoLimiter(""));
-                return;
-            }
-            o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(ctx => Bucket(Address(ctx), limits.PerAddress));
-            o.AddPolicy(LeaderboardApi.SignUpPolicy, ctx => Bucket(Address(ctx), limits.SignUpsPerAddress));
-            o.AddPolicy(LeaderboardApi.PlayerPolicy, ctx =>
-            {
-                // Without a well-formed token the request is refused with 401 anyway; the address limit still counts it.
-                byte[]? hash = PlayerAuthenticator.TokenHash(ctx);
-                return hash is null ? RateLimitPartition.GetNoLimiter("") : Bucket(Convert.ToBase64String(hash), limits.WritesPerPlayer);
-            });
-        });
+            await next(ctx);
+            return;
+        }
+        string address = Address(ctx);
+        if (!await Take(ctx, LimitKind.Address, address)) return;
+        if (marker?.Kind == LimitKind.SignUp && !await Take(ctx, LimitKind.SignUp, address)) return;
+        if (marker?.Kind == LimitKind.Player)
+        {
+            // Without a well-formed token the request is refused with 401 anyway; the address limit still counted it.
+            byte[]? hash = PlayerAuthenticator.TokenHash(ctx);
+            if (hash is not null && !await Take(ctx, LimitKind.Player, Convert.ToBase64String(hash))) return;
+        }
+        await next(ctx);
     }
 
-    private static RateLimitPartition<string> Bucket(string key, TokenBucket b) =>
-        RateLimitPartition.GetTokenBucketLimiter(key, _ => new TokenBucketRateLimiterOptions
+    private async ValueTask<bool> Take(HttpContext ctx, LimitKind kind, string key)
+    {
+        var d = await counter.TakeAsync(kind, key, ctx.RequestAborted);
+        if (d.Granted) return true;
+        int seconds = Math.Max(1, (int)Math.Ceiling(d.RetryAfter.TotalSeconds));
+        ctx.Items[BoardMetrics.ReasonItem] = kind switch
         {
-            TokenLimit = b.Burst,
-            TokensPerPeriod = b.Tokens,
-            ReplenishmentPeriod = b.Period,
-            QueueLimit = 0,
-            AutoReplenishment = true,
-        });
+            LimitKind.Address => "rate_limit_address",
+            LimitKind.SignUp => "rate_limit_signup",
+            _ => "rate_limit_player",
+        };
+        ctx.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+        await Json.WriteError(ctx, StatusCodes.Status429TooManyRequests, $"too many requests; retry in {seconds} s");
+        return false;
+    }
 
     private static string Address(HttpContext ctx)
     {
@@ -56,4 +67,16 @@ internal static class RateLimits
         if (ip is null) return "unknown";
         return (ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip).ToString();
     }
+
+    private sealed class Marker(LimitKind? kind)
+    {
+        public LimitKind? Kind { get; } = kind;
+    }
+}
+
+/// <summary>Counters that always grant (--no-rate-limits).</summary>
+internal sealed class NoRateCounter : IRateCounter
+{
+    public ValueTask<RateDecision> TakeAsync(LimitKind kind, string key, CancellationToken ct) => new(new RateDecision(true, TimeSpan.Zero));
+    public ValueTask DisposeAsync() => ValueTask.CompletedTask;
 }

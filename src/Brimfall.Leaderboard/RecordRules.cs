@@ -1,33 +1,22 @@
 using System.Text.Json;
+using Brimfall.Platform.Text;
 
 namespace Brimfall.Leaderboard.Server;
 
 /// <summary>What a client may write, checked before anything is stored.</summary>
 public static class RecordRules
 {
-    public const int MaxNameLength = 12;
+    public const int MaxNameLength = PlayerNames.MaxLength;
     public const long MaxScore = 1_000_000_000_000;
     public const long MaxAch = 1000;
 
-    /// <summary>The trimmed name, or an error: empty, too long, control characters or the rich-text tag characters.</summary>
+    /// <summary>The name as stored (NFC, trimmed), or why it is refused: the rule the game's name box applies too.</summary>
     public static bool TryName(string raw, out string name, out string error)
     {
-        name = raw.Trim();
         error = "";
-        if (name.Length == 0) error = "username must not be empty";
-        else if (name.Length > MaxNameLength) error = $"username must be at most {MaxNameLength} characters";
-        else
-        {
-            for (int i = 0; i < name.Length && error.Length == 0; i++)
-            {
-                char c = name[i];
-                if (char.IsControl(c)) error = "username must not hold control characters";
-                else if (c is '<' or '>') error = "username must not hold < or >";
-                else if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1])) i++;
-                else if (char.IsSurrogate(c)) error = "username is not valid text";
-            }
-        }
-        return error.Length == 0;
+        if (PlayerNames.TryAccept(raw, out name, out string reason)) return true;
+        error = "username " + reason;
+        return false;
     }
 
     /// <summary>Reads a JSON object holding exactly the <paramref name="allowed"/> fields, each once.</summary>

@@ -6,8 +6,8 @@ using Microsoft.Extensions.Logging;
 namespace Brimfall.Leaderboard.Server;
 
 /// <summary>The outermost step: one debug line per request (method, path, status, time; never headers, so never a
-/// token) and a JSON answer with the cause logged for anything that went wrong below.</summary>
-internal sealed class RequestLog(ILogger logger)
+/// token) and a JSON answer for anything that went wrong below, its cause logged (store failures once, then counted).</summary>
+internal sealed class RequestLog(ILogger logger, StoreFailureLog failures)
 {
     public async Task InvokeAsync(HttpContext ctx, RequestDelegate next)
     {
@@ -15,10 +15,12 @@ internal sealed class RequestLog(ILogger logger)
         try
         {
             await next(ctx);
+            // Every answer below 400 came from the store (each endpoint reads or writes it).
+            if (ctx.Response.StatusCode < 400) failures.Answered(ctx.Request.Method);
         }
         catch (StoreUnavailableException e)
         {
-            logger.LogError(e, "{Method} {Path} failed: {Cause}", ctx.Request.Method, ctx.Request.Path, e.Message);
+            failures.Failed(ctx.Request.Method, ctx.Request.Path, e);
             await Fail(ctx, StatusCodes.Status503ServiceUnavailable, "store unavailable");
         }
         catch (BadHttpRequestException e)

@@ -1,10 +1,8 @@
-using Brimfall.Leaderboard.Server.Store;
-using Microsoft.Extensions.Logging;
-
 namespace Brimfall.Leaderboard.Server;
 
-/// <summary>The server's command line: options, or help, or a readable error.</summary>
-public sealed record ServerCommandLine(LeaderboardOptions? Options, bool Help, string? Error)
+/// <summary>The server's command line, turned into configuration keys (the top layer of <see cref="ServerSettings"/>),
+/// or help, or a readable error.</summary>
+public sealed record ServerCommandLine(IReadOnlyDictionary<string, string?> Settings, bool Help, string? Error)
 {
     public const string Usage = """
         Brimfall leaderboard server
@@ -16,19 +14,29 @@ public sealed record ServerCommandLine(LeaderboardOptions? Options, bool Help, s
           --store postgres:CONN    keep the board in PostgreSQL (an Npgsql connection string); several servers
                                    may share one database
           --data-dir DIR           data folder for the default SQLite file (default ~/.local/share/Brimfall/leaderboard)
+          --log-format text|json   console log lines as text (default) or one JSON object each
           --verbose                log one line per request
           --no-rate-limits         turn the rate limits off (load tests on a private machine only)
+          --rate-limits process|shared
+                                   count the limits in this process, or in PostgreSQL for every server on it
+                                   (default: shared with a PostgreSQL store)
+          --no-metrics             no /metrics endpoint
+          --trusted-proxy ADDR[;ADDR...]
+                                   reverse proxies (addresses or networks) whose X-Forwarded-For names the client
+          --KEY=VALUE              any setting by its key, e.g. --Leaderboard:RateLimits:PerAddress:Burst=60
+          --version                print the server's version and the commit it was built from
           -h, --help               show this text
+
+        The same settings come from environment variables (Leaderboard__Store, Leaderboard__LogFormat, URLS, ...)
+        and from appsettings.json in the working folder; the command line wins over the environment, which wins
+        over the file.
 
         Ctrl+C or SIGTERM stops the server after the requests in flight.
         """;
 
     public static ServerCommandLine Parse(IReadOnlyList<string> args)
     {
-        List<string>? urls = null;
-        StoreLocation? store = null;
-        string? dataDir = null;
-        bool verbose = false, noLimits = false;
+        var settings = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -40,47 +48,38 @@ public sealed record ServerCommandLine(LeaderboardOptions? Options, bool Help, s
                 if (inline is not null) return inline;
                 return i + 1 < args.Count ? args[++i] : null;
             }
-            switch (a)
+            string? Take(string key, string needs)
             {
-                case "-h" or "--help":
-                    return new(null, true, null);
-                case "--verbose":
-                    verbose = true;
-                    break;
-                case "--no-rate-limits":
-                    noLimits = true;
-                    break;
-                case "--urls":
-                    var u = Value();
-                    if (string.IsNullOrWhiteSpace(u)) return Fail("--urls needs a value, e.g. --urls http://127.0.0.1:5080");
-                    urls = [.. u.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
-                    foreach (var url in urls)
-                        if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed) || parsed.Scheme != "http")
-                            return Fail($"--urls: {url} is not an http:// address");
-                    break;
-                case "--store":
-                    var s = Value();
-                    if (string.IsNullOrWhiteSpace(s)) return Fail("--store needs sqlite:PATH or postgres:CONNECTION-STRING");
-                    try { store = StoreLocation.Parse(s); }
-                    catch (FormatException e) { return Fail("--store: " + e.Message); }
-                    break;
-                case "--data-dir":
-                    dataDir = Value();
-                    if (string.IsNullOrWhiteSpace(dataDir)) return Fail("--data-dir needs a folder");
-                    break;
-                default:
-                    return Fail($"unknown option {args[i]}");
+                string? v = Value();
+                if (string.IsNullOrWhiteSpace(v)) return needs;
+                settings[key] = v;
+                return null;
             }
+            string? error = a switch
+            {
+                "-h" or "--help" => "",
+                "--verbose" => Set(settings, ServerSettings.Verbose, "true"),
+                "--no-rate-limits" => Set(settings, ServerSettings.RateLimitsEnabled, "false"),
+                "--no-metrics" => Set(settings, ServerSettings.Metrics, "false"),
+                "--urls" => Take(ServerSettings.Urls, "--urls needs a value, e.g. --urls http://127.0.0.1:5080"),
+                "--store" => Take(ServerSettings.Store, "--store needs sqlite:PATH or postgres:CONNECTION-STRING"),
+                "--data-dir" => Take(ServerSettings.DataDir, "--data-dir needs a folder"),
+                "--log-format" => Take(ServerSettings.LogFormat, "--log-format needs text or json"),
+                "--rate-limits" => Take(ServerSettings.RateLimitScope, "--rate-limits needs process or shared"),
+                "--trusted-proxy" => Take(ServerSettings.TrustedProxies, "--trusted-proxy needs addresses or networks, e.g. 127.0.0.1;10.0.0.0/8"),
+                _ when a.StartsWith("--", StringComparison.Ordinal) && a.Contains(':') && inline is not null =>
+                    Set(settings, a[2..], inline),
+                _ => $"unknown option {args[i]}",
+            };
+            if (error == "") return new(settings, true, null);
+            if (error is not null) return new(settings, false, error);
         }
-        return new(new LeaderboardOptions
-        {
-            Urls = urls ?? [LeaderboardOptions.DefaultUrl],
-            Store = store,
-            DataDir = dataDir,
-            MinimumLevel = verbose ? LogLevel.Debug : LogLevel.Information,
-            RateLimits = noLimits ? RateLimitOptions.Off : new RateLimitOptions(),
-        }, false, null);
+        return new(settings, false, null);
     }
 
-    private static ServerCommandLine Fail(string error) => new(null, false, error);
+    private static string? Set(Dictionary<string, string?> settings, string key, string value)
+    {
+        settings[key] = value;
+        return null;
+    }
 }

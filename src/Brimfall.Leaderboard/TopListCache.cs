@@ -1,47 +1,79 @@
-using System.Collections.Concurrent;
 using Brimfall.Leaderboard.Server.Store;
 
 namespace Brimfall.Leaderboard.Server;
 
-/// <summary>The serialized top list of the current board version. Every read asks the store for the version (one
-/// tiny query), so a write through any server sharing the store invalidates every server's copy at once.</summary>
-internal sealed class TopListCache(IScoreStore store)
+/// <summary>The encoded top list of the current board version. Every read asks the store whether its copy is still
+/// current, so a write through any server sharing the store invalidates every server's copy at once. Reads arriving
+/// together share one such check, which reloads the list in the same query when the version moved; each version's
+/// list is encoded once.</summary>
+internal sealed class TopListCache
 {
     public const int MaxLimit = 200;
 
-    private sealed class Entry(BoardSnapshot snapshot)
+    private readonly IScoreStore _store;
+    private readonly FreshRun<TopList> _refresh;
+    private volatile TopList? _current;
+
+    public TopListCache(IScoreStore store)
     {
-        public readonly BoardSnapshot Snapshot = snapshot;
-        public readonly ConcurrentDictionary<int, byte[]> Bodies = new();
+        _store = store;
+        _refresh = new FreshRun<TopList>(RefreshAsync);
     }
 
-    private volatile Entry? _entry;
+    /// <summary>The top list as of a moment after the call, so never older than a write acknowledged before it.</summary>
+    public Task<TopList> CurrentAsync(CancellationToken ct) => _refresh.NextAsync().WaitAsync(ct);
 
-    public Task<long> CurrentVersionAsync(CancellationToken ct) => store.GetVersionAsync(ct);
-
-    /// <summary>The body for <paramref name="limit"/> rows as of <paramref name="version"/> (or the snapshot just read), and its version.</summary>
-    public async Task<(long Version, byte[] Body)> GetAsync(long version, int limit, CancellationToken ct)
+    private async Task<TopList> RefreshAsync()
     {
-        var entry = _entry;
+        var known = _current;
         // Any other version reloads, not only a newer one: a board restored from a backup counts from lower.
-        if (entry is null || entry.Snapshot.Version != version)
-        {
-            entry = new Entry(await store.ReadTopAsync(MaxLimit, ct));
-            _entry = entry;
-        }
-        byte[] body = entry.Bodies.GetOrAdd(limit, Serialize, entry.Snapshot);
-        return (entry.Snapshot.Version, body);
+        var snapshot = known is null
+            ? await _store.ReadTopAsync(MaxLimit, CancellationToken.None)
+            : await _store.ReadTopIfChangedAsync(known.Version, MaxLimit, CancellationToken.None);
+        if (snapshot is null) return known!;
+        var list = new TopList(snapshot);
+        _current = list;
+        return list;
     }
 
     public static string ETag(long version, int limit) => $"\"{version}-{limit}\"";
+}
 
-    private static byte[] Serialize(int limit, BoardSnapshot s) => Json.Build(w =>
+/// <summary>One version's top list, encoded for each limit asked for at most once.</summary>
+internal sealed class TopList
+{
+    private readonly BoardSnapshot _snapshot;
+    private readonly byte[]?[] _bodies = new byte[]?[TopListCache.MaxLimit + 1];
+    private readonly string?[] _etags = new string?[TopListCache.MaxLimit + 1];
+    private readonly Lock _lock = new();
+
+    public TopList(BoardSnapshot snapshot)
+    {
+        _snapshot = snapshot;
+        Body(TopListCache.MaxLimit);
+    }
+
+    public long Version => _snapshot.Version;
+
+    public string ETag(int limit) => _etags[limit] ?? (_etags[limit] = TopListCache.ETag(Version, limit));
+
+    public byte[] Body(int limit)
+    {
+        var body = Volatile.Read(ref _bodies[limit]);
+        if (body is not null) return body;
+        lock (_lock)
+        {
+            return _bodies[limit] ??= Encode(limit);
+        }
+    }
+
+    private byte[] Encode(int limit) => Json.Build(w =>
     {
         w.WriteStartObject();
-        w.WriteNumber("version", s.Version);
+        w.WriteNumber("version", _snapshot.Version);
         w.WriteStartArray("scores");
-        int n = Math.Min(limit, s.Records.Count);
-        for (int i = 0; i < n; i++) Json.Record(w, s.Records[i]);
+        int n = Math.Min(limit, _snapshot.Records.Count);
+        for (int i = 0; i < n; i++) Json.Record(w, _snapshot.Records[i]);
         w.WriteEndArray();
         w.WriteEndObject();
     });

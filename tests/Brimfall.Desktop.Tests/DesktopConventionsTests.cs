@@ -117,8 +117,7 @@ public sealed class DesktopConventionsTests : IDisposable
         Assert.Equal(usable, state != null);
         if (state == null) return;
         Assert.True(state.fullScreen);
-        Assert.Equal((40, 30), state.PlaceOn(1920, 1080));
-        Assert.Equal((1856, 0), new WindowState { x = 5000, y = -20 }.PlaceOn(1920, 1080));
+        Assert.Equal((40, 30, 720, 1040), WindowPlacement.Clamp(state, [new ScreenArea(0, 0, 1920, 1080)]));
 
         new WindowState { width = 600, height = 1000, x = 1, y = 2 }.Save(_dir, new Log());
         Assert.Equal(600, WindowState.Load(_dir, new Log())!.width);

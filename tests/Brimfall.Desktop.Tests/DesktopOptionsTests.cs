@@ -54,6 +54,23 @@ public class DesktopOptionsTests
         Assert.Equal((null, true), (off.LeaderboardUrl, off.LeaderboardOff));
     }
 
+    /// <summary>The token goes with every write: in the clear only to this machine, or when the player says so.</summary>
+    [Theory]
+    [InlineData("https://board.example.org/", null, true)]
+    [InlineData("http://127.0.0.1:5080/", null, true)]
+    [InlineData("http://localhost:5080/", null, true)]
+    [InlineData("http://[::1]:5080/", null, true)]
+    [InlineData("http://board.example.org/", null, false)]
+    [InlineData("http://192.168.1.20:5080/", null, false)]
+    [InlineData("http://board.example.org/", "--allow-insecure-board", true)]
+    public void APlainHttpBoardOnAnotherMachineNeedsToBeAllowed(string url, string? flag, bool accepted)
+    {
+        string[] args = flag == null ? ["--leaderboard", url] : [flag, "--leaderboard", url];
+        Assert.Equal(accepted, DesktopOptions.TryParse(args, out var o, out string error));
+        if (accepted) Assert.Equal(new Uri(url), o.LeaderboardUrl);
+        else Assert.Contains("--allow-insecure-board", error);
+    }
+
     [Fact]
     public void AScreenshotWithoutAFrameCountStillEnds()
     {
@@ -126,4 +143,11 @@ public class DesktopOptionsTests
     [InlineData("--help")]
     [InlineData("-h")]
     public void HelpIsAFlag(string arg) => Assert.True(Parse(arg).Help);
+
+    [Fact]
+    public void VersionIsAFlag()
+    {
+        Assert.True(Parse("--version").Version);
+        Assert.False(DesktopOptions.TryParse(["--version=1"], out _, out _));
+    }
 }

@@ -18,6 +18,18 @@ public class FontTextMeasurerTests
         Assert.True(Measurer.MeasureWidth("WWW", 40, true) > Measurer.MeasureWidth("iii", 40, true));
     }
 
+    [Theory]
+    [InlineData("\u4E00")]        // Han: the bundled font has none
+    [InlineData("\U00012000")]    // cuneiform, outside the BMP
+    [InlineData("\u0E01")]        // Thai
+    public void ACharacterTheFontLacksTakesTheReplacementGlyphsRoom(string missing)
+    {
+        float replacement = Measurer.MeasureWidth("\uFFFD", 40, true);
+        Assert.True(replacement > 10, "the font has its own replacement glyph");
+        Assert.Equal(replacement, Measurer.MeasureWidth(missing, 40, true), 1);
+        Assert.Equal(3 * replacement, Measurer.MeasureWidth(missing + missing + missing, 40, true), 1);
+    }
+
     [Fact]
     public void LinesAreTallerThanTheFontSizeAndIconsAreSquareish()
     {

@@ -28,4 +28,27 @@ public class ReplayFilesTests
         }
         finally { Directory.Delete(data, recursive: true); }
     }
+
+    [Fact]
+    public void KeptReplaysAreThePlayersAloneAndLoseAnOldSignIn()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "brimfall-replayfiles-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string old = ReplayFiles.NewRun(data, new DateTime(2026, 3, 1), new Log());
+            File.WriteAllText(old, "BRIMFALL REPLAY\n{\"format\":1,\"prefs\":[{\"key\":\"onlineToken\",\"text\":\"t0ken\"},{\"key\":\"x\"}]}\nstream");
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(old, (UnixFileMode)0b110_100_100);
+
+            ReplayFiles.NewRun(data, new DateTime(2026, 3, 2), new Log());
+            string text = File.ReadAllText(old);
+            Assert.DoesNotContain("t0ken", text);
+            Assert.Contains("\"x\"", text);
+            Assert.EndsWith("\nstream", text);
+            if (OperatingSystem.IsWindows()) return;
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(old));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute,
+                File.GetUnixFileMode(Path.Combine(data, ReplayFiles.FolderName)));
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
 }

@@ -65,4 +65,39 @@ public class SceneHostTests
         Assert.Equal(SceneHost.GallerySceneName, gallery.name);
         Assert.Empty(gallery.rootObjects);
     }
+
+    /// <summary>The record stored as a number is damage like any other: an error line, the file kept as it was
+    /// beside it, and a new game that saves normally.</summary>
+    [Fact]
+    public void ARecordStoredUnderAnotherTypeIsReportedAndTheFileKept()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "brimfall-savetype-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string file = Path.Combine(dir, FilePrefs.DefaultFileName);
+            const string stored = "{\"Save\":{\"t\":\"i\",\"v\":3}}";
+            File.WriteAllText(file, stored);
+            Assert.True(DesktopOptions.TryParse(["--leaderboard", "off"], out var options, out string error), error);
+            var log = new Log();
+            log.AddSink(_lines);
+            var prefs = new FilePrefs(file, log);
+            var host = new SceneHost(new ManualClock(new DateTime(2026, 5, 1).Ticks), new RandomSource(1), prefs, log, new SilentAudioOutput(),
+                options, EstimateTextMeasurer.Instance);
+            host.Start(540, 960, dir);
+            for (int i = 0; i < 10; i++)
+            {
+                host.Scene.Step(1 / 60f);
+                host.SwitchIfAsked();
+            }
+            host.Scene.SendApplicationQuit();
+            prefs.Save();
+            host.Scene.Unload();
+
+            Assert.Contains(_lines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("stored as int 3") && l.Message.Contains(".damaged-1"));
+            Assert.Equal(stored, File.ReadAllText(file + ".damaged-1"));
+            Assert.Equal(PrefKind.String, new FilePrefs(file, new Log()).KindOf("Save"));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

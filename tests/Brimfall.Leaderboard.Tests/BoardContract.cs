@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Microsoft.Extensions.Logging;
 
 namespace Brimfall.Leaderboard.Server.Tests;
 
@@ -206,6 +207,153 @@ public abstract class BoardContract
             Assert.Contains("\"error\"", await res.Content.ReadAsStringAsync());
         }
         Assert.Equal(before, await host.TopTextAsync());
+    }
+
+    /// <summary>Name, then the stored name, or the start of "username …" in the refusal.</summary>
+    public static readonly TheoryData<string, string> Names = new()
+    {
+        { "Alice", "=Alice" },
+        { "  Zoe\u0308 ", "=Zo\u00EB" }, // composed (NFC) and trimmed
+        { "\u212Bngstr\u00F6m", "=\u00C5ngstr\u00F6m" }, // the Angstrom sign is a letter A with ring
+        { "e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301e\u0301", "=\u00E9\u00E9\u00E9\u00E9\u00E9\u00E9\u00E9" }, // counted after composing
+        { "R2-D2 :)", "=R2-D2 :)" },
+        { "\u03A3\u03BF\u03C6\u03AF\u03B1", "=\u03A3\u03BF\u03C6\u03AF\u03B1" },
+        { "\u0418\u0432\u0430\u043D 7", "=\u0418\u0432\u0430\u043D 7" },
+        { "\u05E9\u05DC\u05D5\u05DD", "=\u05E9\u05DC\u05D5\u05DD" },
+        { "\u5C71\u7530Taro", "=\u5C71\u7530Taro" }, // Latin with Han
+        { "\u305F\u308D\u3046\u30BFTaro", "=\u305F\u308D\u3046\u30BFTaro" }, // with Hiragana and Katakana
+        { "\uAE40Kim", "=\uAE40Kim" }, // with Hangul
+        { "\u200B\u200B", "must have a visible character" },
+        { "\u3164", "must have a visible character" },
+        { "\u2800\u2800\u2800", "must have a visible character" },
+        { "Al\u200Bice", "must not hold invisible" },
+        { "Alice\u3164", "must not hold invisible" },
+        { "Alice\uFE0F", "must not hold invisible" },
+        { "Ali\u00ADce", "must not hold invisible" },
+        { "\u202Eecila", "must not hold bidirectional" },
+        { "Al\u2067ice", "must not hold bidirectional" },
+        { "Ali\u2028ce", "must not hold line or paragraph" },
+        { "\u0410lice", "mixes Cyrillic and Latin" },
+        { "Alic\u0435", "mixes Latin and Cyrillic" },
+        { "\u03A1aul", "mixes Greek and Latin" },
+        { "\u0418\u0432\u0430\u043D\u5C71", "mixes Cyrillic and Han" },
+        { "\uAE40\u305F\u308D", "mixes Hangul and Hiragana" },
+    };
+
+    [SkippableFact]
+    public async Task Names_are_normalised_and_refused_when_blank_invisible_or_of_mixed_scripts()
+    {
+        await using var store = await TestStore.CreateAsync(Kind);
+        await using var host = await BoardHost.StartAsync(store.Location);
+        var p = await host.SignUpAsync();
+        await host.SubmitAsync(p.Token, "First", 10);
+
+        foreach (var row in Names)
+        {
+            string name = (string)row[0], want = (string)row[1];
+            using var res = await host.SendAsync(HttpMethod.Put, "/v1/players/me/name", p.Token, JsonSerializer.Serialize(new { username = name }));
+            var body = JsonDocument.Parse(await res.Content.ReadAsStringAsync()).RootElement;
+            if (want.StartsWith('='))
+            {
+                Assert.True(res.StatusCode == HttpStatusCode.OK, $"{name}: {body}");
+                Assert.Equal(want[1..], body.GetProperty("username").GetString());
+                Assert.Equal(want[1..], Assert.Single(await host.TopAsync()).GetProperty("username").GetString());
+            }
+            else
+            {
+                Assert.True(res.StatusCode == HttpStatusCode.BadRequest, $"{name}: {(int)res.StatusCode} {body}");
+                Assert.StartsWith("username " + want, body.GetProperty("error").GetString());
+            }
+        }
+        // A score with a refused name is refused whole.
+        using (var res = await host.SendAsync(HttpMethod.Put, "/v1/scores/me", p.Token, BoardHost.ScoreBody("\u0410lice", 99)))
+            Assert.Equal(HttpStatusCode.BadRequest, res.StatusCode);
+        Assert.Equal(10, Assert.Single(await host.TopAsync()).GetProperty("score").GetInt64());
+    }
+
+    [SkippableFact]
+    public async Task Bodies_not_sent_as_json_get_415_and_change_nothing()
+    {
+        await using var store = await TestStore.CreateAsync(Kind);
+        await using var host = await BoardHost.StartAsync(store.Location);
+        var p = await host.SignUpAsync();
+        await host.SubmitAsync(p.Token, "Ace", 10);
+
+        foreach (var (type, status) in new (string?, int)[]
+        {
+            ("text/plain", 415), (null, 415), ("application/x-www-form-urlencoded", 415), ("application/json; charset=iso-8859-1", 415),
+            ("application/jsonx", 415), ("application/json; charset=utf-8", 200), ("Application/JSON", 200),
+        })
+        {
+            foreach (var (path, body) in new[] { ("/v1/scores/me", BoardHost.ScoreBody("Bee", 20)), ("/v1/players/me/name", """{"username":"Bee"}""") })
+            {
+                var req = new HttpRequestMessage(HttpMethod.Put, path) { Content = new ByteArrayContent(System.Text.Encoding.UTF8.GetBytes(body)) };
+                req.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", p.Token);
+                if (type is not null) req.Content.Headers.TryAddWithoutValidation("Content-Type", type);
+                using var res = await host.Http.SendAsync(req);
+                string text = await res.Content.ReadAsStringAsync();
+                Assert.True(status == (int)res.StatusCode, $"{path} as {type ?? "(no type)"}: {(int)res.StatusCode} {text}");
+                if (status == 415)
+                {
+                    Assert.Contains("application/json", JsonDocument.Parse(text).RootElement.GetProperty("error").GetString());
+                    var row = Assert.Single(await host.TopAsync());
+                    Assert.Equal(("Ace", 10L), (row.GetProperty("username").GetString(), row.GetProperty("score").GetInt64()));
+                }
+            }
+        }
+    }
+
+    [SkippableFact]
+    public async Task A_failing_store_is_logged_once_with_its_cause_then_counted_until_it_serves_again()
+    {
+        await using var store = await TestStore.CreateAsync(Kind);
+        var clock = new ManualClock(Noon);
+        var log = new CapturingLogger();
+        await using var host = await BoardHost.StartAsync(store.Location, time: clock, logging: log.Attach);
+        var p = await host.SignUpAsync();
+        await host.SubmitAsync(p.Token, "Ace", 5);
+        await host.TopAsync();
+
+        // Writes fail from here on; the unchanged top list is still served, as reads are on a full disk.
+        await store.ExecuteAsync("ALTER TABLE all_scores RENAME TO all_scores_away");
+        async Task Refused(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                using var res = await host.SendAsync(HttpMethod.Put, "/v1/scores/me", p.Token, BoardHost.ScoreBody("Ace", 9 + i));
+                Assert.Equal(HttpStatusCode.ServiceUnavailable, res.StatusCode);
+                Assert.Contains("\"error\"", await res.Content.ReadAsStringAsync());
+                if (i % 10 == 0) Assert.Single(await host.TopAsync());
+            }
+        }
+        (LogLevel Level, string Text)[] Lines() => log.Lines.Where(l => l.Level >= LogLevel.Warning).ToArray();
+
+        await Refused(40);
+        var first = Assert.Single(Lines());
+        Assert.Equal(LogLevel.Error, first.Level);
+        Assert.Contains("Store writes are failing: PUT /v1/scores/me: ", first.Text);
+        Assert.Contains("all_scores", first.Text); // the cause, as the database gave it
+        Assert.DoesNotContain(" at ", first.Text);  // and no stack trace
+
+        clock.Now += StoreFailureLog.Every;
+        await Refused(5);
+        var lines = Lines();
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("Store writes still failing: 40 more requests refused in the last 30 s, 41 since 12:00:00 UTC", lines[1].Text);
+
+        await store.ExecuteAsync("ALTER TABLE all_scores_away RENAME TO all_scores");
+        clock.Now += TimeSpan.FromSeconds(2);
+        await host.SubmitAsync(p.Token, "Ace", 50);
+        await host.SubmitAsync(p.Token, "Ace", 60);
+        lines = Lines();
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("Store writes succeed again after 45 failed requests over 32.0 s", lines[2].Text);
+
+        // A new outage is news again.
+        await host.TopAsync();
+        await store.ExecuteAsync("ALTER TABLE all_scores RENAME TO all_scores_away");
+        await Refused(3);
+        Assert.Equal(4, Lines().Length);
     }
 
     [SkippableFact]

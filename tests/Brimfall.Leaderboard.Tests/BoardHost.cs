@@ -6,20 +6,25 @@ using Brimfall.Leaderboard.Server.Store;
 
 namespace Brimfall.Leaderboard.Server.Tests;
 
-/// <summary>A real server on a free loopback port and a client for it.</summary>
+/// <summary>A real server on a free loopback port and a client for it (or only the client, for a server process).</summary>
 public sealed class BoardHost : IAsyncDisposable
 {
-    private BoardHost(LeaderboardServer server)
+    private readonly LeaderboardServer? _server;
+
+    private BoardHost(LeaderboardServer? server, Uri address)
     {
-        Server = server;
-        Http = new HttpClient { BaseAddress = server.Address };
+        _server = server;
+        Http = new HttpClient { BaseAddress = address };
     }
 
-    public LeaderboardServer Server { get; }
+    public LeaderboardServer Server => _server ?? throw new InvalidOperationException("a client of a server process");
     public HttpClient Http { get; }
 
+    /// <summary>The same client helpers for a server running elsewhere.</summary>
+    public static BoardHost Client(Uri address) => new(null, address);
+
     public static async Task<BoardHost> StartAsync(StoreLocation store, RateLimitOptions? limits = null, TimeProvider? time = null,
-        Action<Microsoft.Extensions.Logging.ILoggingBuilder>? logging = null)
+        Action<Microsoft.Extensions.Logging.ILoggingBuilder>? logging = null, IReadOnlyList<System.Net.IPNetwork>? trustedProxies = null)
     {
         var server = await LeaderboardServer.StartAsync(new LeaderboardOptions
         {
@@ -29,8 +34,9 @@ public sealed class BoardHost : IAsyncDisposable
             Time = time ?? TimeProvider.System,
             ConfigureLogging = logging ?? (_ => { }),
             MinimumLevel = Microsoft.Extensions.Logging.LogLevel.Debug,
+            TrustedProxies = trustedProxies ?? [],
         });
-        return new BoardHost(server);
+        return new BoardHost(server, server.Address);
     }
 
     public async Task<(string UserId, string Token)> SignUpAsync()
@@ -78,7 +84,7 @@ public sealed class BoardHost : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
-        await Server.StopAsync();
+        if (_server is not null) await _server.StopAsync();
     }
 }
 

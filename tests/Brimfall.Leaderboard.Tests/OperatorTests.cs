@@ -10,39 +10,6 @@ namespace Brimfall.Leaderboard.Server.Tests;
 public sealed class OperatorTests
 {
     [Fact]
-    public void Command_line_reads_the_listed_options_and_refuses_the_rest_readably()
-    {
-        var defaults = ServerCommandLine.Parse([]).Options!;
-        Assert.Equal([LeaderboardOptions.DefaultUrl], defaults.Urls);
-        Assert.Equal("sqlite", defaults.ResolveStore().Kind);
-        Assert.True(defaults.RateLimits.Enabled);
-
-        var set = ServerCommandLine.Parse(["--urls", "http://127.0.0.1:0;http://[::1]:0", "--store=sqlite:/tmp/b.db", "--verbose", "--no-rate-limits"]).Options!;
-        Assert.Equal(["http://127.0.0.1:0", "http://[::1]:0"], set.Urls);
-        Assert.Equal("/tmp/b.db", set.ResolveStore().Target);
-        Assert.Equal(LogLevel.Debug, set.MinimumLevel);
-        Assert.False(set.RateLimits.Enabled);
-
-        Assert.True(ServerCommandLine.Parse(["--help"]).Help);
-
-        foreach (var (args, says) in new (string[], string)[]
-        {
-            (["--store", "mysql:x"], "sqlite:PATH or postgres:"),
-            (["--store", "sqlite:"], "file path"),
-            (["--store", "postgres:Host=x;Colour=blue"], "malformed"),
-            (["--urls"], "--urls needs a value"),
-            (["--urls", "ftp://x"], "not an http:// address"),
-            (["--data-dir"], "needs a folder"),
-            (["--port", "80"], "unknown option --port"),
-        })
-        {
-            var cl = ServerCommandLine.Parse(args);
-            Assert.Null(cl.Options);
-            Assert.Contains(says, cl.Error);
-        }
-    }
-
-    [Fact]
     public void A_postgres_store_is_described_without_its_password()
     {
         var store = StoreLocation.Parse("postgres:Host=db.local;Port=6543;Database=board;Username=game;Password=hunter22");

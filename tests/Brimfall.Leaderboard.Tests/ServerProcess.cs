@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Brimfall.Leaderboard.Server.Store;
 using Npgsql;
@@ -9,26 +10,23 @@ public sealed class ServerProcess : IAsyncDisposable
 {
     private readonly Process _process;
 
-    private ServerProcess(Process process, Uri address)
+    private ServerProcess(Process process, Uri address, ConcurrentQueue<string> output)
     {
         _process = process;
         Address = address;
+        Output = output;
     }
 
     public Uri Address { get; }
 
-    public static async Task<ServerProcess> StartAsync(StoreLocation store)
+    /// <summary>Every line the server wrote, stdout and stderr.</summary>
+    public ConcurrentQueue<string> Output { get; }
+
+    /// <summary>Starts on a free port with the limits off unless <paramref name="args"/> say otherwise.</summary>
+    public static async Task<ServerProcess> StartAsync(StoreLocation store, IEnumerable<string>? args = null,
+        IReadOnlyDictionary<string, string>? environment = null, string? workingDirectory = null)
     {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimfall.Leaderboard.dll"));
-        psi.ArgumentList.Add("--urls");
-        psi.ArgumentList.Add("http://127.0.0.1:0");
-        psi.ArgumentList.Add("--no-rate-limits");
+        var psi = Command(args ?? ["--urls", "http://127.0.0.1:0", "--no-rate-limits"], environment, workingDirectory);
         psi.ArgumentList.Add("--store");
         if (store.Kind == "sqlite") psi.ArgumentList.Add("sqlite:" + store.Target);
         else
@@ -40,7 +38,8 @@ public sealed class ServerProcess : IAsyncDisposable
             psi.ArgumentList.Add("postgres:" + b.ConnectionString);
         }
         var process = Process.Start(psi)!;
-        var stderr = process.StandardError.ReadToEndAsync();
+        var output = new ConcurrentQueue<string>();
+        var stderr = Pump(process.StandardError, output);
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         while (true)
         {
@@ -48,17 +47,57 @@ public sealed class ServerProcess : IAsyncDisposable
             if (line is null)
             {
                 await process.WaitForExitAsync(timeout.Token);
-                throw new InvalidOperationException($"the server exited with {process.ExitCode}: {await stderr}");
+                await stderr;
+                throw new InvalidOperationException($"the server exited with {process.ExitCode}: {string.Join("\n", output)}");
             }
+            output.Enqueue(line);
             const string Marker = "listening on ";
             int at = line.IndexOf(Marker, StringComparison.Ordinal);
             if (at >= 0)
             {
                 string url = line[(at + Marker.Length)..].Split(' ', ',')[0];
-                _ = process.StandardOutput.ReadToEndAsync();
-                return new ServerProcess(process, new Uri(url));
+                _ = Pump(process.StandardOutput, output);
+                return new ServerProcess(process, new Uri(url), output);
             }
         }
+    }
+
+    /// <summary>Runs the server with <paramref name="args"/> until it exits by itself: its exit code and output.</summary>
+    public static async Task<(int ExitCode, string Output)> RunAsync(IEnumerable<string> args,
+        IReadOnlyDictionary<string, string>? environment = null, string? workingDirectory = null)
+    {
+        using var process = Process.Start(Command(args, environment, workingDirectory))!;
+        var output = new ConcurrentQueue<string>();
+        var pumps = Task.WhenAll(Pump(process.StandardOutput, output), Pump(process.StandardError, output));
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        try { await process.WaitForExitAsync(timeout.Token); }
+        catch (OperationCanceledException)
+        {
+            process.Kill();
+            throw new InvalidOperationException("the server did not exit: " + string.Join("\n", output));
+        }
+        await pumps;
+        return (process.ExitCode, string.Join("\n", output));
+    }
+
+    private static ProcessStartInfo Command(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment, string? workingDirectory)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Brimfall.Leaderboard.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in environment ?? new Dictionary<string, string>()) psi.Environment[k] = v;
+        return psi;
+    }
+
+    private static async Task Pump(StreamReader reader, ConcurrentQueue<string> into)
+    {
+        while (await reader.ReadLineAsync() is { } line) into.Enqueue(line);
     }
 
     /// <summary>SIGKILL: no shutdown code runs.</summary>

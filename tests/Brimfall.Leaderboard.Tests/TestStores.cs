@@ -58,6 +58,17 @@ public sealed class TestStore : IAsyncDisposable
         return new TestStore(StoreLocation.Postgres(b.ConnectionString), () => Admin(cs!, $"DROP SCHEMA {schema} CASCADE"));
     }
 
+    /// <summary>Runs SQL on the board from outside the server, as an operator (or a failing disk) would.</summary>
+    public async Task ExecuteAsync(string sql)
+    {
+        if (Location.Kind == "postgres") { await Admin(Location.Target, sql); return; }
+        await using var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Location.Target + ";Pooling=False");
+        await c.OpenAsync();
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        await cmd.ExecuteNonQueryAsync();
+    }
+
     private static async Task Admin(string cs, string sql)
     {
         await using var c = new NpgsqlConnection(cs);

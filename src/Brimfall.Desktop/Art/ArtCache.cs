@@ -1,22 +1,31 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using System.Text;
 using Brimfall.Platform.Storage;
 
 namespace Brimfall.Desktop.Art;
 
-/// <summary>The packed atlas kept in the data folder, so a start after the first reads pictures instead of
+/// <summary>The packed atlas kept in the cache folder, so a start after the first reads pictures instead of
 /// painting them. Keyed by the painter's version, the build of the code that paints, the page size and
-/// the picture names: any change there, or a damaged file, paints the pictures again and rewrites it.</summary>
+/// the picture names: any change there, or a damaged file, paints the pictures again and rewrites it.
+/// Each picture (with its padding) is stored on its own, rows filtered as PNG does and deflated, so the file
+/// is a fraction of the raw pages and the pictures inflate side by side on every core.</summary>
 public static class ArtCache
 {
     public const string FileName = "art.cache";
     /// <summary>Raise when a recipe changes in a way the build's identity would not show.</summary>
     public const int GeneratorVersion = 1;
+    private const int FormatVersion = 2;
+    private const byte FilterNone = 0, FilterSub = 1, FilterUp = 2;
 
     public static string Key(IEnumerable<string> names, int pageSize = ArtAtlas.DefaultPageSize) =>
-        $"art|v{GeneratorVersion}|{typeof(ArtLibrary).Assembly.ManifestModule.ModuleVersionId}|{pageSize}|{string.Join(',', names)}";
+        $"art|v{GeneratorVersion}|f{FormatVersion}|{typeof(ArtLibrary).Assembly.ManifestModule.ModuleVersionId}|{pageSize}|{string.Join(',', names)}";
 
-    public static bool TryLoad(string path, string key, out ArtAtlas atlas, out string problem)
+    private readonly record struct Entry(string Name, AtlasSlot Slot, bool Opaque, int Offset, int Length);
+
+    /// <summary>Reads the file's directory; the pictures inflate on first demand and on workers meanwhile.
+    /// <paramref name="onDamage"/> hears of a picture that would not inflate (it stays blank).</summary>
+    public static bool TryLoad(string path, string key, out ArtAtlas atlas, out string problem, Action<string>? onDamage = null)
     {
         atlas = null!;
         if (!CacheFile.TryRead(path, key, out var file, out problem)) return false;
@@ -25,32 +34,47 @@ public static class ArtCache
             int at = CacheFile.HeaderSize;
             int Int() { int v = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(at)); at += 4; return v; }
             int pageSize = Int(), pageCount = Int();
+            if (pageSize <= 0 || pageCount < 0 || pageCount > 64) throw new InvalidDataException("bad page count");
             var used = new List<int>(pageCount);
-            for (int p = 0; p < pageCount; p++) used.Add(Int());
+            for (int p = 0; p < pageCount; p++)
+            {
+                int h = Int();
+                if (h < 0 || h > pageSize) throw new InvalidDataException("bad page height");
+                used.Add(h);
+            }
             int count = Int();
-            var slots = new Dictionary<string, AtlasSlot>(count, StringComparer.Ordinal);
+            var entries = new Entry[count];
+            int blobs = 0;
             for (int i = 0; i < count; i++)
             {
                 int len = Int();
                 string name = Encoding.UTF8.GetString(file, at, len);
                 at += len;
                 var slot = new AtlasSlot(Int(), Int(), Int(), Int(), Int());
-                if (slot.Page < 0 || slot.Page >= pageCount || slot.X < 0 || slot.Y < 0 || slot.X + slot.Width > pageSize || slot.Y + slot.Height > used[slot.Page])
+                bool opaque = file[at++] != 0;
+                int blob = Int();
+                if (slot.Page < 0 || slot.Page >= pageCount || slot.X < 0 || slot.Y < 0 || slot.Width <= 0 || slot.Height <= 0
+                    || slot.X + slot.Width > pageSize || slot.Y + slot.Height > used[slot.Page] || blob < 0)
                     throw new InvalidDataException("a picture lies outside its page");
-                slots.Add(name, slot);
+                entries[i] = new Entry(name, slot, opaque, blobs, blob);
+                blobs = checked(blobs + blob);
             }
-            var pages = new List<ArraySegment<byte>>(pageCount);
-            for (int p = 0; p < pageCount; p++)
+            if (at + (long)blobs != file.Length) throw new InvalidDataException("unexpected length");
+            var pages = new byte[pageCount][];
+            for (int p = 0; p < pageCount; p++) pages[p] = new byte[checked(pageSize * used[p] * 4)];
+            var slots = new Dictionary<string, AtlasSlot>(count, StringComparer.Ordinal);
+            var opaqueNames = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var e in entries)
             {
-                int bytes = checked(pageSize * used[p] * 4);
-                pages.Add(new ArraySegment<byte>(file, at, bytes));
-                at += bytes;
+                slots.Add(e.Name, e.Slot);
+                if (e.Opaque) opaqueNames.Add(e.Name);
             }
-            if (at != file.Length) throw new InvalidDataException("unexpected length");
-            atlas = new ArtAtlas(pageSize, pages, used, slots);
+            var filler = new Filler(file, at, entries, pages, pageSize, used, onDamage);
+            atlas = new ArtAtlas(pageSize, [.. pages.Select(p => new ArraySegment<byte>(p))], used, slots, opaqueNames, filler);
+            filler.StartRest();
             return true;
         }
-        catch (Exception e) when (e is InvalidDataException or ArgumentException or IndexOutOfRangeException or OverflowException)
+        catch (Exception e) when (e is InvalidDataException or ArgumentException or IndexOutOfRangeException or OverflowException or EndOfStreamException)
         {
             problem = "damaged (" + e.Message + ")";
             return false;
@@ -59,26 +83,162 @@ public static class ArtCache
 
     public static bool TrySave(string path, string key, ArtAtlas atlas, out string problem)
     {
+        atlas.EnsureAll();
+        var names = atlas.Slots.Keys.ToArray();
+        var blobs = new byte[names.Length][];
+        Parallel.For(0, names.Length, i =>
+        {
+            var s = atlas.Slots[names[i]];
+            blobs[i] = Deflate(atlas.Pages[s.Page], atlas.PageSize, Padded(s, atlas.PageSize, atlas.UsedHeights[s.Page]));
+        });
         using var head = new MemoryStream();
         using (var w = new BinaryWriter(head, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(atlas.PageSize);
             w.Write(atlas.Pages.Count);
             foreach (int h in atlas.UsedHeights) w.Write(h);
-            w.Write(atlas.Slots.Count);
-            foreach (var (name, s) in atlas.Slots)
+            w.Write(names.Length);
+            for (int i = 0; i < names.Length; i++)
             {
-                var bytes = Encoding.UTF8.GetBytes(name);
+                var s = atlas.Slots[names[i]];
+                var bytes = Encoding.UTF8.GetBytes(names[i]);
                 w.Write(bytes.Length);
                 w.Write(bytes);
                 w.Write(s.Page); w.Write(s.X); w.Write(s.Y); w.Write(s.Width); w.Write(s.Height);
+                w.Write((byte)(atlas.IsOpaque(names[i]) ? 1 : 0));
+                w.Write(blobs[i].Length);
             }
         }
-        long total = head.Length + atlas.Pages.Sum(p => (long)p.Count);
-        var payload = new byte[total];
+        var payload = new byte[head.Length + blobs.Sum(b => (long)b.Length)];
         head.GetBuffer().AsSpan(0, (int)head.Length).CopyTo(payload);
         int at = (int)head.Length;
-        foreach (var p in atlas.Pages) { p.AsSpan().CopyTo(payload.AsSpan(at)); at += p.Count; }
+        foreach (var b in blobs) { b.CopyTo(payload, at); at += b.Length; }
         return CacheFile.TryWrite(path, key, payload, out problem);
+    }
+
+    /// <summary>Inflates each picture once: on the thread that first asks for it, the others on workers.</summary>
+    private sealed class Filler(byte[] file, int start, Entry[] entries, byte[][] pages, int pageSize, List<int> used, Action<string>? onDamage)
+        : ArtAtlas.IPictureFiller
+    {
+        private const int Waiting = 0, Working = 1, Done = 2;
+        private readonly int[] _state = new int[entries.Length];
+        private readonly Dictionary<string, int> _index = entries.Select((e, i) => (e.Name, i)).ToDictionary(p => p.Name, p => p.i, StringComparer.Ordinal);
+        private byte[]? _file = file;
+        private int _left = entries.Length;
+
+        public void StartRest() => Task.Run(() => Parallel.For(0, entries.Length, Fill));
+
+        public void Fill(string name)
+        {
+            if (Volatile.Read(ref _left) > 0 && _index.TryGetValue(name, out int i)) Fill(i);
+        }
+
+        public void FillAll()
+        {
+            for (int i = 0; i < entries.Length; i++) Fill(i);
+        }
+
+        private void Fill(int i)
+        {
+            if (Volatile.Read(ref _state[i]) == Done) return;
+            if (Interlocked.CompareExchange(ref _state[i], Working, Waiting) != Waiting)
+            {
+                // Another thread is at it: a picture takes a few milliseconds.
+                var spin = new SpinWait();
+                while (Volatile.Read(ref _state[i]) != Done) spin.SpinOnce();
+                return;
+            }
+            var e = entries[i];
+            var r = Padded(e.Slot, pageSize, used[e.Slot.Page]);
+            try
+            {
+                Inflate(_file!.AsSpan(start + e.Offset, e.Length), pages[e.Slot.Page], pageSize, r);
+            }
+            catch (Exception x) when (x is InvalidDataException or EndOfStreamException or IOException)
+            {
+                // Half a picture is worse than none.
+                for (int y = 0; y < r.Height; y++) pages[e.Slot.Page].AsSpan(((r.Y + y) * pageSize + r.X) * 4, r.Width * 4).Clear();
+                onDamage?.Invoke($"picture '{e.Name}' would not inflate ({x.Message})");
+            }
+            Volatile.Write(ref _state[i], Done);
+            if (Interlocked.Decrement(ref _left) == 0) _file = null; // the compressed bytes are not needed again
+        }
+    }
+
+    /// <summary>The picture's rectangle with the padding around it, as far as the page's used rows go.</summary>
+    private static (int X, int Y, int Width, int Height) Padded(AtlasSlot s, int pageSize, int usedHeight)
+    {
+        int pad = AtlasPacker.Padding;
+        int x0 = Math.Max(0, s.X - pad), y0 = Math.Max(0, s.Y - pad);
+        int x1 = Math.Min(pageSize, s.X + s.Width + pad), y1 = Math.Min(usedHeight, s.Y + s.Height + pad);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static byte[] Deflate(ReadOnlySpan<byte> page, int pageSize, (int X, int Y, int Width, int Height) r)
+    {
+        int rowBytes = r.Width * 4;
+        var filtered = new byte[1 + rowBytes];
+        var sub = new byte[rowBytes];
+        var up = new byte[rowBytes];
+        using var output = new MemoryStream();
+        using (var z = new ZLibStream(output, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            for (int y = 0; y < r.Height; y++)
+            {
+                var row = page.Slice(((r.Y + y) * pageSize + r.X) * 4, rowBytes);
+                var above = y > 0 ? page.Slice(((r.Y + y - 1) * pageSize + r.X) * 4, rowBytes) : default;
+                long costNone = 0, costSub = 0, costUp = 0;
+                for (int i = 0; i < rowBytes; i++)
+                {
+                    byte s = (byte)(row[i] - (i >= 4 ? row[i - 4] : 0));
+                    byte u = (byte)(row[i] - (y > 0 ? above[i] : 0));
+                    sub[i] = s;
+                    up[i] = u;
+                    costNone += Math.Abs((int)(sbyte)row[i]);
+                    costSub += Math.Abs((int)(sbyte)s);
+                    costUp += Math.Abs((int)(sbyte)u);
+                }
+                // The filter that leaves the smallest differences, as PNG encoders pick theirs.
+                if (costSub <= costUp && costSub <= costNone) { filtered[0] = FilterSub; sub.CopyTo(filtered, 1); }
+                else if (costUp <= costNone) { filtered[0] = FilterUp; up.CopyTo(filtered, 1); }
+                else { filtered[0] = FilterNone; row.CopyTo(filtered.AsSpan(1)); }
+                z.Write(filtered);
+            }
+        }
+        return output.ToArray();
+    }
+
+    private static void Inflate(ReadOnlySpan<byte> blob, byte[] page, int pageSize, (int X, int Y, int Width, int Height) r)
+    {
+        int rowBytes = r.Width * 4;
+        var filtered = new byte[1 + rowBytes];
+        unsafe
+        {
+            fixed (byte* p = blob)
+            {
+                using var input = new UnmanagedMemoryStream(p, blob.Length);
+                using var z = new ZLibStream(input, CompressionMode.Decompress);
+                for (int y = 0; y < r.Height; y++)
+                {
+                    z.ReadExactly(filtered);
+                    var row = page.AsSpan(((r.Y + y) * pageSize + r.X) * 4, rowBytes);
+                    var data = filtered.AsSpan(1);
+                    switch (filtered[0])
+                    {
+                        case FilterNone: data.CopyTo(row); break;
+                        case FilterSub:
+                            for (int i = 0; i < rowBytes; i++) row[i] = (byte)(data[i] + (i >= 4 ? row[i - 4] : 0));
+                            break;
+                        case FilterUp:
+                            if (y == 0) { data.CopyTo(row); break; }
+                            var above = page.AsSpan(((r.Y + y - 1) * pageSize + r.X) * 4, rowBytes);
+                            for (int i = 0; i < rowBytes; i++) row[i] = (byte)(data[i] + above[i]);
+                            break;
+                        default: throw new InvalidDataException("unknown row filter");
+                    }
+                }
+                if (z.ReadByte() != -1) throw new InvalidDataException("a picture runs long");
+            }
+        }
     }
 }

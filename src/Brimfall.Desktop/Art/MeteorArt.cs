@@ -18,6 +18,9 @@ internal static class MeteorArt
         add(ArtNames.BlackHole, BlackHole);
     }
 
+    /// <summary>The plain meteor, for the game's icon.</summary>
+    public static PixelImage PlainBall() => Ball(cracked: false, seed: 11);
+
     /// <summary>A rocky sphere: lit from the upper left, mottled, a few shallow craters and a darker rim.</summary>
     private static PixelImage Ball(bool cracked, int seed, float brightness = 1f)
     {

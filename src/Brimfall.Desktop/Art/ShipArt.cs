@@ -152,6 +152,9 @@ internal static class ShipArt
         return img;
     }
 
+    /// <summary>A hangar ship on its wheels, for the game's icon.</summary>
+    public static PixelImage HangarPreview(int index) => Preview(Styles[index]);
+
     private static PixelImage Preview(Style s)
     {
         var img = Ship(s);

@@ -38,6 +38,10 @@ internal static class UiArt
         add(ArtNames.ChestClosed, () => Chest(open: false));
         add(ArtNames.ChestOpen, () => Chest(open: true));
         add(ArtNames.IconCalendar, () => Icon(Calendar));
+        add(ArtNames.IconVibration, () => Icon(Vibration));
+        add(ArtNames.IconFullScreen, () => Icon(FullScreenCorners));
+        add(ArtNames.IconAway, () => Icon(Away));
+        add(ArtNames.FocusRing, FocusRing);
     }
 
     // Nine-sliced pieces are white so any screen can tint them.
@@ -211,6 +215,39 @@ internal static class UiArt
         var cells = Shape.UnionAll([.. Enumerable.Range(0, 12).Select(i =>
             Shape.RoundRect(c - 28 + i % 4 * 15, c - 6 + i / 4 * 13, 11, 9, 2))]);
         return page.Subtract(rings.Grow(3)).Union(rings).Subtract(cells);
+    }
+
+    /// <summary>A phone buzzing: its outline between two pairs of short strokes.</summary>
+    private static Shape Vibration(float c)
+    {
+        var phone = Shape.RoundRect(c - 16, c - 30, 32, 60, 7).Subtract(Shape.RoundRect(c - 10, c - 22, 20, 40, 3));
+        var buzz = Shape.Polyline(5, c - 26, c - 16, c - 32, c - 8, c - 26, c, c - 32, c + 8, c - 26, c + 16).Symmetric(c);
+        return phone.Union(buzz).Union(Shape.Circle(c, c + 24, 3));
+    }
+
+    /// <summary>Four corners pointing out to the edges of the screen.</summary>
+    private static Shape FullScreenCorners(float c)
+    {
+        var corner = Shape.Polyline(9, c - 34, c - 12, c - 34, c - 34, c - 12, c - 34);
+        return corner.Symmetric(c).Union(corner.Symmetric(c).Rotate(180, c, c));
+    }
+
+    /// <summary>A crescent moon beside a small speaker: quiet while the game is away.</summary>
+    private static Shape Away(float c)
+    {
+        var moon = Shape.Circle(c + 8, c - 6, 30).Subtract(Shape.Circle(c + 22, c - 16, 26));
+        var dots = Shape.Circle(c + 24, c + 22, 4).Union(Shape.Circle(c + 34, c + 8, 3));
+        return moon.Union(dots);
+    }
+
+    /// <summary>A bright rounded outline with a soft glow outside it, white so it can be tinted.</summary>
+    private static PixelImage FocusRing()
+    {
+        var img = ArtKit.New(96, 96, out var p);
+        var ring = Shape.RoundRect(8, 8, 80, 80, 24).Outline(6);
+        p.Fill(ring, ArtColor.White.WithAlpha(0.45f), BlendMode.Over, 6f);
+        p.Fill(ring, ArtColor.White);
+        return img;
     }
 
     private static Shape Skull(float c)

@@ -5,8 +5,9 @@ using Brimfall.Platform.Core;
 namespace Brimfall.Desktop.Hosting;
 
 /// <summary>Names exactly this build of the game: the app version plus a digest of the compiled game and
-/// runtime (their module ids change with every code change) and of the designer data they play with.
-/// A replay only plays back on the build that recorded it.</summary>
+/// runtime and of the designer data they play with. The builds are deterministic with the source folder
+/// mapped away, so a module id is a hash of what was compiled, not of where: the same commit and configuration
+/// built in any folder gets the same digest and plays the other's replays.</summary>
 public static class BuildIdentity
 {
     private static string? s_digest;

@@ -38,6 +38,7 @@ public sealed class DataFolder : IDisposable
         var logFile = FileLogSink.TryOpen(System.IO.Path.Combine(dir, LogFileName), out string problem);
         if (logFile != null) log.AddSink(logFile);
         else log.Warning($"data folder {dir} is not writable ({problem}); the log stays on the console and preferences may not be saved");
+        log.Info(ReleaseInfo.VersionLine()); // the file's first line, so a log sent with a bug names its build
         log.Info($"data folder: {dir}");
         return new DataFolder(dir, new FilePrefs(System.IO.Path.Combine(dir, FilePrefs.DefaultFileName), log), logFile);
     }

@@ -48,9 +48,8 @@ public sealed class ReplayPlayback : IReplayTarget, IDisposable
         ITextMeasurer measurer;
         if (header.TextMeasure == FontMeasure)
             measurer = fontMeasurer ?? throw new ReplayFormatException("this replay was laid out with the bundled font, which could not be loaded here");
-        else measurer = EstimateTextMeasurer.Instance;
-        if (header.ScreenWidth < 1 || header.ScreenHeight < 1)
-            throw new ReplayFormatException($"the replay's screen size {header.ScreenWidth}x{header.ScreenHeight} is not usable");
+        else if (header.TextMeasure == EstimateMeasure) measurer = EstimateTextMeasurer.Instance;
+        else throw new ReplayFormatException($"the replay's header names the text measure \"{header.TextMeasure}\", which this game does not know");
 
         string data = Path.Combine(Path.GetTempPath(), "brimfall-replay-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -91,18 +90,26 @@ public sealed class ReplayPlayback : IReplayTarget, IDisposable
         }
         using (playback)
         {
-            bool matched = playback.Player.PlayToEnd();
             var player = playback.Player;
+            bool matched;
+            try { matched = player.PlayToEnd(); }
+            catch (Exception e)
+            {
+                // Whatever a file holds, the command ends with a reason, never a trace.
+                errors.WriteLine($"Brimfall: the replay stopped the game at frame {player.Frame} of {player.FrameCount}: {e.GetType().Name}: {e.Message}");
+                return 1;
+            }
             if (!matched)
             {
                 errors.WriteLine($"Brimfall: the replay differs from the recording at frame {player.MismatchFrame} of {player.FrameCount}");
                 return 1;
             }
-            output.WriteLine($"Brimfall: the replay played back the same: {player.Frame} frames, {player.HashesMatched} state checks");
             if (playback.Log.Problem != null)
             {
-                errors.WriteLine($"Brimfall: {playback.Log.Problem}; played what is there, up to frame {player.Frame}");
+                errors.WriteLine($"Brimfall: {playback.Log.Problem}; frames 1 to {player.Frame} played the same");
+                return 1;
             }
+            output.WriteLine($"Brimfall: the replay played back the same: {player.Frame} frames, {player.HashesMatched} state checks");
             return 0;
         }
     }

@@ -9,19 +9,17 @@ using Brimfall.Services;
 namespace Brimfall.Desktop.Hosting;
 
 /// <summary>What the first frame needs besides the window, started on worker threads as the process begins so
-/// it runs while the window and the graphics device are being made: the pictures (read from the data folder's
-/// cache, else painted, packed and kept there) and the sounds (likewise; music may follow later). Notes
+/// it runs while the window and the graphics device are being made: the pictures (read from the cache
+/// folder, else painted, packed and kept there) and the sounds (likewise; music may follow later). Notes
 /// from the workers wait here until the main thread logs them.</summary>
 public sealed class StartupWork
 {
-    public const string CacheFolderName = "cache";
-
     private readonly ConcurrentQueue<(LogLevel Level, string Text)> _notes = new();
 
     private StartupWork(string? cacheFolder)
     {
         CacheFolder = cacheFolder;
-        Art = Task.Run(LoadArt);
+        _art = Task.Run(LoadArt);
         Sound = Task.Run(() => SoundBank.Start(cacheFolder));
         // The run's recording asks for the build's digest (it reads the designer data) and writes its header as
         // JSON at start; both are made ready here, the serializer's first use being the slow one.
@@ -36,28 +34,57 @@ public sealed class StartupWork
     }
 
     public string? CacheFolder { get; }
-    public Task<ArtAtlas> Art { get; }
+    private Task<ArtAtlas>? _art;
     public Task<SoundBank> Sound { get; }
     public Task Warmup { get; }
     public Task<string> Identity { get; }
     /// <summary>Done once freshly made pictures are written to the cache (at once when they were read from it).</summary>
     public Task ArtKept { get; private set; } = Task.CompletedTask;
 
-    /// <summary>Starts the work; the data folder is worked out as the store will (and made if it can be).</summary>
-    public static StartupWork Begin(string? requestedDataDirectory)
+    /// <summary>Starts the work with the cache in <paramref name="requestedCacheDirectory"/> (else the user's cache
+    /// folder, made if it can be); the cache files earlier builds left in the data folder are removed meanwhile.</summary>
+    public static StartupWork Begin(string? requestedDataDirectory, string? requestedCacheDirectory = null) =>
+        Begin(requestedDataDirectory, requestedCacheDirectory, Environment.GetEnvironmentVariable);
+
+    public static StartupWork Begin(string? requestedDataDirectory, string? requestedCacheDirectory, Func<string, string?> environment)
     {
         string? cache = null;
         try
         {
-            string dir = requestedDataDirectory != null ? Path.GetFullPath(requestedDataDirectory) : FilePrefs.DefaultDataDirectory();
-            cache = Path.Combine(dir, CacheFolderName);
-            Directory.CreateDirectory(cache);
+            cache = Hosting.CacheFolder.Resolve(requestedCacheDirectory, environment);
+            if (cache != null) Directory.CreateDirectory(cache);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            cache = null; // the data folder reports this itself; pictures are simply made each run
+            cache = null; // pictures and sounds are simply made each run
         }
-        return new StartupWork(cache);
+        var work = new StartupWork(cache);
+        if (cache == null) work.Note(LogLevel.Warning, "no cache folder can be used: pictures and sounds are made afresh each run");
+        work.Tidy = Task.Run(() =>
+        {
+            try
+            {
+                string data = requestedDataDirectory != null ? Path.GetFullPath(requestedDataDirectory) : FilePrefs.DefaultDataDirectory();
+                long freed = Hosting.CacheFolder.RemoveOld(data, [ArtCache.FileName, Brimfall.Services.Audio.SoundCache.FileName]);
+                if (freed > 0) work.Note(LogLevel.Info, $"removed the old cache from the data folder ({freed / 1048576.0:0.0} MB; it is kept in {cache} now)");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                // the data folder reports its own trouble
+            }
+        });
+        return work;
+    }
+
+    /// <summary>Done once the old cache in the data folder is gone.</summary>
+    public Task Tidy { get; private set; } = Task.CompletedTask;
+
+    /// <summary>The pictures, once: the caller owns them afterwards, so they can be let go when on the device.</summary>
+    public ArtAtlas TakeArt()
+    {
+        var art = _art ?? throw new InvalidOperationException("the pictures were taken already");
+        _art = null;
+        return art.GetAwaiter().GetResult();
     }
 
     private ArtAtlas LoadArt()
@@ -66,7 +93,13 @@ public sealed class StartupWork
         string key = ArtCache.Key(ArtNames.All);
         string? path = CacheFolder != null ? Path.Combine(CacheFolder, ArtCache.FileName) : null;
         string problem = "no data folder";
-        if (path != null && ArtCache.TryLoad(path, key, out var kept, out problem) && ArtNames.All.All(kept.Slots.ContainsKey))
+        // A picture that will not inflate stays blank this run, and the file goes so the next start paints afresh.
+        void Damaged(string what)
+        {
+            Note(LogLevel.Warning, $"art: the cache is damaged, {what}; it is made again next time");
+            try { File.Delete(path!); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* painted again when it fails to read */ }
+        }
+        if (path != null && ArtCache.TryLoad(path, key, out var kept, out problem, Damaged) && ArtNames.All.All(kept.Slots.ContainsKey))
         {
             Note(LogLevel.Info, $"art: {kept.Slots.Count} images read from the cache in {watch.Elapsed.TotalSeconds:0.000} s");
             return kept;
@@ -77,9 +110,21 @@ public sealed class StartupWork
         if (path != null)
             ArtKept = Task.Run(() =>
             {
+                var saving = Stopwatch.StartNew();
                 if (!ArtCache.TrySave(path, key, atlas, out string why)) Note(LogLevel.Warning, $"art: could not keep the pictures in {path}: {why}");
+                else Note(LogLevel.Info, $"art: kept in {path} ({new FileInfo(path).Length / 1048576.0:0.0} MB, {saving.Elapsed.TotalSeconds:0.00} s)");
             });
         return atlas;
+    }
+
+    /// <summary>Waits, at most <paramref name="limit"/>, for the caches still being written (a first run that
+    /// closes at once would otherwise leave the next start to make everything again).</summary>
+    public bool FinishWrites(TimeSpan limit)
+    {
+        var writes = new List<Task> { ArtKept, Tidy };
+        if (Sound.IsCompletedSuccessfully) writes.Add(Sound.Result.EffectsKept);
+        try { return Task.WaitAll([.. writes], limit); }
+        catch (AggregateException) { return true; } // each write reports its own failure
     }
 
     private void Note(LogLevel level, string text) => _notes.Enqueue((level, text));

@@ -50,8 +50,4 @@ public sealed class WindowState
             log.Warning($"the window's size and place could not be saved to {path}: {e.Message}");
         }
     }
-
-    /// <summary>A place that keeps at least a corner of the window on a screen of this size.</summary>
-    public (int x, int y) PlaceOn(int screenWidth, int screenHeight) =>
-        (System.Math.Clamp(x, 0, System.Math.Max(0, screenWidth - 64)), System.Math.Clamp(y, 0, System.Math.Max(0, screenHeight - 64)));
 }

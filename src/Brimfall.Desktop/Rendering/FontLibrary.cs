@@ -33,6 +33,7 @@ public sealed class FontLibrary : IDisposable
             }
             var system = new FontSystem(settings);
             system.AddFont(File.ReadAllBytes(FontPath));
+            system.DefaultCharacter = Replacement(system);
             return new FontLibrary(system);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
@@ -40,6 +41,14 @@ public sealed class FontLibrary : IDisposable
             log.Error($"font {FontPath} could not be loaded ({e.Message}); text will not be drawn");
             return new FontLibrary(null);
         }
+    }
+
+    /// <summary>What a character the font lacks is drawn as: the font's own U+FFFD, else "?". The library's
+    /// default is a space, which made a name of such characters a blank row.</summary>
+    internal static int Replacement(FontSystem system)
+    {
+        system.DefaultCharacter = null;
+        return system.GetFont(16).MeasureString("\uFFFD").X > 0 ? 0xFFFD : '?';
     }
 
     public SpriteFontBase? Get(float size) => System?.GetFont(MathF.Max(1f, size));

@@ -1,3 +1,4 @@
+using System.Runtime;
 using Brimfall.Desktop.Art;
 using Brimfall.Platform.Diagnostics;
 using Brimfall.Scenes;
@@ -14,7 +15,8 @@ namespace Brimfall.Desktop.Rendering;
 public sealed class TextureStore : IDisposable
 {
     private readonly Log _log;
-    private readonly ArtAtlas _atlas;
+    // Let go once every picture is on the device: the pixels then live there only.
+    private ArtAtlas? _atlas;
     private readonly Texture2D[] _pages;
     private readonly Dictionary<string, AtlasRegion> _regions = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
@@ -38,7 +40,7 @@ public sealed class TextureStore : IDisposable
         }
         foreach (var (name, s) in atlas.Slots)
         {
-            _regions[name] = new AtlasRegion(_pages[s.Page], s.X, s.Y, s.Width, s.Height);
+            _regions[name] = new AtlasRegion(_pages[s.Page], s.X, s.Y, s.Width, s.Height, atlas.IsOpaque(name));
             _pending[name] = s;
             _order.Enqueue(name);
         }
@@ -79,13 +81,22 @@ public sealed class TextureStore : IDisposable
                 budgetPixels -= s.Width * s.Height;
                 Send(name);
             }
-        if (_pending.Count == 0) _scratch = null; // all sent: the staging buffer is not needed again
+        if (_pending.Count == 0 && _atlas != null)
+        {
+            // All sent: the page pixels and the staging buffer are not needed again. They are large objects,
+            // which a game that allocates nothing in play would otherwise keep until it closes.
+            _scratch = null;
+            _atlas = null;
+            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
     }
 
     /// <summary>Copies a picture with its padding out of the page's rows and sends that rectangle.</summary>
     private void Send(string name)
     {
-        if (!_pending.Remove(name, out var s)) return;
+        if (_atlas == null || !_pending.Remove(name, out var s)) return;
+        _atlas.Ensure(name);
         int pad = AtlasPacker.Padding, size = _atlas.PageSize;
         int x0 = Math.Max(0, s.X - pad), y0 = Math.Max(0, s.Y - pad);
         int w = Math.Min(size, s.X + s.Width + pad) - x0, h = Math.Min(_atlas.UsedHeights[s.Page], s.Y + s.Height + pad) - y0;

@@ -21,6 +21,7 @@ public sealed class TriangleBatch : IFontStashRenderer2, IDisposable
     private int _vertexCount, _indexCount;
     private Texture2D? _texture;
     private SamplerState _sampler = SamplerState.LinearClamp;
+    private bool _opaque;
     private Rectangle? _clip;
     private Viewport _viewport;
 
@@ -35,7 +36,14 @@ public sealed class TriangleBatch : IFontStashRenderer2, IDisposable
     /// <summary>Draws sent to the device since <see cref="ResetCounters"/>.</summary>
     public int DrawCalls { get; private set; }
 
-    public void ResetCounters() => DrawCalls = 0;
+    /// <summary>Pixels covered since <see cref="ResetCounters"/>, inside the viewport or clip (see <see cref="FillMeter"/>).</summary>
+    public double PixelsDrawn { get; private set; }
+
+    public void ResetCounters()
+    {
+        DrawCalls = 0;
+        PixelsDrawn = 0;
+    }
 
     /// <summary>Starts drawing into the device's current viewport.</summary>
     public void Begin()
@@ -46,6 +54,7 @@ public sealed class TriangleBatch : IFontStashRenderer2, IDisposable
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, _viewport.Width, _viewport.Height, 0, 0, -1);
         _clip = null;
         _sampler = SamplerState.LinearClamp;
+        _opaque = false;
     }
 
     public void End() => Flush();
@@ -56,6 +65,16 @@ public sealed class TriangleBatch : IFontStashRenderer2, IDisposable
         if (viewportRect == _clip) return;
         Flush();
         _clip = viewportRect;
+    }
+
+    /// <summary>Draws what follows without blending: for pictures and colours with no transparency, whose
+    /// result is the same either way but which a software rasteriser then fills far more cheaply (it need not
+    /// read what lies below, and drops what a fully covered tile had queued before).</summary>
+    public void SetOpaque(bool opaque)
+    {
+        if (opaque == _opaque) return;
+        Flush();
+        _opaque = opaque;
     }
 
     /// <summary>Repeats textures past their edges (scrolling backgrounds) instead of clamping.</summary>
@@ -160,7 +179,7 @@ public sealed class TriangleBatch : IFontStashRenderer2, IDisposable
     {
         if (_indexCount == 0 || _texture == null) { _vertexCount = _indexCount = 0; return; }
         var device = GraphicsDevice;
-        device.BlendState = BlendState.AlphaBlend;
+        device.BlendState = _opaque ? BlendState.Opaque : BlendState.AlphaBlend;
         device.DepthStencilState = DepthStencilState.None;
         device.SamplerStates[0] = _sampler;
         if (_clip is Rectangle clip)
@@ -170,6 +189,8 @@ public sealed class TriangleBatch : IFontStashRenderer2, IDisposable
             device.RasterizerState = _clipped;
         }
         else device.RasterizerState = RasterizerState.CullNone;
+        PixelsDrawn += FillMeter.Covered(_vertices.AsSpan(0, _vertexCount), _indices.AsSpan(0, _indexCount),
+            _clip ?? new Rectangle(0, 0, _viewport.Width, _viewport.Height));
         _effect.Texture = _texture;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {

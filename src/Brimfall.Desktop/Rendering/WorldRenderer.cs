@@ -22,6 +22,7 @@ public sealed class WorldRenderer(TriangleBatch batch, TextureStore textures, Fo
         var view = new ViewTransform((Vec2)camera.transform.position, camera.orthographicSize, viewportWidth, viewportHeight);
 
         batch.Begin();
+        batch.SetOpaque(camera.backgroundColor.a >= 1f);
         batch.Fill(textures.White, 0, 0, viewportWidth, viewportHeight, Premultiplied(camera.backgroundColor));
 
         var texts = scene.Registry<WorldText>();
@@ -34,6 +35,7 @@ public sealed class WorldRenderer(TriangleBatch batch, TextureStore textures, Fo
                 case LineRenderer line: DrawLine(line, view); break;
                 case ParticleBurst burst: DrawParticles(burst, view); break;
                 case WorldText text:
+                    batch.SetOpaque(false);
                     if (view.MayShow((Vec2)text.transform.position, text.fontSize * 8 * MathF.Abs(text.transform.lossyScale.y))) _texts.Draw(text, view);
                     break;
             }
@@ -52,6 +54,7 @@ public sealed class WorldRenderer(TriangleBatch batch, TextureStore textures, Fo
         if (w == 0 || h == 0) return;
         if (!view.MayShow(pos, 0.71f * (MathF.Abs(w) + MathF.Abs(h)))) return;
         var tex = textures.Get(r.sprite.Name);
+        batch.SetOpaque(tex.Opaque && r.color.a >= 1f);
         // A negative scale mirrors the image, like a flip.
         bool flipX = r.flipX != w < 0, flipY = r.flipY != h < 0;
         Quad(tex, view.WorldToPixels(pos), MathF.Abs(w) * view.PixelsPerUnit, MathF.Abs(h) * view.PixelsPerUnit, t.rotation,
@@ -79,6 +82,7 @@ public sealed class WorldRenderer(TriangleBatch batch, TextureStore textures, Fo
             float stretch = 1f / MathF.Max(0.3f, XnaVector2.Dot(m, n1));
             _offsets[i] = m * (line.WidthAt(i / (float)(n - 1)) * ppu * 0.5f * stretch);
         }
+        batch.SetOpaque(false);
         var white = textures.White;
         var uv = white.Uv(0.5f, 0.5f);
         int segments = loop ? n : n - 1;
@@ -99,6 +103,7 @@ public sealed class WorldRenderer(TriangleBatch batch, TextureStore textures, Fo
 
     private void DrawParticles(ParticleBurst burst, ViewTransform view)
     {
+        batch.SetOpaque(false);
         var tex = textures.Get(burst.sprite?.Name ?? ArtNames.Circle);
         float scale = MathF.Abs(burst.transform.lossyScale.x) * view.PixelsPerUnit;
         var particles = burst.particles;

@@ -254,6 +254,16 @@ public sealed class AchivementController
         return false;
     }
 
+    public const string StarsPopUpKey = "stars";
+
+    /// <summary>Shows the collected stars at the main screen's next idle moment rather than now, so they never stand
+    /// between a level's end and the next level; they stay owed (and stored) until then.</summary>
+    public void ShowAccumulatedWhenIdle()
+    {
+        if (_accumulatedAchivements.Count == 0) return;
+        PopUpQueue.ShowWhenIdle(StarsPopUpKey, () => ShowAccumulated(null));
+    }
+
     // ---- queries ---------------------------------------------------------------------------------
 
     /// <summary>Stars earned over all sixteen achievements.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Brimfall.Core;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
@@ -11,12 +10,11 @@ namespace Brimfall.Achievements;
 
 /// <summary>
 /// The pop-up that announces new stars (one large picture, or a grid of them) or a new rank, and pays its
-/// crystals through the award shower when the take button is pressed. It closes 1.1 s of real time after the
-/// press, so it works while the game's time stands still.
+/// crystals through the award shower when the take button, or anywhere on it, is pressed. It closes with the
+/// press: the crystals fly on their own layer, so the player is never kept waiting for them.
 /// </summary>
 public sealed class AchivementGetView : Component
 {
-    public const float CloseDelay = 1.1f;
     public const float GridSide = 600f;
     public const string RankTitle = "New Rang!";
     public const string ManyTitle = "ACHIEVEMENTS";
@@ -120,18 +118,12 @@ public sealed class AchivementGetView : Component
         }
     }
 
-    /// <summary>The take button: pays once, then closes a little later.</summary>
+    /// <summary>The take button and a tap anywhere on the pop-up: pays once and closes.</summary>
     public void Get()
     {
         if (_clicked || !IsShowing) return;
         _clicked = true;
         _spawnAwards.Spawn(ResourcesType.hard, _rewardCount);
-        StartCoroutine(CloseLater());
-    }
-
-    private IEnumerator CloseLater()
-    {
-        yield return new WaitForSecondsRealtime(CloseDelay);
         Close();
     }
 

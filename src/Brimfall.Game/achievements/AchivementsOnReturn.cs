@@ -7,6 +7,7 @@ namespace Brimfall.Achievements;
 /// time it comes back to the foreground (stars collected in a level, or owed by an earlier run, are shown).</summary>
 public sealed class AchivementsOnReturn : Component
 {
+
     protected override void Start() => Check();
 
     protected override void OnApplicationPause(bool paused)
@@ -17,6 +18,6 @@ public sealed class AchivementsOnReturn : Component
     private static void Check()
     {
         if (GameController.instance is not { status: StatusType.start }) return;
-        AchivementsView.instance?.TryShow(null);
+        AchivementsView.instance?.TryShowWhenIdle();
     }
 }

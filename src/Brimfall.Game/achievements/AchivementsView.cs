@@ -1,4 +1,5 @@
 using Assets.Scripts.Achivements;
+using Brimfall.Flow;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Rendering;
@@ -87,6 +88,23 @@ public sealed class AchivementsView : Component
         bool shown = _ac.ShowAccumulated(onShow);
         _skipAchivesIfRank = false;
         return shown;
+    }
+
+    public const string ReturnPopUpKey = "return";
+
+    /// <summary>As <see cref="TryShow"/>, but the pop-ups wait for an idle moment of the main screen: the counters
+    /// (today's visit among them) are brought up to date now, the stars are shown then.</summary>
+    public void TryShowWhenIdle()
+    {
+        _ac.FixDifs();
+        _skipAchivesIfRank = false;
+        if (_ac.Accumulated.Count == 0) return;
+        PopUpQueue.ShowWhenIdle(ReturnPopUpKey, () =>
+        {
+            _skipAchivesIfRank = true;
+            _ac.ShowAccumulated(null);
+            _skipAchivesIfRank = false;
+        });
     }
 
     // ---- the window ------------------------------------------------------------------------------

@@ -107,6 +107,14 @@ public partial class Data
     public void LoadSaver(IPrefs prefs, Log log)
     {
         this.log = log;
+        if (prefs.KindOf(SaveKey) is { } kind && kind != PrefKind.String)
+        {
+            // Damage like any other: say what is replaced, and keep what was there.
+            string? aside = prefs.KeepCopyAside();
+            string backupKey = KeepDamagedSave(prefs, $"({kind} {Stored(prefs, kind)})");
+            log.Error($"The saved game is stored as {kind.ToString().ToLowerInvariant()} {Stored(prefs, kind)}, not as its text. Starting as a new player; "
+                      + (aside != null ? $"the preferences as they were are kept as {aside}." : $"the stored value is kept under \"{backupKey}\"."));
+        }
         string text = prefs.GetString(SaveKey, "");
         if (text.Length > 0)
         {
@@ -254,6 +262,10 @@ public partial class Data
 
     // A stored "null" in a list reads back as a missing entry.
     private static bool HasMissingEntries<T>(List<T> list) where T : class => list.Exists(entry => entry is null);
+
+    private static string Stored(IPrefs prefs, PrefKind kind) => kind == PrefKind.Int
+        ? prefs.GetInt(SaveKey, 0).ToString(CultureInfo.InvariantCulture)
+        : prefs.GetFloat(SaveKey, 0f).ToString(CultureInfo.InvariantCulture);
 
     private static string KeepDamagedSave(IPrefs prefs, string text)
     {

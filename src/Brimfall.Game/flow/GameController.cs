@@ -297,6 +297,9 @@ public sealed class GameController : Component
             DiceSpawner.instance?.ClearNoMonets();
             ToMainMenu(true);
         }
+        // The coins and high score already shown survive a game killed at the fail window; the loss itself is
+        // still settled there, or at the next start.
+        else (_data ?? Data.instance).SaveDataToStore(scene.prefs);
     }
 
     private void LevelLost(bool standard)
@@ -338,11 +341,10 @@ public sealed class GameController : Component
         int runScore = Mathf.CeilToInt(saver.accumulativeScore);
         if (runScore > saver.highScore) saver.highScore = runScore;
 
-        achievements.ShowAccumulated(() =>
-        {
-            windowGameController.RunWin(LevelPlayer.instance != null && LevelPlayer.instance.LevelType == ELevelType.Boss);
-            if (Data.saver.lvl > 4) rocketLauncherController.UpdateCountRocket(true);
-        });
+        // The win window opens at once; the stars of the level wait for an idle moment of the main screen.
+        windowGameController.RunWin(LevelPlayer.instance != null && LevelPlayer.instance.LevelType == ELevelType.Boss);
+        if (Data.saver.lvl > 4) rocketLauncherController.UpdateCountRocket(true);
+        achievements.ShowAccumulatedWhenIdle();
         StandardTail();
     }
 
@@ -352,11 +354,9 @@ public sealed class GameController : Component
         Status = StatusType.start;
         startPanel.SetActive(true);
         scene.prefs.SetInt(LevelStartedKey, 0);
-        AchivementController.GetInstance().ShowAccumulated(() =>
-        {
-            windowGameController.RunWin(true);
-            rocketLauncherController.UpdateUIRocket();
-        });
+        windowGameController.RunWin(true);
+        rocketLauncherController.UpdateUIRocket();
+        AchivementController.GetInstance().ShowAccumulatedWhenIdle();
         int number = SpecialGameMenu.inst != null ? SpecialGameMenu.inst.NumLevelSpec() : 1;
         LogEvent("speciallevel_" + number);
         UpdateTextCoinsWin(countCoinsInLevel, 1);
@@ -502,26 +502,24 @@ public sealed class GameController : Component
     public void CloseWinWindows()
     {
         Saver saver = Data.saver;
-        if (saver.lvl > 2 && _caseControll.CanOpenDaily()) _caseControll.OpenPopUpcase();
+        // The calendar and the rating prompt wait for an idle moment, so the next level can start at once.
+        if (saver.lvl > 2 && _caseControll.CanOpenDaily())
+            PopUpQueue.ShowWhenIdle(DailyPopUpKey, () =>
+            {
+                if (_caseControll.CanOpenDaily()) _caseControll.OpenPopUpcase();
+            });
         countWinGame++;
-        if (saver.lvl == 5) StartCoroutine(ShowRateGameWhenFree());
-        if (!saver.noRateGame && saver.lvl > 4 && countWinGame == 2) StartCoroutine(ShowRateGameWhenFree());
+        if (saver.lvl == 5) ShowRateGameWhenIdle();
+        if (!saver.noRateGame && saver.lvl > 4 && countWinGame == 2) ShowRateGameWhenIdle();
         windowGameController.CloseWinPopUp();
         PlayerToCenter();
     }
 
-    private IEnumerator ShowRateGameWhenFree()
-    {
-        while (true)
-        {
-            if (InterfeceHide.instance == null || InterfeceHide.instance.isHide)
-            {
-                popUpRateGame.SetActive(true);
-                yield break;
-            }
-            yield return null;
-        }
-    }
+    public const string DailyPopUpKey = "daily";
+    public const string RatePopUpKey = "rate";
+
+    // Both rules may ask at once; the prompt then comes once.
+    private void ShowRateGameWhenIdle() => PopUpQueue.ShowWhenIdle(RatePopUpKey, () => popUpRateGame.SetActive(true));
 
     public void CloseAllPopUp()
     {

@@ -17,9 +17,8 @@ public sealed class LeaderBoardItem : Component
 
     public void Init(int playerPlace, string playerName, string playerScore, long achives, bool focused)
     {
-        // Names come from other players: shown as typed, never read as rich-text tags.
-        this.playerName.richText = false;
-        this.playerName.text = playerName;
+        // Names come from other players: shown as typed, never read as rich-text tags, and kept in their column.
+        NameFit.Show(this.playerName, playerName);
         score.text = playerScore;
         place.SetNumber(playerPlace);
         if (ico != null)

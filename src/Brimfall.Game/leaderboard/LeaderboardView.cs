@@ -77,6 +77,13 @@ public sealed class LeaderboardView : Component
         scrollRect.Clamp();
     }
 
+    /// <summary>A new name for the player's row while the list is open.</summary>
+    public void ShowPlayerName(string name)
+    {
+        foreach (var row in elements)
+            if (row.focused) NameFit.Show(row.playerName, name);
+    }
+
     public void SetCurrentScore(long current)
     {
         if (_currentScore != null) _currentScore.text = ScoreText.Format(current);

@@ -40,7 +40,7 @@ public sealed class UpPositionLiaderboard : Component
         long runScore = Mathf.CeilToInt(Data.saver.accumulativeScore);
 
         _posCurrentPlayer.SetNumber(a + 2);
-        _nameCurrentPlayer.text = scene.prefs.GetString(LeaderboardGetData.PlayerNameKey, "Pilot" + board.random.Range(10000, 99999));
+        NameFit.Show(_nameCurrentPlayer, scene.prefs.GetString(LeaderboardGetData.PlayerNameKey, "Pilot" + board.random.Range(10000, 99999)));
         _scoreCurrentPlayer.text = ScoreText.Format(runScore);
         if (a == 198)
         {
@@ -54,6 +54,9 @@ public sealed class UpPositionLiaderboard : Component
             Line(_posPlayer_1, _namePlayer_1, _scorePlayer_1, a + 3, board.GetNameByNumPosition(a + 2), board.GetScoreByNumPosition(a + 2));
             Line(_posPlayer_2, _namePlayer_2, _scorePlayer_2, a + 4, board.GetNameByNumPosition(a + 3), board.GetScoreByNumPosition(a + 3));
         }
+        // A small board has nobody past its end: no made-up rival under the player.
+        ShowLine(_posPlayer_1, board.HasPlayerAt(a == 198 ? 198 : a + 2));
+        ShowLine(_posPlayer_2, board.HasPlayerAt(a == 198 ? 200 : a + 3));
         if (playerLine != null) _slide = StartCoroutine(Slide(playerLine));
     }
 
@@ -63,10 +66,15 @@ public sealed class UpPositionLiaderboard : Component
         _slide = null;
     }
 
+    private static void ShowLine(Label pos, bool show)
+    {
+        if (pos.transform.parent is { } line && line.gameObject.activeSelf != show) line.gameObject.SetActive(show);
+    }
+
     private static void Line(Label pos, Label name, Label score, int place, string who, long points)
     {
         pos.SetNumber(place);
-        name.text = who;
+        NameFit.Show(name, who);
         score.text = ScoreText.Format(points);
     }
 

@@ -77,5 +77,10 @@ public sealed class BounceBottom : Component
         body.AddForce(new Vec2(k, CalculateUpForce(stage)), ForceMode2D.Impulse);
     }
 
-    private void Shake(float intensity) => _ShakeCamera?.Shake(intensity, 8, 1000f);
+    // The floor's shake is a vibration too: the player's switch turns both off.
+    private void Shake(float intensity)
+    {
+        if (Brimfall.Services.Vibrations.instance is { Vibrations_: false }) return;
+        _ShakeCamera?.Shake(intensity, 8, 1000f);
+    }
 }

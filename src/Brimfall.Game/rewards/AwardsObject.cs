@@ -63,6 +63,9 @@ public sealed class AwardsObject : Component
         if (Vec2.Distance(new Vec2(next.x, next.y), new Vec2(goal.x, goal.y)) < 0.1f) Credit();
     }
 
+    /// <summary>Credits the amount now and goes, wherever the icon is on its way.</summary>
+    public void Land() => Credit();
+
     private void Credit()
     {
         switch (resources)

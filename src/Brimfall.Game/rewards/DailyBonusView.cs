@@ -9,18 +9,24 @@ using BrimfallGame;
 namespace Brimfall.Rewards;
 
 /// <summary>The seven-day calendar of the daily prize: today's reward is taken with the get button; the seventh
-/// day gives a ship and puts it in use. Closing without taking counts the day too.</summary>
+/// day gives a ship and puts it in use. Closing without taking counts the day too, and pays its reward
+/// straight to the balance: the calendar may open by itself, and dismissing it must not cost the prize.</summary>
 public sealed class DailyBonusView : Component
 {
     public OneDayView[] _oneDayViews = [];
     public DailyOneDayData[] _oneDayData = [];
     public Button? _getButton;
     public CaseControll _caseControll = null!;
+    /// <summary>Pays a reward closed without taking; on an object that stays active when the calendar hides.</summary>
+    public SpawnAwards? _closeAwards;
     public int _currentDay;
+
+    private bool _taken;
 
     public void Show(int currentDay)
     {
         _currentDay = currentDay;
+        _taken = false;
         gameObject.SetActive(true);
         if (_getButton != null) _getButton.interactable = true;
         for (int i = 0; i < _oneDayViews.Length; i++)
@@ -38,6 +44,7 @@ public sealed class DailyBonusView : Component
         // A second press while the first is handled takes nothing more.
         if (_getButton != null && !_getButton.interactable) return;
         if (_getButton != null) _getButton.interactable = false;
+        _taken = true;
         AnalyticsMediatorManager.instance?.LogGameEvent("Open_daily_prize_" + (_currentDay + 1));
         if (_currentDay < DailyCalendar.DayCount - 1)
         {
@@ -56,11 +63,33 @@ public sealed class DailyBonusView : Component
         AudioManager.instance?.Play(ESoundEffect.button_hit);
     }
 
-    /// <summary>Bound to the calendar's close control: the day counts as taken.</summary>
+    /// <summary>Bound to the calendar's close control: the day counts as taken, and is paid when it was not.</summary>
     public void Close()
     {
+        if (!_taken)
+        {
+            _taken = true;
+            PayWithoutChest();
+        }
         scene.prefs.SetInt(CaseControll.CaseCountKey, _currentDay + 1);
         _caseControll.ClosePopUp();
+    }
+
+    private void PayWithoutChest()
+    {
+        if (_currentDay >= DailyCalendar.DayCount - 1)
+        {
+            GiveShip();
+            return;
+        }
+        var day = _currentDay < _oneDayData.Length ? _oneDayData[_currentDay] : null;
+        if (day == null) return;
+        if (_closeAwards != null) _closeAwards.Spawn(day.ResourcesType, day.Count);
+        else
+        {
+            scene.log.Warning($"Daily calendar: no award shower for a closed calendar; day {_currentDay + 1}'s reward is credited at once.");
+            SpawnAwards.CreditAtOnce(day.ResourcesType, day.Count);
+        }
     }
 
     /// <summary>Day 7: the ship becomes owned and in use, and the record is saved at once.</summary>

@@ -80,7 +80,7 @@ public sealed class SpawnAwards : Component
         isEndInst = false;
     }
 
-    private static void CreditAtOnce(ResourcesType resources, int amount)
+    public static void CreditAtOnce(ResourcesType resources, int amount)
     {
         switch (resources)
         {

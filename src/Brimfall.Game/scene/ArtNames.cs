@@ -103,6 +103,12 @@ public static class ArtNames
     public const string ChestClosed = "chest_closed";
     public const string ChestOpen = "chest_open";
     public const string IconCalendar = "icon_calendar";
+    public const string IconVibration = "icon_vibration";
+    public const string IconFullScreen = "icon_full_screen";
+    public const string IconAway = "icon_away";
+    /// <summary>The keyboard focus ring, nine-sliced over the focused control.</summary>
+    public const string FocusRing = "focus_ring";
+    public const int FocusRingBorder = 32;
 
     public const float BossJawTop = 0.62f;
     public const float BossJawWidth = 0.625f;
@@ -161,6 +167,7 @@ public static class ArtNames
         Panel, Button, Frame, ProgressBack, ProgressFill, ToggleOn, ToggleOff, Hand, SwipeArrow,
         IconSettings, IconPause, IconPlay, IconClose, IconLock, IconCheck, IconSound, IconMusic, IconVideo,
         IconTrophy, IconGift, IconBoss, IconRocket, ArrowLeft, ArrowRight, ArrowUp, ChestClosed, ChestOpen, IconCalendar,
+        IconVibration, IconFullScreen, IconAway, FocusRing,
         .. Boosts, .. RocketDronesLoaded, .. Ships, .. ShipPreviews, .. Bosses, .. BossJaws, .. BossFlashes,
         .. Ranks, .. Medals, .. Planets, .. Backgrounds,
     ];

@@ -44,6 +44,7 @@ public static class DailySceneBuilder
 
         BuildPrizePopUp(scene, canvas.transform, loop, daily);
         daily._dailyDonusView = BuildCalendar(scene, canvas.transform, calendar, daily);
+        daily._dailyDonusView._closeAwards = RewardsSceneBuilder.AddSpawner(scene.CreateObject("CalendarAwards", canvas.transform), loop, null);
         var column = loop.MainCanvas.transform.Find(SideColumnPath);
         if (column != null)
         {
@@ -149,8 +150,8 @@ public static class DailySceneBuilder
         var close = Button(scene, "Close", window.transform, Center, new Vec2(0, -650), new Vec2(440, 140), "CLOSE", 64f, Blue, daily.ClosePopUp);
         close.gameObject.SetActive(false);
         daily._closeButton = close.gameObject;
-        // Close waits for the prize's icons to land.
-        daily.spawnAwards = RewardsSceneBuilder.AddSpawner(scene.CreateObject("DailyAwards", window.transform), loop, close);
+        // Close does not wait for the prize's icons: they land on their own, and the player may go on at once.
+        daily.spawnAwards = RewardsSceneBuilder.AddSpawner(scene.CreateObject("DailyAwards", window.transform), loop, null);
 
         // Escape and Enter close it as the button does, once that is offered.
         void CloseWhenOffered()

@@ -39,7 +39,7 @@ public static class LeaderboardSceneBuilder
         BuildPools(scene);
         var canvas = Canvas(scene, "Leaderboard Canvas", SortingOrder);
         var view = BuildWindow(scene, canvas.transform);
-        HookButton(scene, loop, view);
+        HookButton(scene, loop, view, ctx.GameController);
         BuildClimb(scene, ctx.GameController.windowGameController._UpPositionLiaderboard);
         return view;
     }
@@ -120,12 +120,12 @@ public static class LeaderboardSceneBuilder
         view._currentScore = Text(scene, "CurrentScore", panel, Top, new Vec2(180, -1375), new Vec2(320, 80), "0", 54f, Gold);
         view.ShowCurrentScore(false);
 
-        BuildNameEditor(scene, panel);
+        BuildNameEditor(scene, panel, view);
         window.gameObject.SetActive(false);
         return view;
     }
 
-    private static void BuildNameEditor(Scene scene, Transform panel)
+    private static void BuildNameEditor(Scene scene, Transform panel, LeaderboardView view)
     {
         var editor = Rect(scene, "NameEditor", panel, Bottom, new Vec2(0, 40), new Vec2(960, 130), new Vec2(0.5f, 0f));
         Text(scene, "Caption", editor.transform, Left, new Vec2(20, 0), new Vec2(280, 70), "YOUR NAME", 40f, SoftWhite, Alignment.MiddleLeft)
@@ -140,10 +140,17 @@ public static class LeaderboardSceneBuilder
         input.placeholder = TextOn(hint.gameObject, "type a name", 40f, new Color(1f, 1f, 1f, 0.35f), Alignment.MiddleLeft, bold: false);
         var names = editor.gameObject.AddComponent<NameSetView>();
         names._inputField = input;
+        names._board = view;
+        // Why a typed name was not taken, between the score line and the editor.
+        names._note = Text(scene, "NameNote", panel, Bottom, new Vec2(0, 176), new Vec2(940, 56), "", 32f, new Color(1f, 0.55f, 0.5f, 1f));
+        names._note.rectTransform.pivot = new Vec2(0.5f, 0f);
+        names._note.richText = false;
+        names._note.autoSize = true;
+        names._note.fontSizeMax = 32f;
     }
 
     /// <summary>The leaderboard button on the main screen was a greyed stand-in: it now opens the list.</summary>
-    private static void HookButton(Scene scene, LoopScene loop, LeaderboardView view)
+    private static void HookButton(Scene scene, LoopScene loop, LeaderboardView view, GameController game)
     {
         if (Revive(loop.MainCanvas.transform.Find(ButtonPath), new Color(0.2f, 0.62f, 0.86f, 1f)) is not { } button) return;
         var boot = scene.CreateObject("Leaderboard Bootstrapper");
@@ -153,6 +160,8 @@ public static class LeaderboardSceneBuilder
             b.LbButton = button;
             b.LeaderboardView = view;
         }
+        // The lost level's leaderboard button does what the main screen's does.
+        if (game.LbButton2 != null && game.LbButton2.GetComponent<Button>() is { } afterLoss) afterLoss.onClick.AddListener(button.onClick.Invoke);
     }
 
     /// <summary>The win window's climb: the player's line over the two players just overtaken.</summary>

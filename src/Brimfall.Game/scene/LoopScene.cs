@@ -27,6 +27,8 @@ public sealed class LoopScene
     public Template AwardIcon = null!;
 
     public StarterTutorial Tutorial = null!;
+    /// <summary>Pop-ups that wait for an idle moment of the main screen.</summary>
+    public PopUpQueue PopUps = null!;
     public GameObject PlayPrompt = null!;
     public GameObject SwipeHint = null!;
     public GameObject SwapZone = null!;

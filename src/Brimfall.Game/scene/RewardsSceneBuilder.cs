@@ -57,6 +57,7 @@ public static class RewardsSceneBuilder
         var canvas = Canvas(scene, "Awards Canvas", 40);
         var layer = Stretch(scene, "Awards", canvas.transform);
         loop.AwardsParent = layer.transform;
+        layer.gameObject.AddComponent<AwardsLanding>();
         loop.AwardIcon = new Template("award", s =>
         {
             var icon = RectTransform.Create(s, "Award", null);

@@ -24,6 +24,7 @@ public static class ServicesSceneBuilder
         if (scene.GetService<ILocalNotifications>() == null) scene.SetService<ILocalNotifications>(new RecordingLocalNotifications());
         if (scene.GetService<IUrlOpener>() == null) scene.SetService<IUrlOpener>(new RecordingUrlOpener());
         if (scene.GetService<IScreenCapture>() == null) scene.SetService<IScreenCapture>(new RecordingScreenCapture());
+        if (scene.GetService<IWindowMode>() == null) scene.SetService<IWindowMode>(new RecordingWindowMode());
 
         scene.CreateObject("Notifications").AddComponent<NotificationsManager>();
         scene.CreateObject("ScreenShotMaker").AddComponent<ScreenShotMaker>();
@@ -38,10 +39,32 @@ public static class ServicesSceneBuilder
         var canvas = Canvas(scene, "Prompts Canvas", 12);
         var rate = BuildRatePrompt(scene, canvas.transform, store);
         ctx.GameController.popUpRateGame = rate.gameObject;
+        loop.PopUps.covers.Add(rate.gameObject);
+        if (scene.FindComponent<ShopManagement>(includeInactive: true) is { mainContent: { } shop }) loop.PopUps.covers.Add(shop);
+        var quit = BuildQuitPrompt(scene, canvas.transform);
         AddSettingsLinks(scene, loop.Settings, rate, pages);
         BuildToast(scene);
+        BuildFocusRing(scene);
         scene.CreateObject("MissedReminders").AddComponent<MissedReminders>();
-        BindKeys(scene, ctx);
+        BindKeys(scene, ctx, quit);
+    }
+
+    private static QuitPrompt BuildQuitPrompt(Scene scene, Transform parent)
+    {
+        var window = Stretch(scene, "QuitPrompt", parent);
+        var prompt = window.gameObject.AddComponent<QuitPrompt>();
+        window.gameObject.AddComponent<InterfaceBeacon>();
+        Fill(Stretch(scene, "Dim", window.transform).gameObject, Dim);
+        var panel = Panel(scene, "Panel", window.transform, Center, new Vec2(0, 40), new Vec2(860, 560)).transform;
+        Text(scene, "Title", panel, Top, new Vec2(0, -70), new Vec2(700, 120), QuitPrompt.Title, 84f, Gold);
+        Text(scene, "Text", panel, Top, new Vec2(0, -200), new Vec2(780, 80), "Your progress is saved.", 46f, SoftWhite);
+        var quit = Button(scene, "Quit", panel, Bottom, new Vec2(-190, 60), new Vec2(340, 140), "QUIT", 64f,
+            new Color(0.78f, 0.24f, 0.2f, 1f), prompt.Quit);
+        Button(scene, "Stay", panel, Bottom, new Vec2(190, 60), new Vec2(340, 140), "STAY", 64f, Green, prompt.Hide);
+        window.gameObject.AddComponent<CloseHardwareButton>().m_Event.Add(prompt.Hide);
+        window.gameObject.AddComponent<EnterKeyButton>().button = quit;
+        window.gameObject.SetActive(false);
+        return prompt;
     }
 
     private static RateGamePopUp BuildRatePrompt(Scene scene, Transform parent, OpenLink store)
@@ -76,15 +99,25 @@ public static class ServicesSceneBuilder
     private static void AddSettingsLinks(Scene scene, SettingsView settings, RateGamePopUp rate, OpenLinkPrivacy pages)
     {
         if (settings.rectWindow is not { } panel) return;
-        Button(scene, "RateUs", panel.transform, Top, new Vec2(0, -672), new Vec2(600, 104), "RATE US", 52f, Blue, () =>
+        Button(scene, "RateUs", panel.transform, Top, new Vec2(-262, -830), new Vec2(250, 92), "RATE US", 38f, Blue, () =>
         {
             AudioManager.instance?.Play(ESoundEffect.button_hit);
             rate.gameObject.SetActive(true);
         });
-        Button(scene, "Privacy", panel.transform, Top, new Vec2(-160, -806), new Vec2(290, 84), "PRIVACY", 36f,
+        Button(scene, "Privacy", panel.transform, Top, new Vec2(0, -830), new Vec2(250, 92), "PRIVACY", 36f,
             new Color(0.3f, 0.32f, 0.45f, 1f), pages.Click);
-        Button(scene, "Terms", panel.transform, Top, new Vec2(160, -806), new Vec2(290, 84), "TERMS", 36f,
+        Button(scene, "Terms", panel.transform, Top, new Vec2(262, -830), new Vec2(250, 92), "TERMS", 36f,
             new Color(0.3f, 0.32f, 0.45f, 1f), pages.ClickTerms);
+    }
+
+    /// <summary>The keyboard and gamepad focus ring, above everything so it shows on any window.</summary>
+    private static void BuildFocusRing(Scene scene)
+    {
+        var canvas = Canvas(scene, "Focus Canvas", 100);
+        var ring = Rect(scene, "FocusRing", canvas.transform, Vec2.zero, Vec2.zero, new Vec2(100, 100));
+        Sliced(ring.gameObject, ArtNames.FocusRing, ArtNames.FocusRingBorder, Gold).raycastTarget = false;
+        ring.gameObject.SetActive(false);
+        UiFocus.Get(scene).ring = ring;
     }
 
     private static void BuildToast(Scene scene)
@@ -107,9 +140,9 @@ public static class ServicesSceneBuilder
         panel.gameObject.SetActive(false);
     }
 
-    /// <summary>Escape closes the topmost window; during a level with none open it pauses. Enter presses the
+    /// <summary>Escape closes the topmost window; during a level with none open it pauses, on the main screen it asks to quit. Enter presses the
     /// topmost window's main button, and on the main screen starts the level.</summary>
-    private static void BindKeys(Scene scene, SceneContext ctx)
+    private static void BindKeys(Scene scene, SceneContext ctx, QuitPrompt quit)
     {
         var loop = ctx.Loop;
         var game = ctx.GameController;
@@ -121,6 +154,8 @@ public static class ServicesSceneBuilder
         loop.HudCanvas.gameObject.AddComponent<CloseHardwareButton>().m_Event.Add(() =>
         {
             if (game.status == StatusType.game && !settings.gameObject.activeSelf) settings.Show();
+            // On the bare main screen it asks whether to quit; an open window's own back key comes first.
+            else if (game.status == StatusType.start && !WindowOpen(scene) && !quit.gameObject.activeSelf) quit.Show();
         });
 
         var win = game.windowGameController;

@@ -15,6 +15,7 @@ namespace Brimfall.Scenes;
 public static class WindowsSceneBuilder
 {
     public const string DrumSlotsFile = "drum_slots.json";
+    public const string RunScoreCaption = "RUN SCORE";
     /// <summary>The balances stay visible above the windows' dim, so the award icons are seen landing.</summary>
     public const float TopBarHeight = 140f;
 
@@ -49,7 +50,13 @@ public static class WindowsSceneBuilder
 
         var panel = Panel(scene, "Panel", window.transform, Center, new Vec2(0, -20), new Vec2(920, 1240)).transform;
         Text(scene, "Title", panel, Top, new Vec2(0, -50), new Vec2(860, 130), "CRASHED!", 104f, Red);
-        Text(scene, "ScoreCaption", panel, Top, new Vec2(0, -190), new Vec2(860, 60), "SCORE", 42f, SoftWhite);
+        // The leaderboard button of a lost level: the main screen's own is hidden with it behind this window.
+        var ranks = IconButton(scene, "Leaderboard", panel, TopLeft, new Vec2(24, -24), 110f, ArtNames.IconTrophy,
+            new Color(0.2f, 0.62f, 0.86f, 1f), null, out _);
+        ranks.rectTransform.pivot = new Vec2(0f, 1f);
+        game.LbButton2 = ranks.gameObject;
+        // The windows show the run's total; the level bar during play shows the level's own score.
+        fail.scoreCaption = Text(scene, "ScoreCaption", panel, Top, new Vec2(0, -190), new Vec2(860, 60), RunScoreCaption, 42f, SoftWhite).gameObject;
         fail.maxScore = Text(scene, "Score", panel, Top, new Vec2(0, -250), new Vec2(860, 120), "0", 96f, Color.white);
         fail.highScore = Text(scene, "HighScore", panel, Top, new Vec2(0, -380), new Vec2(860, 64), "", 46f, Color.white);
         game.coinLevelText = Text(scene, "Coins", panel, Top, new Vec2(0, -450), new Vec2(860, 64), "", 46f, Color.white);
@@ -126,7 +133,7 @@ public static class WindowsSceneBuilder
 
         var panel = Panel(scene, "Panel", window.transform, Center, new Vec2(0, 0), new Vec2(940, 1280)).transform;
         win._textWord = Text(scene, "Word", panel, Top, new Vec2(0, -40), new Vec2(880, 140), "Well done!", 110f, Gold);
-        Text(scene, "ScoreCaption", panel, Top, new Vec2(0, -190), new Vec2(880, 56), "SCORE", 42f, SoftWhite);
+        win.scoreCaption = Text(scene, "ScoreCaption", panel, Top, new Vec2(0, -190), new Vec2(880, 56), RunScoreCaption, 42f, SoftWhite).gameObject;
         game.accumulativeScoreWin = Text(scene, "Score", panel, Top, new Vec2(0, -245), new Vec2(880, 110), "0", 92f, Color.white);
 
         var record = Rect(scene, "NewRecord", panel, Top, new Vec2(0, -370), new Vec2(880, 70)).gameObject;
@@ -305,22 +312,31 @@ public static class WindowsSceneBuilder
             new Color(0.3f, 0.32f, 0.45f, 1f), view.Hide, out _);
         close.rectTransform.pivot = new Vec2(1f, 1f);
 
-        // The three switches; the rating prompt and the links come with the rest of the settings.
+        // The switches, with a level beside sound and music; the rating prompt and the links come with the rest
+        // of the settings.
         var audio = scene.FindComponent<AudioManager>(includeInactive: true);
         var vibrations = scene.FindComponent<Vibrations>(includeInactive: true);
+        var screenSwitch = window.gameObject.AddComponent<FullScreenSwitch>();
+        var awaySwitch = window.gameObject.AddComponent<MuteInBackgroundSwitch>();
         (string name, string icon, string caption, Action? toggle)[] rows =
         [
             ("Sound", ArtNames.IconSound, "SOUND", audio == null ? null : audio.ToggleSound),
             ("Music", ArtNames.IconMusic, "MUSIC", audio == null ? null : audio.ToggleMusic),
-            ("Vibration", ArtNames.IconSettings, "VIBRATION", vibrations == null ? null : vibrations.ToggleVibrations),
+            ("Vibration", ArtNames.IconVibration, "VIBRATION", vibrations == null ? null : vibrations.ToggleVibrations),
+            ("FullScreen", ArtNames.IconFullScreen, "FULL SCREEN", screenSwitch.Toggle),
+            ("MuteInBackground", ArtNames.IconAway, "MUTE IN BACKGROUND", awaySwitch.Toggle),
         ];
         for (int i = 0; i < rows.Length; i++)
         {
             var (name, icon, caption, toggle) = rows[i];
-            var row = Rect(scene, name, panel.transform, Top, new Vec2(0, -220 - i * 150), new Vec2(760, 120));
-            Sprite(Rect(scene, "Icon", row.transform, Left, Vec2.zero, new Vec2(96, 96)).gameObject, icon, Color.white);
-            Text(scene, "Caption", row.transform, Left, new Vec2(130, 0), new Vec2(400, 90), caption, 54f, Color.white, Alignment.MiddleLeft);
-            var rect = Rect(scene, "Switch", row.transform, Right, Vec2.zero, new Vec2(170, 86));
+            var row = Rect(scene, name, panel.transform, Top, new Vec2(0, -196 - i * 124), new Vec2(780, 110));
+            Sprite(Rect(scene, "Icon", row.transform, Left, Vec2.zero, new Vec2(84, 84)).gameObject, icon, Color.white);
+            var text = Text(scene, "Caption", row.transform, Left, new Vec2(106, 0), new Vec2(i < 4 ? 330 : 480, 90), caption,
+                i < 4 ? 50f : 42f, Color.white, Alignment.MiddleLeft);
+            text.autoSize = true;
+            text.fontSizeMax = text.fontSize;
+            text.fontSizeMin = 30f;
+            var rect = Rect(scene, "Switch", row.transform, Right, Vec2.zero, new Vec2(150, 76));
             var picture = Sprite(rect.gameObject, ArtNames.ToggleOn, Color.white, blocksPointer: true);
             var button = rect.gameObject.AddComponent<Button>();
             if (toggle != null)
@@ -329,19 +345,47 @@ public static class WindowsSceneBuilder
                 button.onClick.AddListener(() => AudioManager.instance?.Play(ESoundEffect.button_hit));
             }
             else button.interactable = false;
-            if (name == "Sound" && audio != null) audio.soundImage = picture;
-            else if (name == "Music" && audio != null) audio.musicImage = picture;
+            if (name == "Sound" && audio != null)
+            {
+                audio.soundImage = picture;
+                Level(scene, row.transform, music: false);
+            }
+            else if (name == "Music" && audio != null)
+            {
+                audio.musicImage = picture;
+                Level(scene, row.transform, music: true);
+            }
             else if (name == "Vibration" && vibrations != null)
             {
                 vibrations.vibrationsImage = picture;
                 vibrations.sprOnButton = new Sprite(ArtNames.ToggleOn);
                 vibrations.sprOffButton = new Sprite(ArtNames.ToggleOff);
             }
+            else if (name == "FullScreen") screenSwitch.image = picture;
+            else if (name == "MuteInBackground") awaySwitch.image = picture;
         }
 
         var resume = Button(scene, "Resume", panel.transform, Bottom, new Vec2(0, 70), new Vec2(560, 160), "", 0f, Green, view.Hide);
         view.closeCaption = Text(scene, "Caption", resume.transform, Center, new Vec2(0, 8), new Vec2(520, 110), "CLOSE", 72f, Color.white);
         window.gameObject.SetActive(false);
         return view;
+    }
+
+    /// <summary>A level slider between a row's caption and its switch.</summary>
+    private static Slider Level(Scene scene, Transform row, bool music)
+    {
+        var track = Rect(scene, "Level", row, Right, new Vec2(-176, 0), new Vec2(250, 44));
+        Sliced(track.gameObject, ArtNames.ProgressBack, ArtNames.ProgressBorder, new Color(0.28f, 0.32f, 0.52f, 1f));
+        var fill = Stretch(scene, "Fill", track.transform, 4, 4, 4, 4);
+        Sliced(fill.gameObject, ArtNames.ProgressFill, ArtNames.ProgressBorder, Cyan).raycastTarget = false;
+        var knob = Rect(scene, "Knob", track.transform, new Vec2(1f, 0.5f), Vec2.zero, new Vec2(60, 60), Center);
+        Sprite(knob.gameObject, ArtNames.Circle, Color.white);
+        var slider = track.gameObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.handleRect = knob;
+        var level = track.gameObject.AddComponent<AudioLevel>();
+        level.slider = slider;
+        level.music = music;
+        return slider;
     }
 }

@@ -13,6 +13,9 @@ public sealed class AudioManager : Component
 {
     public const string SoundKey = "sound";
     public const string MusicKey = "music";
+    public const string SoundVolumeKey = "soundVolume";
+    public const string MusicVolumeKey = "musicVolume";
+    public const string MuteInBackgroundKey = "muteInBackground";
     /// <summary>The cannon fires many times a second; one shot sound per this much game time is enough.</summary>
     public const float ShootSoundGap = 0.09f;
     public const float FadeSeconds = 1f;
@@ -49,12 +52,21 @@ public sealed class AudioManager : Component
     public float _nextShootPlay;
     public float _musicVolume;
     public bool _isCommonMusic;
+    /// <summary>The player's levels, 0..1, on top of the sources' own volumes and the fades.</summary>
+    public float soundVolume = 1f;
+    public float musicVolume = 1f;
+    /// <summary>Everything goes quiet while the application is in the background (the window unfocused).</summary>
+    public bool muteInBackground = true;
+    public bool inBackground { get; private set; }
 
     protected override void Awake()
     {
         instance = this;
         isSoundOn = scene.prefs.GetInt(SoundKey, 1) == 1;
         isMusicOn = scene.prefs.GetInt(MusicKey, 1) == 1;
+        soundVolume = Level(scene.prefs.GetFloat(SoundVolumeKey, 1f));
+        musicVolume = Level(scene.prefs.GetFloat(MusicVolumeKey, 1f));
+        muteInBackground = scene.prefs.GetInt(MuteInBackgroundKey, 1) == 1;
         ShowSwitch(soundImage, isSoundOn);
         ShowSwitch(musicImage, isMusicOn);
         _musicVolume = BACK.volume;
@@ -71,14 +83,48 @@ public sealed class AudioManager : Component
 
     protected override void Update() => ApplySwitches();
 
+    protected override void OnApplicationPause(bool paused)
+    {
+        inBackground = paused;
+        ApplySwitches();
+    }
+
     private void ApplySwitches()
     {
-        bool effectsMuted = !isSoundOn;
+        bool away = inBackground && muteInBackground;
+        bool effectsMuted = !isSoundOn || away;
         AS.mute = effectsMuted;
         // The loops go quiet with the effects too: a player who switched sound off must not keep hearing the hum.
         Ticks.mute = effectsMuted;
         Laser.mute = effectsMuted;
-        BACK.mute = !isMusicOn;
+        BACK.mute = !isMusicOn || away;
+        AS.gain = Ticks.gain = Laser.gain = soundVolume;
+        BACK.gain = musicVolume;
+    }
+
+    // A damaged store may hold anything; a level is 0..1.
+    private static float Level(float v) => float.IsFinite(v) ? System.Math.Clamp(v, 0f, 1f) : 1f;
+
+    public void SetSoundVolume(float level)
+    {
+        soundVolume = Level(level);
+        scene.prefs.SetFloat(SoundVolumeKey, soundVolume);
+        ApplySwitches();
+    }
+
+    public void SetMusicVolume(float level)
+    {
+        musicVolume = Level(level);
+        scene.prefs.SetFloat(MusicVolumeKey, musicVolume);
+        ApplySwitches();
+    }
+
+    public void SetMuteInBackground(bool value)
+    {
+        muteInBackground = value;
+        scene.prefs.SetInt(MuteInBackgroundKey, value ? 1 : 0);
+        scene.prefs.Save();
+        ApplySwitches();
     }
 
     public void Play(ESoundEffect soundEffect)

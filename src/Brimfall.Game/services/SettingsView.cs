@@ -39,6 +39,8 @@ public sealed class SettingsView : Component
     {
         AudioManager.instance?.Play(ESoundEffect.dir_close);
         gameObject.SetActive(false);
+        // The levels are set by dragging, a value a frame; they are kept once the window closes.
+        scene.prefs.Save();
         if (GameController.instance == null || GameController.instance.status != StatusType.game) time.timeScale = 1f;
         else if (applicationPauseControll != null) applicationPauseControll.timeScale = 0f;
     }

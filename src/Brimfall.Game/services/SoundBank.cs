@@ -5,9 +5,9 @@ using Brimfall.Services.Audio;
 namespace Brimfall.Services;
 
 /// <summary>The game's synthesised clips, made once per process. Clips are immutable PCM, so every scene built
-/// afterwards shares them. With a cache folder they are read from the last run's file when it matches;
-/// otherwise the effects are synthesised at once and the music in the background (a music clip is ready
-/// when its samples are; the sound output starts it then), and the file is written when all are done.</summary>
+/// afterwards shares them. With a cache folder the effects are read from the last run's file when it matches,
+/// else synthesised at once and written there; the music is always made in the background (a music clip is
+/// ready when its samples are; the sound output starts it then).</summary>
 public sealed class SoundBank
 {
     private static readonly object Gate = new();
@@ -17,8 +17,13 @@ public sealed class SoundBank
 
     private SoundBank(string? cacheFolder)
     {
+        // The music is made afresh each run, never kept: it is most of the sound's bytes and hardly compresses.
         var music = SoundSynth.LazyMusic();
-        var names = Enum.GetNames<ESoundEffect>().Concat(["ticks", "laser_hum"]).Concat(music.Select(m => m.Name)).ToArray();
+        _music = music;
+        MenuMusic = [music[0], music[1]];
+        BossMusic = music[2];
+
+        var names = Enum.GetNames<ESoundEffect>().Concat(["ticks", "laser_hum"]).ToArray();
         string key = SoundCache.Key(names);
         string? path = cacheFolder != null ? Path.Combine(cacheFolder, SoundCache.FileName) : null;
         string problem = "";
@@ -27,8 +32,6 @@ public sealed class SoundBank
             Effects = [.. Enum.GetNames<ESoundEffect>().Select(n => kept[n])];
             Ticks = kept["ticks"];
             LaserHum = kept["laser_hum"];
-            MenuMusic = [kept[music[0].Name], kept[music[1].Name]];
-            BossMusic = kept[music[2].Name];
             FromCache = true;
             return;
         }
@@ -36,17 +39,12 @@ public sealed class SoundBank
         Effects = SoundSynth.Effects();
         Ticks = SoundSynth.Ticks();
         LaserHum = SoundSynth.LaserHum();
-        MenuMusic = [music[0], music[1]];
-        BossMusic = music[2];
-        // Each track on its own worker, so the first menu track is ready as soon as it can be.
-        var tracks = music.Select(m => Task.Run(() => m.Samples)).ToArray();
-        MusicReady = Task.WhenAll(tracks).ContinueWith(t =>
+        if (path == null) return;
+        var effects = Effects.Concat([Ticks, LaserHum]).ToArray();
+        EffectsKept = Task.Run(() =>
         {
-            if (t.IsFaulted) { _notes.Enqueue($"sound: music could not be made: {t.Exception?.GetBaseException().Message}"); return; }
-            if (path == null) return;
-            var all = Effects.Concat([Ticks, LaserHum]).Concat(music);
-            if (!SoundCache.TrySave(path, key, all, out string why)) _notes.Enqueue($"sound: could not keep the clips in {path}: {why}");
-        }, TaskScheduler.Default);
+            if (!SoundCache.TrySave(path, key, effects, out string why)) _notes.Enqueue($"sound: could not keep the clips in {path}: {why}");
+        });
     }
 
     /// <summary>The bank, made without a cache if no host started it with one.</summary>
@@ -62,8 +60,31 @@ public sealed class SoundBank
     public static SoundBank CreateForTest(string cacheFolder) => new(cacheFolder);
 
     public bool FromCache { get; }
-    /// <summary>Done when the music is made and the cache written (at once when read from the cache).</summary>
-    public Task MusicReady { get; } = Task.CompletedTask;
+    private readonly AudioClip[] _music;
+    private Task? _musicReady;
+
+    /// <summary>Starts making the music on one worker, the first menu track first (one at a time keeps the
+    /// memory it takes small); later calls do nothing. A host calls it once its first picture is out.</summary>
+    public Task StartMusic()
+    {
+        lock (_music)
+            return _musicReady ??= Task.Run(() =>
+            {
+                try
+                {
+                    foreach (var track in _music) _ = track.Samples;
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    _notes.Enqueue($"sound: music could not be made: {e.Message}");
+                }
+            });
+    }
+
+    /// <summary>Done when the music is made (after <see cref="StartMusic"/>).</summary>
+    public Task MusicReady => StartMusic();
+    /// <summary>Done when freshly made effects are written to the cache (at once when they were read from it).</summary>
+    public Task EffectsKept { get; } = Task.CompletedTask;
 
     /// <summary>What happened off the main thread, for the host to log there.</summary>
     public bool TryTakeNote(out string note) => _notes.TryDequeue(out note!);

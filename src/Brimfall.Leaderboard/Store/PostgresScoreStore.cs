@@ -2,20 +2,36 @@ using Npgsql;
 
 namespace Brimfall.Leaderboard.Server.Store;
 
-/// <summary>The board in PostgreSQL, shared by any number of server processes. Each write is one statement that
-/// first bumps the board version (taking its row lock, so writes commit in version order and never deadlock) and
-/// then changes the player's record.</summary>
+/// <summary>The board in PostgreSQL, shared by any number of server processes. Writes are grouped
+/// (<see cref="GroupCommit"/>): each group is one transaction, sent in one round trip, that bumps only its own lane's
+/// version slot, so no row is locked by every write of every server. The board version is the sum of all slots (and
+/// of the version row older servers bumped): every commit raises it, and one statement reads it with the rows it
+/// belongs to. Arrival order for ties comes from a sequence, which locks nothing.</summary>
 public sealed class PostgresScoreStore : IScoreStore
 {
     private const string Columns = "user_id, username, score, \"timestamp\", ach";
-    // Several servers may start at once on an empty database; the lock keeps their CREATE TABLEs from racing.
+    // Several servers may start at once; the lock keeps their migrations from racing.
     private const long SchemaLockKey = 0x4272_696D_6661_6C6C;
+    // Session locks on (SlotLockKey, slot) give each server a version slot of its own while it is connected.
+    private const int SlotLockKey = 0x4272_6d66;
+    private const int Slots = 64;
+    private const string VersionSql =
+        "((SELECT version FROM board_version WHERE id = 1) + COALESCE((SELECT sum(version) FROM board_version_slots), 0))::bigint";
 
     private readonly NpgsqlDataSource _source;
+    private readonly GroupCommit _group;
+    // Two groups in flight per server: one gathers and executes while the other waits for its flush.
+    private const int Lanes = 2;
+
+    /// <summary>A lane's own connection and the version slot whose session lock it holds.</summary>
+    private sealed record Writer(NpgsqlConnection Connection, int Slot);
+
+    private readonly Writer?[] _writers = new Writer?[Lanes];
 
     public PostgresScoreStore(string connectionString)
     {
         _source = NpgsqlDataSource.Create(connectionString);
+        _group = new GroupCommit(CommitGroup, IsOwnFault, Describe, Lanes);
     }
 
     public string Kind => "postgres";
@@ -26,27 +42,12 @@ public sealed class PostgresScoreStore : IScoreStore
         {
             await using var c = await _source.OpenConnectionAsync(ct);
             await using var tx = await c.BeginTransactionAsync(ct);
-            await using var cmd = new NpgsqlCommand("""
-                SELECT pg_advisory_xact_lock(@k);
-                CREATE TABLE IF NOT EXISTS players (
-                    user_id text PRIMARY KEY,
-                    token_hash bytea NOT NULL UNIQUE,
-                    created bigint NOT NULL);
-                CREATE TABLE IF NOT EXISTS all_scores (
-                    user_id text PRIMARY KEY REFERENCES players (user_id),
-                    username text NOT NULL,
-                    score bigint NOT NULL,
-                    "timestamp" bigint NOT NULL,
-                    ach bigint NOT NULL,
-                    seq bigint NOT NULL);
-                CREATE INDEX IF NOT EXISTS all_scores_rank ON all_scores (score DESC, seq ASC);
-                CREATE TABLE IF NOT EXISTS board_version (
-                    id int PRIMARY KEY CHECK (id = 1),
-                    version bigint NOT NULL);
-                INSERT INTO board_version (id, version) VALUES (1, 0) ON CONFLICT DO NOTHING;
-                """, c, tx);
-            cmd.Parameters.AddWithValue("k", SchemaLockKey);
-            await cmd.ExecuteNonQueryAsync(ct);
+            await using (var cmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock(@k)", c, tx))
+            {
+                cmd.Parameters.AddWithValue("k", SchemaLockKey);
+                await cmd.ExecuteNonQueryAsync(ct);
+            }
+            await SchemaMigrator.ApplyAsync(c, tx, PostgresSchema.Steps, ct);
             await tx.CommitAsync(ct);
         }
         catch (Exception e) when (e is NpgsqlException or InvalidOperationException)
@@ -56,15 +57,7 @@ public sealed class PostgresScoreStore : IScoreStore
     }
 
     public Task CreatePlayerAsync(string userId, byte[] tokenHash, long createdSeconds, CancellationToken ct) =>
-        Run(async () =>
-        {
-            await using var cmd = _source.CreateCommand("INSERT INTO players (user_id, token_hash, created) VALUES (@u, @h, @c)");
-            cmd.Parameters.AddWithValue("u", userId);
-            cmd.Parameters.AddWithValue("h", tokenHash);
-            cmd.Parameters.AddWithValue("c", createdSeconds);
-            await cmd.ExecuteNonQueryAsync(CancellationToken.None);
-            return true;
-        });
+        _group.Enqueue(new SignUpWrite(userId, tokenHash, createdSeconds));
 
     public Task<string?> FindPlayerAsync(byte[] tokenHash, CancellationToken ct) =>
         Run(async () =>
@@ -74,65 +67,39 @@ public sealed class PostgresScoreStore : IScoreStore
             return (string?)await cmd.ExecuteScalarAsync(ct);
         });
 
-    public Task<ScoreRecord> SubmitAsync(ScoreRecord s, CancellationToken ct) =>
-        Run(async () =>
-        {
-            await using var cmd = _source.CreateCommand($"""
-                WITH v AS (UPDATE board_version SET version = version + 1 WHERE id = 1 RETURNING version)
-                INSERT INTO all_scores (user_id, username, score, "timestamp", ach, seq)
-                SELECT @u, @n, @s, @t, @a, v.version FROM v
-                ON CONFLICT (user_id) DO UPDATE SET
-                    username = excluded.username,
-                    ach = excluded.ach,
-                    "timestamp" = CASE WHEN excluded.score > all_scores.score THEN excluded."timestamp" ELSE all_scores."timestamp" END,
-                    seq = CASE WHEN excluded.score > all_scores.score THEN excluded.seq ELSE all_scores.seq END,
-                    score = GREATEST(all_scores.score, excluded.score)
-                RETURNING {Columns}
-                """);
-            cmd.Parameters.AddWithValue("u", s.UserId);
-            cmd.Parameters.AddWithValue("n", s.Username);
-            cmd.Parameters.AddWithValue("s", s.Score);
-            cmd.Parameters.AddWithValue("t", s.Timestamp);
-            cmd.Parameters.AddWithValue("a", s.Ach);
-            await using var r = await cmd.ExecuteReaderAsync(CancellationToken.None);
-            await r.ReadAsync(CancellationToken.None);
-            return ReadRecord(r);
-        });
+    // Writes are not cancelled with the request: once queued, a write is either committed with its group or failed.
+    public Task<ScoreRecord> SubmitAsync(ScoreRecord s, CancellationToken ct) => _group.Enqueue(new ScoreWrite(s));
 
     public Task<ScoreRecord?> RenameAsync(string userId, string username, CancellationToken ct) =>
-        Run(async () =>
-        {
-            // The version row is locked before the record, as in a submission; a rename of a missing record
-            // bumps the version for nothing, which only costs the caches one reload.
-            await using var cmd = _source.CreateCommand($"""
-                WITH v AS (UPDATE board_version SET version = version + 1 WHERE id = 1 RETURNING version)
-                UPDATE all_scores SET username = @n FROM v WHERE all_scores.user_id = @u
-                RETURNING {Columns}
-                """);
-            cmd.Parameters.AddWithValue("u", userId);
-            cmd.Parameters.AddWithValue("n", username);
-            await using var r = await cmd.ExecuteReaderAsync(CancellationToken.None);
-            return await r.ReadAsync(CancellationToken.None) ? ReadRecord(r) : (ScoreRecord?)null;
-        });
+        _group.Enqueue(new RenameWrite(userId, username));
+
+    /// <summary>Transactions committed so far (several writes each under load).</summary>
+    public long CommittedGroups => _group.Groups;
 
     public Task<long> GetVersionAsync(CancellationToken ct) =>
         Run(async () =>
         {
-            await using var cmd = _source.CreateCommand("SELECT version FROM board_version WHERE id = 1");
+            await using var cmd = _source.CreateCommand("SELECT " + VersionSql);
             return (long)(await cmd.ExecuteScalarAsync(ct))!;
         });
 
-    public Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct) =>
+    public async Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct) => (await ReadTop(null, limit, ct))!;
+
+    /// <summary>The version alone first: an unchanged board is answered without touching the scores, which keeps
+    /// reads going while the scores table is in trouble; a changed one costs a second round trip.</summary>
+    public async Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct) =>
+        await GetVersionAsync(ct) == knownVersion ? null : await ReadTop(knownVersion, limit, ct);
+
+    private Task<BoardSnapshot?> ReadTop(long? knownVersion, int limit, CancellationToken ct) =>
         Run(async () =>
         {
             // One statement, one snapshot: the version always belongs to the rows read with it.
             await using var cmd = _source.CreateCommand($"""
                 SELECT v.version, s.user_id, s.username, s.score, s."timestamp", s.ach
-                FROM board_version v
-                LEFT JOIN LATERAL (SELECT {Columns} FROM all_scores ORDER BY score DESC, seq ASC LIMIT @n) s ON true
-                WHERE v.id = 1
+                FROM (SELECT {VersionSql} AS version) v
+                LEFT JOIN LATERAL (SELECT {Columns} FROM all_scores ORDER BY score DESC, seq ASC LIMIT $1) s ON true
                 """);
-            cmd.Parameters.AddWithValue("n", limit);
+            cmd.Parameters.Add(new NpgsqlParameter { Value = limit });
             long version = 0;
             var rows = new List<ScoreRecord>(limit);
             await using var r = await cmd.ExecuteReaderAsync(ct);
@@ -142,7 +109,7 @@ public sealed class PostgresScoreStore : IScoreStore
                 if (!r.IsDBNull(1))
                     rows.Add(new ScoreRecord(r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5)));
             }
-            return new BoardSnapshot(version, rows);
+            return version == knownVersion ? null : new BoardSnapshot(version, rows);
         });
 
     public Task PingAsync(CancellationToken ct) =>
@@ -152,7 +119,137 @@ public sealed class PostgresScoreStore : IScoreStore
             return await cmd.ExecuteScalarAsync(ct);
         });
 
-    public ValueTask DisposeAsync() => _source.DisposeAsync();
+    public Task CheckWriteAsync(CancellationToken ct) =>
+        Run(async () =>
+        {
+            await using var cmd = _source.CreateCommand("UPDATE store_health SET checked = @t WHERE id = 1");
+            cmd.Parameters.AddWithValue("t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+            return await cmd.ExecuteNonQueryAsync(ct);
+        });
+
+    public async ValueTask DisposeAsync()
+    {
+        await _group.DisposeAsync();
+        for (int lane = 0; lane < Lanes; lane++)
+        {
+            if (_writers[lane] is { } w) await w.Connection.DisposeAsync();
+            _writers[lane] = null;
+        }
+        await _source.DisposeAsync();
+    }
+
+    /// <summary>One group as one transaction in one round trip: the statements of a batch run in one implicit
+    /// transaction, committed when the batch ends, so the reader's close returns only once the commit is flushed. Rows
+    /// are changed in player order, so two groups always lock shared rows in the same order and never deadlock; a
+    /// player's own writes keep their order.</summary>
+    private async Task CommitGroup(int lane, IReadOnlyList<PendingWrite> group)
+    {
+        var writer = await WriterAsync(lane);
+        try
+        {
+            var ordered = group.Count == 1 ? group : group.OrderBy(UserOf, StringComparer.Ordinal).ToArray();
+            await using var batch = new NpgsqlBatch(writer.Connection);
+            bool changes = false;
+            foreach (var w in ordered)
+            {
+                changes |= w.ChangesBoard;
+                batch.BatchCommands.Add(w switch
+                {
+                    SignUpWrite n => Command("INSERT INTO players (user_id, token_hash, created) VALUES ($1, $2, $3) RETURNING true",
+                        n.UserId, n.TokenHash, n.CreatedSeconds),
+                    ScoreWrite x => Command($"""
+                        INSERT INTO all_scores (user_id, username, score, "timestamp", ach, seq)
+                        VALUES ($1, $2, $3, $4, $5, nextval('board_seq'))
+                        ON CONFLICT (user_id) DO UPDATE SET
+                            username = excluded.username,
+                            ach = excluded.ach,
+                            "timestamp" = CASE WHEN excluded.score > all_scores.score THEN excluded."timestamp" ELSE all_scores."timestamp" END,
+                            seq = CASE WHEN excluded.score > all_scores.score THEN excluded.seq ELSE all_scores.seq END,
+                            score = GREATEST(all_scores.score, excluded.score)
+                        RETURNING {Columns}
+                        """, x.Submission.UserId, x.Submission.Username, x.Submission.Score, x.Submission.Timestamp, x.Submission.Ach),
+                    RenameWrite m => Command($"UPDATE all_scores SET username = $2 WHERE user_id = $1 RETURNING {Columns}", m.UserId, m.Username),
+                    _ => throw new InvalidOperationException("unknown write " + w.GetType().Name),
+                });
+            }
+            // Last, so the slot's row lock is held only for the commit itself.
+            if (changes) batch.BatchCommands.Add(Command("UPDATE board_version_slots SET version = version + 1 WHERE slot = $1 RETURNING version", writer.Slot));
+            var r = await batch.ExecuteReaderAsync();
+            await using (r)
+            {
+                foreach (var w in ordered)
+                {
+                    bool row = await r.ReadAsync();
+                    switch (w)
+                    {
+                        case SignUpWrite n: n.Stage(true); break;
+                        case ScoreWrite x: x.Stage(ReadRecord(r)); break;
+                        case RenameWrite m: m.Stage(row ? ReadRecord(r) : null); break;
+                    }
+                    await r.NextResultAsync();
+                }
+            }
+        }
+        catch (Exception e) when (e is NpgsqlException && !IsOwnFault(e))
+        {
+            // The connection may be broken; the lane's next group opens a fresh one (and takes a slot again).
+            _writers[lane] = null;
+            await writer.Connection.DisposeAsync();
+            throw;
+        }
+    }
+
+    private static string UserOf(PendingWrite w) => w switch
+    {
+        SignUpWrite n => n.UserId,
+        ScoreWrite x => x.Submission.UserId,
+        RenameWrite m => m.UserId,
+        _ => "",
+    };
+
+    private static NpgsqlBatchCommand Command(string sql, params object[] values)
+    {
+        var cmd = new NpgsqlBatchCommand(sql);
+        foreach (var v in values) cmd.Parameters.Add(new NpgsqlParameter { Value = v });
+        return cmd;
+    }
+
+    /// <summary>The lane's own connection, holding the session lock of the version slot it bumps.</summary>
+    private async Task<Writer> WriterAsync(int lane)
+    {
+        if (_writers[lane] is { } open) return open;
+        var c = await _source.OpenConnectionAsync();
+        try
+        {
+            int slot = -1;
+            for (int s = 0; s < Slots && slot < 0; s++)
+            {
+                await using var take = new NpgsqlCommand("SELECT pg_try_advisory_lock($1, $2)", c);
+                take.Parameters.Add(new NpgsqlParameter { Value = SlotLockKey });
+                take.Parameters.Add(new NpgsqlParameter { Value = s });
+                if ((bool)(await take.ExecuteScalarAsync())!) slot = s;
+            }
+            // More lanes than slots share one: their groups then queue on its row, which is slower but still correct.
+            if (slot < 0) slot = Random.Shared.Next(Slots);
+            await using var add = new NpgsqlCommand("INSERT INTO board_version_slots (slot, version) VALUES ($1, 0) ON CONFLICT DO NOTHING", c);
+            add.Parameters.Add(new NpgsqlParameter { Value = slot });
+            await add.ExecuteNonQueryAsync();
+            return _writers[lane] = new Writer(c, slot);
+        }
+        catch
+        {
+            await c.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Errors of one write's own data (and lost races), which the other writes of its group should not share.</summary>
+    private static bool IsOwnFault(Exception e) =>
+        e is PostgresException p && (p.SqlState.StartsWith("22", StringComparison.Ordinal) || p.SqlState.StartsWith("23", StringComparison.Ordinal)
+            || p.SqlState.StartsWith("40", StringComparison.Ordinal));
+
+    private static Exception Describe(Exception e) =>
+        e is NpgsqlException or ObjectDisposedException ? new StoreUnavailableException("PostgreSQL failed: " + e.Message, e) : e;
 
     private static async Task<T> Run<T>(Func<Task<T>> work)
     {

@@ -3,8 +3,8 @@ using Microsoft.Data.Sqlite;
 namespace Brimfall.Leaderboard.Server.Store;
 
 /// <summary>The board in one SQLite file (WAL, synchronous FULL: a commit is on disk before the answer goes out).
-/// Writes go through one connection in turn, which is how SQLite takes them anyway and spares the busy-retry loop;
-/// reads use pooled connections and never wait for a writer.</summary>
+/// Writes are grouped (<see cref="GroupCommit"/>) and go through one connection, which is how SQLite takes them anyway
+/// and spares the busy-retry loop; reads use pooled connections and never wait for a writer.</summary>
 public sealed class SqliteScoreStore : IScoreStore
 {
     private const string Columns = "user_id, username, score, \"timestamp\", ach";
@@ -12,6 +12,7 @@ public sealed class SqliteScoreStore : IScoreStore
     private readonly string _path;
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly GroupCommit _group;
     private SqliteConnection? _writer;
 
     public SqliteScoreStore(string path)
@@ -24,6 +25,7 @@ public sealed class SqliteScoreStore : IScoreStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        _group = new GroupCommit((_, group) => CommitGroup(group), IsOwnFault, Describe);
     }
 
     public string Kind => "sqlite";
@@ -39,25 +41,13 @@ public sealed class SqliteScoreStore : IScoreStore
             string mode = (string)(await Scalar(writer, "PRAGMA journal_mode=WAL;", ct))!;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new InvalidOperationException("the database refused write-ahead logging (journal mode " + mode + ")");
-            await Exec(writer, """
-                PRAGMA synchronous=FULL;
-                CREATE TABLE IF NOT EXISTS players (
-                    user_id TEXT PRIMARY KEY,
-                    token_hash BLOB NOT NULL UNIQUE,
-                    created INTEGER NOT NULL);
-                CREATE TABLE IF NOT EXISTS all_scores (
-                    user_id TEXT PRIMARY KEY REFERENCES players(user_id),
-                    username TEXT NOT NULL,
-                    score INTEGER NOT NULL,
-                    "timestamp" INTEGER NOT NULL,
-                    ach INTEGER NOT NULL,
-                    seq INTEGER NOT NULL);
-                CREATE INDEX IF NOT EXISTS all_scores_rank ON all_scores (score DESC, seq ASC);
-                CREATE TABLE IF NOT EXISTS board_version (
-                    id INTEGER PRIMARY KEY CHECK (id = 1),
-                    version INTEGER NOT NULL);
-                INSERT OR IGNORE INTO board_version (id, version) VALUES (1, 0);
-                """, ct);
+            await Exec(writer, "PRAGMA synchronous=FULL;", ct);
+            // IMMEDIATE: a second server starting on the same file waits instead of migrating alongside.
+            await using (var tx = writer.BeginTransaction(deferred: false))
+            {
+                await SchemaMigrator.ApplyAsync(writer, tx, SqliteSchema.Steps, ct);
+                await tx.CommitAsync(ct);
+            }
             _writer = writer;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -67,16 +57,7 @@ public sealed class SqliteScoreStore : IScoreStore
     }
 
     public Task CreatePlayerAsync(string userId, byte[] tokenHash, long createdSeconds, CancellationToken ct) =>
-        Write(async c =>
-        {
-            await using var cmd = c.CreateCommand();
-            cmd.CommandText = "INSERT INTO players (user_id, token_hash, created) VALUES ($u, $h, $c)";
-            cmd.Parameters.AddWithValue("$u", userId);
-            cmd.Parameters.AddWithValue("$h", tokenHash);
-            cmd.Parameters.AddWithValue("$c", createdSeconds);
-            await cmd.ExecuteNonQueryAsync();
-            return true;
-        });
+        _group.Enqueue(new SignUpWrite(userId, tokenHash, createdSeconds));
 
     public Task<string?> FindPlayerAsync(byte[] tokenHash, CancellationToken ct) =>
         Read(async c =>
@@ -87,14 +68,34 @@ public sealed class SqliteScoreStore : IScoreStore
             return (string?)await cmd.ExecuteScalarAsync(ct);
         });
 
-    public Task<ScoreRecord> SubmitAsync(ScoreRecord s, CancellationToken ct) =>
-        Write(async c =>
+    // Writes are not cancelled with the request: once queued, a write is either committed with its group or failed.
+    public Task<ScoreRecord> SubmitAsync(ScoreRecord s, CancellationToken ct) => _group.Enqueue(new ScoreWrite(s));
+
+    public Task<ScoreRecord?> RenameAsync(string userId, string username, CancellationToken ct) =>
+        _group.Enqueue(new RenameWrite(userId, username));
+
+    /// <summary>Transactions committed so far (several writes each under load).</summary>
+    public long CommittedGroups => _group.Groups;
+
+    /// <summary>One group, one transaction: the version moves once, by the number of board changes, and each change
+    /// takes the next sequence number inside that step, so ties still rank by arrival.</summary>
+    private Task CommitGroup(IReadOnlyList<PendingWrite> group) =>
+        OnWriter(c =>
         {
-            await using var tx = c.BeginTransaction();
-            long version = await BumpVersion(c, tx);
-            await using var cmd = c.CreateCommand();
-            cmd.Transaction = tx;
-            cmd.CommandText = $"""
+            using var tx = c.BeginTransaction();
+            int changes = 0;
+            foreach (var w in group) if (w.ChangesBoard) changes++;
+            long seq = 0;
+            if (changes > 0)
+            {
+                using var bump = c.CreateCommand();
+                bump.Transaction = tx;
+                bump.CommandText = "UPDATE board_version SET version = version + $n WHERE id = 1 RETURNING version";
+                bump.Parameters.AddWithValue("$n", changes);
+                seq = (long)bump.ExecuteScalar()! - changes;
+            }
+            using var signUp = Command(c, tx, "INSERT INTO players (user_id, token_hash, created) VALUES ($u, $h, $c)", "$u", "$h", "$c");
+            using var submit = Command(c, tx, $"""
                 INSERT INTO all_scores (user_id, username, score, "timestamp", ach, seq) VALUES ($u, $n, $s, $t, $a, $v)
                 ON CONFLICT (user_id) DO UPDATE SET
                     username = excluded.username,
@@ -103,47 +104,72 @@ public sealed class SqliteScoreStore : IScoreStore
                     seq = CASE WHEN excluded.score > all_scores.score THEN excluded.seq ELSE all_scores.seq END,
                     score = max(all_scores.score, excluded.score)
                 RETURNING {Columns}
-                """;
-            cmd.Parameters.AddWithValue("$u", s.UserId);
-            cmd.Parameters.AddWithValue("$n", s.Username);
-            cmd.Parameters.AddWithValue("$s", s.Score);
-            cmd.Parameters.AddWithValue("$t", s.Timestamp);
-            cmd.Parameters.AddWithValue("$a", s.Ach);
-            cmd.Parameters.AddWithValue("$v", version);
-            ScoreRecord stored;
-            await using (var r = await cmd.ExecuteReaderAsync())
+                """, "$u", "$n", "$s", "$t", "$a", "$v");
+            using var rename = Command(c, tx, $"UPDATE all_scores SET username = $n WHERE user_id = $u RETURNING {Columns}", "$u", "$n");
+            foreach (var w in group)
             {
-                await r.ReadAsync();
-                stored = ReadRecord(r);
+                switch (w)
+                {
+                    case SignUpWrite n:
+                        Set(signUp, n.UserId, n.TokenHash, n.CreatedSeconds);
+                        signUp.ExecuteNonQuery();
+                        n.Stage(true);
+                        break;
+                    case ScoreWrite x:
+                        var r0 = x.Submission;
+                        Set(submit, r0.UserId, r0.Username, r0.Score, r0.Timestamp, r0.Ach, ++seq);
+                        using (var r = submit.ExecuteReader())
+                        {
+                            r.Read();
+                            x.Stage(ReadRecord(r));
+                        }
+                        break;
+                    case RenameWrite m:
+                        ++seq;
+                        Set(rename, m.UserId, m.Username);
+                        using (var r = rename.ExecuteReader())
+                            m.Stage(r.Read() ? ReadRecord(r) : null);
+                        break;
+                }
             }
-            await tx.CommitAsync();
-            return stored;
+            tx.Commit();
+            return Task.FromResult(true);
         });
 
-    public Task<ScoreRecord?> RenameAsync(string userId, string username, CancellationToken ct) =>
-        Write(async c =>
+    private static SqliteCommand Command(SqliteConnection c, SqliteTransaction tx, string sql, params string[] names)
+    {
+        var cmd = c.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        foreach (var n in names) cmd.Parameters.Add(n, SqliteType.Integer);
+        return cmd;
+    }
+
+    private static void Set(SqliteCommand cmd, params object[] values)
+    {
+        for (int i = 0; i < values.Length; i++)
         {
-            await using var tx = c.BeginTransaction();
-            await using var cmd = c.CreateCommand();
-            cmd.Transaction = tx;
-            cmd.CommandText = $"UPDATE all_scores SET username = $n WHERE user_id = $u RETURNING {Columns}";
-            cmd.Parameters.AddWithValue("$u", userId);
-            cmd.Parameters.AddWithValue("$n", username);
-            ScoreRecord? stored = null;
-            await using (var r = await cmd.ExecuteReaderAsync())
-            {
-                if (await r.ReadAsync()) stored = ReadRecord(r);
-            }
-            if (stored is null) return null;
-            await BumpVersion(c, tx);
-            await tx.CommitAsync();
-            return stored;
-        });
+            var p = cmd.Parameters[i];
+            p.Value = values[i];
+            p.SqliteType = values[i] switch { string => SqliteType.Text, byte[] => SqliteType.Blob, _ => SqliteType.Integer };
+        }
+    }
+
+    /// <summary>Errors of one write's own data, which the other writes of its group should not share.</summary>
+    private static bool IsOwnFault(Exception e) =>
+        e is SqliteException { SqliteErrorCode: 18 or 19 or 20 or 25 }; // too big, constraint, mismatch, range
+
+    private static Exception Describe(Exception e) =>
+        e is SqliteException or ObjectDisposedException ? new StoreUnavailableException("SQLite write failed: " + e.Message, e) : e;
 
     public Task<long> GetVersionAsync(CancellationToken ct) =>
         Read(async c => (long)(await Scalar(c, "SELECT version FROM board_version WHERE id = 1", ct))!);
 
-    public Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct) =>
+    public async Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct) => (await ReadTop(null, limit, ct))!;
+
+    public Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct) => ReadTop(knownVersion, limit, ct);
+
+    private Task<BoardSnapshot?> ReadTop(long? knownVersion, int limit, CancellationToken ct) =>
         Read(async c =>
         {
             // One read transaction: in WAL mode it sees a single snapshot, so the version matches the rows.
@@ -152,6 +178,7 @@ public sealed class SqliteScoreStore : IScoreStore
             cmd.Transaction = tx;
             cmd.CommandText = "SELECT version FROM board_version WHERE id = 1";
             long version = (long)(await cmd.ExecuteScalarAsync(ct))!;
+            if (version == knownVersion) return null;
             cmd.CommandText = $"SELECT {Columns} FROM all_scores ORDER BY score DESC, seq ASC LIMIT $n";
             cmd.Parameters.AddWithValue("$n", limit);
             var rows = new List<ScoreRecord>(limit);
@@ -165,8 +192,27 @@ public sealed class SqliteScoreStore : IScoreStore
 
     public Task PingAsync(CancellationToken ct) => Read(async c => await Scalar(c, "SELECT 1", ct));
 
+    public async Task CheckWriteAsync(CancellationToken ct)
+    {
+        try
+        {
+            await OnWriter(async c =>
+            {
+                await using var cmd = c.CreateCommand();
+                cmd.CommandText = "UPDATE store_health SET checked = $t WHERE id = 1";
+                cmd.Parameters.AddWithValue("$t", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+                return await cmd.ExecuteNonQueryAsync();
+            });
+        }
+        catch (SqliteException e)
+        {
+            throw new StoreUnavailableException("SQLite write failed: " + e.Message, e);
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
+        await _group.DisposeAsync();
         await _writeGate.WaitAsync();
         try
         {
@@ -177,18 +223,14 @@ public sealed class SqliteScoreStore : IScoreStore
         finally { _writeGate.Release(); }
     }
 
-    private async Task<T> Write<T>(Func<SqliteConnection, Task<T>> work)
+    /// <summary>Runs on the writer connection, one user at a time; SQLite's errors go to the caller as they are.</summary>
+    private async Task<T> OnWriter<T>(Func<SqliteConnection, Task<T>> work)
     {
-        // Writes are not cancelled with the request: once started, a commit is either done or rolled back by SQLite.
         await _writeGate.WaitAsync();
         try
         {
             var writer = _writer ?? throw new ObjectDisposedException(nameof(SqliteScoreStore));
             return await work(writer);
-        }
-        catch (SqliteException e)
-        {
-            throw new StoreUnavailableException("SQLite write failed: " + e.Message, e);
         }
         finally { _writeGate.Release(); }
     }
@@ -205,14 +247,6 @@ public sealed class SqliteScoreStore : IScoreStore
         {
             throw new StoreUnavailableException("SQLite read failed: " + e.Message, e);
         }
-    }
-
-    private static async Task<long> BumpVersion(SqliteConnection c, SqliteTransaction tx)
-    {
-        await using var cmd = c.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = "UPDATE board_version SET version = version + 1 WHERE id = 1 RETURNING version";
-        return (long)(await cmd.ExecuteScalarAsync())!;
     }
 
     private static ScoreRecord ReadRecord(SqliteDataReader r) =>

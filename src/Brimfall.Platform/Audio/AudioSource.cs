@@ -15,11 +15,13 @@ public sealed class AudioSource : Component
 
     public AudioClip? clip { get; set; }
     public float volume { get; set; } = 1f;
+    /// <summary>The player's level for this source, on top of <see cref="volume"/> (which the game's fades write).</summary>
+    public float gain { get; set; } = 1f;
     public bool mute { get; set; }
     public bool loop { get; set; }
     public bool playOnAwake { get; set; }
 
-    private float Effective => mute ? 0f : volume;
+    private float Effective => mute ? 0f : volume * gain;
     private double Now => scene.time.UnscaledTimeExact;
 
     public bool isPlaying => _voice != 0 && (loop || Now < _mainEnd);

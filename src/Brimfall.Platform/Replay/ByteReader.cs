@@ -4,11 +4,11 @@ using System.Text;
 namespace Brimfall.Platform.Replay;
 
 /// <summary>Reads what <see cref="ByteWriter"/> wrote; running past the end throws <see cref="EndOfStreamException"/>.</summary>
-internal ref struct ByteReader(ReadOnlySpan<byte> bytes)
+internal ref struct ByteReader(ReadOnlySpan<byte> bytes, int position = 0)
 {
     private readonly ReadOnlySpan<byte> _bytes = bytes;
 
-    public int Position { get; private set; }
+    public int Position { get; private set; } = position;
     public bool AtEnd => Position >= _bytes.Length;
 
     private ReadOnlySpan<byte> Take(int n)

@@ -12,7 +12,10 @@ public sealed class ReplayFileWriter : IReplaySink, IDisposable
 {
     private static readonly TimeSpan FlushInterval = TimeSpan.FromMilliseconds(500);
 
+    public const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     private readonly FileStream _file;
+    private readonly long _streamStart;
     private readonly DeflateStream _deflate;
     private readonly Log _log;
     private readonly object _gate = new();
@@ -29,8 +32,13 @@ public sealed class ReplayFileWriter : IReplaySink, IDisposable
         _log = log;
         string? dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (dir != null) Directory.CreateDirectory(dir);
-        _file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
+        _file = new FileStream(path, options);
+        // A file written over keeps its old mode; the player's runs are theirs to share, not everyone's to read.
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_file.SafeFileHandle, OwnerOnly);
         _file.Write(ReplayLog.HeaderBytes(header));
+        _streamStart = _file.Position;
         // Handed to the system now; the writer's thread makes it durable with its first flush, so opening a
         // run does not wait for the disk at start-up.
         _file.Flush(flushToDisk: false);
@@ -80,6 +88,7 @@ public sealed class ReplayFileWriter : IReplaySink, IDisposable
         try
         {
             _deflate.Dispose();
+            if (!_failed) _file.Write(ReplayLog.TrailerBytes(_file.Position - _streamStart));
             _file.Flush(flushToDisk: true);
             _file.Dispose();
         }

@@ -1,48 +1,92 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
-using Brimfall.Platform.Input;
-using Brimfall.Platform.Math;
-using Brimfall.Platform.Services;
 
 namespace Brimfall.Platform.Replay;
 
 /// <summary>
-/// A replay read back: its header and its entries. A file cut short (the game was killed) keeps every
-/// complete frame and says where it ended; a damaged stream keeps what came before the damage. Files that
-/// are not replays, or whose header cannot be read, are refused with <see cref="ReplayFormatException"/>.
+/// A replay read back: its header, checked field by field, and its stream, checked from end to end before
+/// anything plays so the count of whole frames and the reason for an early end are known up front. A file cut
+/// short (the game was killed) or damaged keeps every whole frame and says after which one it stopped; a file
+/// that is not a replay, whose header does not hold, or whose stream inflates past any plausible run is refused
+/// with <see cref="ReplayFormatException"/>. Playback decodes the stream again as it goes (<see cref="OpenCursor"/>),
+/// so a long run costs its bytes and nothing per entry.
 /// </summary>
 public sealed class ReplayLog
 {
     public const string Magic = "BRIMFALL REPLAY";
+    /// <summary>Closes a finished file after the compressed stream, with the stream's length before it: bytes
+    /// added after the stream, or taken out of it, show.</summary>
+    public const string EndMagic = "BRIMFALL END\n";
+    public const int TrailerLength = 8 + 13;
+    public const int MaxHeaderBytes = 4 << 20;
+    /// <summary>A played hour inflates to 1 or 2 MB (a few bytes a frame and the pointer's moves), so this is a
+    /// very long session with room to spare; a stream that inflates further is not one this game wrote.</summary>
+    public const int MaxStreamBytes = 64 << 20;
+    /// <summary>The recorder checks the state every 120 frames or oftener; a stream that goes on much longer
+    /// without a check would play on unchecked, so it counts as damaged.</summary>
+    public const int MaxFramesBetweenChecks = 10_000;
+    /// <summary>Far more than a frame's input and answers ever take.</summary>
+    public const int MaxEntriesPerFrame = 4096;
 
-    private ReplayLog(ReplayHeader header, List<ReplayEntry> entries, int frames, bool complete, string? problem)
+    private readonly byte[]? _stream;
+    private readonly int _streamEnd;
+    private List<ReplayEntry>? _entries;
+
+    private ReplayLog(ReplayHeader header, byte[]? stream, int streamEnd, List<ReplayEntry>? entries, int frames, bool complete, string? problem)
     {
         Header = header;
-        Entries = entries;
+        _stream = stream;
+        _streamEnd = streamEnd;
+        _entries = entries;
         FrameCount = frames;
         Complete = complete;
         Problem = problem;
     }
 
     public ReplayHeader Header { get; }
-    public IReadOnlyList<ReplayEntry> Entries { get; }
+    /// <summary>Whole frames in the stream: those that play.</summary>
     public int FrameCount { get; }
-    /// <summary>The stream reached its end mark.</summary>
+    /// <summary>The whole run is there: the stream reached its end mark, and the file ends where it says.</summary>
     public bool Complete { get; }
-    /// <summary>Why the stream stopped early, or null.</summary>
+    /// <summary>Why the run is not all there (naming the last whole frame), or null.</summary>
     public string? Problem { get; }
+
+    /// <summary>Every entry decoded into a list, for tools and tests; playback reads a <see cref="OpenCursor"/>.</summary>
+    public IReadOnlyList<ReplayEntry> Entries
+    {
+        get
+        {
+            if (_entries != null) return _entries;
+            var list = new List<ReplayEntry>();
+            var cursor = OpenCursor();
+            while (cursor.Next(out var e)) list.Add(e);
+            return _entries = list;
+        }
+    }
 
     /// <summary>The same run with its entries changed (an edited replay); frame numbers are kept as they are.</summary>
     public ReplayLog WithEntries(IEnumerable<ReplayEntry> entries)
     {
         var list = entries.ToList();
-        return new ReplayLog(Header, list, list.Count(e => e.Kind == ReplayOpKind.Frame), Complete, Problem);
+        return new ReplayLog(Header, null, 0, list, list.Count(e => e.Kind == ReplayOpKind.Frame), Complete, Problem);
     }
+
+    /// <summary>Reads the entries in order, from the first up to the last whole frame (or the end mark).</summary>
+    public ReplayCursor OpenCursor() => _entries != null
+        ? new ReplayCursor(_entries)
+        : new ReplayCursor(new ReplayDecoder(_stream!, _streamEnd, Header.StartClockTicks, checkAnswers: false));
 
     public static ReplayLog ReadFile(string path)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try
+        {
+            long length = new FileInfo(path).Length;
+            if (length > MaxHeaderBytes + (long)MaxStreamBytes + TrailerLength)
+                throw new ReplayFormatException($"{path} is {length / (1024 * 1024)} MB, far larger than any run's replay");
+            bytes = File.ReadAllBytes(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ReplayFormatException($"cannot read {path}: {e.Message}");
@@ -53,196 +97,127 @@ public sealed class ReplayLog
     /// <summary>The file's first bytes: the mark, then the header as one line of JSON.</summary>
     public static byte[] HeaderBytes(ReplayHeader header) => Encoding.UTF8.GetBytes(Magic + "\n" + header.ToJson() + "\n");
 
-    public static ReplayLog Read(byte[] file)
+    /// <summary>The file's last bytes, after a compressed stream of <paramref name="compressedLength"/> bytes.</summary>
+    public static byte[] TrailerBytes(long compressedLength)
     {
-        int firstLine = Array.IndexOf(file, (byte)'\n');
-        if (firstLine < 0 || Encoding.UTF8.GetString(file, 0, firstLine) != Magic)
-            throw new ReplayFormatException("this is not a Brimfall replay");
-        int secondLine = Array.IndexOf(file, (byte)'\n', firstLine + 1);
-        if (secondLine < 0) throw new ReplayFormatException("the replay's header is cut short");
-        ReplayHeader? header;
-        try { header = ReplayHeader.FromJson(Encoding.UTF8.GetString(file, firstLine + 1, secondLine - firstLine - 1)); }
-        catch (System.Text.Json.JsonException e) { throw new ReplayFormatException($"the replay's header is damaged ({e.Message})"); }
-        if (header == null) throw new ReplayFormatException("the replay's header is empty");
-        if (header.Format != ReplayHeader.CurrentFormat)
-            throw new ReplayFormatException($"replay format {header.Format} is not the one this game reads ({ReplayHeader.CurrentFormat})");
-
-        var (stream, cut) = Inflate(file, secondLine + 1);
-        var entries = new List<ReplayEntry>();
-        var (frames, complete, problem) = Decode(stream, header.StartClockTicks, entries);
-        if (!complete && problem == null)
-            problem = cut ?? "the game was stopped while recording; the replay ends here";
-        return new ReplayLog(header, entries, frames, complete, problem);
+        var trailer = new byte[TrailerLength];
+        BinaryPrimitives.WriteInt64LittleEndian(trailer, compressedLength);
+        Encoding.ASCII.GetBytes(EndMagic, trailer.AsSpan(8));
+        return trailer;
     }
 
-    private static (byte[] bytes, string? problem) Inflate(byte[] file, int start)
+    /// <summary>Where the header line ends (the index of its newline), or −1 for a file that is not a replay.</summary>
+    public static int HeaderEnd(ReadOnlySpan<byte> file, out int headerStart)
+    {
+        headerStart = file.IndexOf((byte)'\n');
+        if (headerStart < 0 || !file[..headerStart].SequenceEqual(Encoding.ASCII.GetBytes(Magic))) return -1;
+        headerStart++;
+        int line = file[headerStart..System.Math.Min(file.Length, headerStart + MaxHeaderBytes)].IndexOf((byte)'\n');
+        return line < 0 ? -2 : headerStart + line;
+    }
+
+    public static ReplayLog Read(byte[] file)
+    {
+        int headerEnd = HeaderEnd(file, out int headerStart);
+        if (headerEnd == -1) throw new ReplayFormatException("this is not a Brimfall replay");
+        if (headerEnd == -2) throw new ReplayFormatException("the replay's header is cut short");
+        string headerText;
+        try { headerText = new UTF8Encoding(false, true).GetString(file, headerStart, headerEnd - headerStart); }
+        catch (DecoderFallbackException) { throw new ReplayFormatException("the replay's header is not UTF-8 text"); }
+        var header = ReplayHeader.Parse(headerText);
+
+        int start = headerEnd + 1, end = file.Length;
+        bool trailerOk = false;
+        if (file.Length - start >= TrailerLength && file.AsSpan(file.Length - 13).SequenceEqual(Encoding.ASCII.GetBytes(EndMagic)))
+        {
+            end = file.Length - TrailerLength;
+            trailerOk = BinaryPrimitives.ReadInt64LittleEndian(file.AsSpan(end)) == end - start;
+        }
+        var (stream, length, inflateProblem) = Inflate(file, start, end);
+
+        var (frames, validEnd, ended, problem) = Check(stream, length, header.StartClockTicks);
+        if (problem == null && inflateProblem != null) problem = $"the replay's compressed stream is damaged after frame {frames} ({inflateProblem})";
+        if (problem == null && !ended) problem = $"the replay is cut short after frame {frames} (the game was stopped while recording)";
+        if (problem == null && !trailerOk)
+            problem = $"the replay does not end where its stream ends (bytes were added after it, or its end mark is damaged); its last whole frame is {frames}";
+        return new ReplayLog(header, stream, validEnd, null, frames, problem == null, problem);
+    }
+
+    private static (byte[] bytes, int length, string? problem) Inflate(byte[] file, int start, int end)
     {
         var output = new MemoryStream();
         string? problem = null;
         try
         {
-            using var inflate = new DeflateStream(new MemoryStream(file, start, file.Length - start), CompressionMode.Decompress);
+            using var inflate = new DeflateStream(new MemoryStream(file, start, end - start), CompressionMode.Decompress);
             var buffer = new byte[16384];
             int n;
-            while ((n = inflate.Read(buffer, 0, buffer.Length)) > 0) output.Write(buffer, 0, n);
+            while ((n = inflate.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (output.Length + n > MaxStreamBytes)
+                    throw new ReplayFormatException($"the replay's stream inflates to more than {MaxStreamBytes / (1024 * 1024)} MB, far beyond any run; it is not played");
+                output.Write(buffer, 0, n);
+            }
         }
-        catch (InvalidDataException e) { problem = $"the compressed stream is damaged or cut short ({e.Message})"; }
-        return (output.ToArray(), problem);
+        catch (InvalidDataException e) { problem = e.Message; }
+        return (output.GetBuffer(), (int)output.Length, problem);
     }
 
-    /// <summary>Entries up to the last whole frame; the count of frames, whether the end mark was reached, and
-    /// what stopped the decoding early.</summary>
-    private static (int frames, bool complete, string? problem) Decode(byte[] stream, long clock, List<ReplayEntry> entries)
+    /// <summary>Decodes the whole stream once: whole frames, where they end, whether the end mark closed it,
+    /// and what stopped it early.</summary>
+    private static (int frames, int validEnd, bool ended, string? problem) Check(byte[] stream, int length, long clock)
     {
-        var reader = new ByteReader(stream);
-        var down = new bool[10];
-        var pos = new Vec2[10];
-        int frames = 0, lastWholeFrame = 0;
-        long step = 0;
-        float delta = 0f;
-        int keyCount = Enum.GetValues<Key>().Length;
+        var decoder = new ReplayDecoder(stream, length, clock, checkAnswers: true);
+        int frames = 0, validEnd = 0, sinceFrame = 0, sinceCheck = 0;
         try
         {
-            while (!reader.AtEnd)
+            while (decoder.Next(out var e))
             {
-                byte op = reader.Byte();
-                if (op >= (byte)ReplayOpKind.Frame && op <= (byte)ReplayOpKind.Frame + 0xF)
+                if (e.Kind == ReplayOpKind.Frame)
                 {
-                    int flags = op & 0xF;
-                    if ((flags & 1) == 0) delta = (flags & 4) != 0 ? Units(reader.VarUInt()) * ReplayRecorder.DeltaUnit : reader.Float();
-                    if ((flags & 2) == 0) step = (flags & 8) != 0 ? reader.VarInt() * ReplayRecorder.ClockUnitTicks : reader.VarInt();
-                    if (!(delta >= 0f && delta < 3600f)) throw new InvalidDataException($"frame delta {delta}");
-                    clock += step;
-                    frames++;
-                    entries.Add(new ReplayEntry { Kind = ReplayOpKind.Frame, Frame = frames, Delta = delta, Ticks = clock });
-                    lastWholeFrame = entries.Count;
-                    continue;
+                    if (++sinceCheck > MaxFramesBetweenChecks)
+                        throw new InvalidDataException($"more than {MaxFramesBetweenChecks} frames without a state check");
+                    frames = decoder.Frames;
+                    validEnd = decoder.Position;
+                    sinceFrame = 0;
                 }
-                switch ((ReplayOpKind)op)
+                else if (e.Kind == ReplayOpKind.Hash)
                 {
-                    case ReplayOpKind.Clock:
-                        clock += reader.VarInt();
-                        entries.Add(new ReplayEntry { Kind = ReplayOpKind.Clock, Ticks = clock });
-                        break;
-                    case ReplayOpKind.Pause:
-                        entries.Add(new ReplayEntry { Kind = ReplayOpKind.Pause, Flag = reader.Byte() != 0 });
-                        break;
-                    case ReplayOpKind.Resize:
-                        entries.Add(new ReplayEntry { Kind = ReplayOpKind.Resize, Id = Size(reader.VarUInt()), Height = Size(reader.VarUInt()) });
-                        break;
-                    case ReplayOpKind.NewInput:
-                        Array.Clear(down);
-                        Array.Clear(pos);
-                        break;
-                    case ReplayOpKind.Quit:
-                        entries.Add(new ReplayEntry { Kind = ReplayOpKind.Quit });
-                        break;
-                    case ReplayOpKind.Finger:
-                    {
-                        byte b = reader.Byte();
-                        int id = b & 0x7F;
-                        if (id >= down.Length) throw new InvalidDataException($"finger {id}");
-                        float x = Coordinate(ref reader, pos[id].x), y = Coordinate(ref reader, pos[id].y);
-                        down[id] = (b & 0x80) != 0;
-                        pos[id] = new Vec2(x, y);
-                        entries.Add(new ReplayEntry { Kind = ReplayOpKind.Finger, Id = id, Flag = down[id], X = x, Y = y });
-                        break;
-                    }
-                    case ReplayOpKind.Key:
-                    {
-                        ulong v = reader.VarUInt();
-                        int key = (int)(v >> 1);
-                        if (key <= 0 || key >= keyCount) throw new InvalidDataException($"key {key}");
-                        entries.Add(new ReplayEntry { Kind = ReplayOpKind.Key, Id = key, Flag = (v & 1) != 0 });
-                        break;
-                    }
-                    case ReplayOpKind.Taps:
-                    {
-                        ulong n = reader.VarUInt();
-                        if (n > 256) throw new InvalidDataException($"{n} key presses in one frame");
-                        var keys = new Key[n];
-                        for (int i = 0; i < keys.Length; i++)
-                        {
-                            ulong key = reader.VarUInt();
-                            if (key == 0 || key >= (ulong)keyCount) throw new InvalidDataException($"key {key}");
-                            keys[i] = (Key)key;
-                        }
-                        entries.Add(new ReplayEntry { Kind = ReplayOpKind.Taps, Keys = keys });
-                        break;
-                    }
-                    case ReplayOpKind.Text:
-                        entries.Add(new ReplayEntry { Kind = ReplayOpKind.Text, Text = reader.String() });
-                        break;
-                    case ReplayOpKind.Scroll:
-                        entries.Add(new ReplayEntry { Kind = ReplayOpKind.Scroll, X = reader.Float() });
-                        break;
-                    case ReplayOpKind.RemoteConfig:
-                    {
-                        byte origin = reader.Byte();
-                        if (origin > (byte)RemoteConfigOrigin.Remote) throw new InvalidDataException($"remote configuration origin {origin}");
-                        ulong n = reader.VarUInt();
-                        if (n > 4096) throw new InvalidDataException($"{n} remote values");
-                        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-                        for (ulong i = 0; i < n; i++) values[reader.String()] = reader.String();
-                        entries.Add(new ReplayEntry { Kind = ReplayOpKind.RemoteConfig, Config = new RemoteConfigResult((RemoteConfigOrigin)origin, values) });
-                        break;
-                    }
-                    case ReplayOpKind.Backend:
-                    {
-                        byte what = reader.Byte();
-                        if (what > (byte)BackendHappening.State) throw new InvalidDataException($"backend happening {what}");
-                        long call = reader.VarInt();
-                        if (call < -1 || call > int.MaxValue) throw new InvalidDataException($"backend call {call}");
-                        byte parts = reader.Byte();
-                        string? result = (parts & 1) != 0 ? reader.String() : null;
-                        string? state = (parts & 2) != 0 ? reader.String() : null;
-                        entries.Add(new ReplayEntry { Kind = ReplayOpKind.Backend, Id = what, Height = (int)call, Text = result, Extra = state });
-                        break;
-                    }
-                    case ReplayOpKind.Answer:
-                    {
-                        byte service = reader.Byte();
-                        if (service > (byte)AnsweringService.MissedReminders) throw new InvalidDataException($"answering service {service}");
-                        entries.Add(new ReplayEntry { Kind = ReplayOpKind.Answer, Id = service, Text = reader.String() });
-                        break;
-                    }
-                    case ReplayOpKind.Hash:
-                        entries.Add(new ReplayEntry { Kind = ReplayOpKind.Hash, Frame = frames, Hash = reader.UInt64() });
-                        lastWholeFrame = entries.Count;
-                        break;
-                    case ReplayOpKind.End:
-                        if (!reader.AtEnd) throw new InvalidDataException("data after the end mark");
-                        return (frames, true, null);
-                    default:
-                        throw new InvalidDataException($"unknown entry 0x{op:x2}");
+                    validEnd = decoder.Position;
+                    sinceCheck = 0;
                 }
+                else if (++sinceFrame > MaxEntriesPerFrame)
+                    throw new InvalidDataException($"more than {MaxEntriesPerFrame} entries between two frames");
             }
-            // Input fed for a frame that never ran is not part of the run.
-            entries.RemoveRange(lastWholeFrame, entries.Count - lastWholeFrame);
-            return (frames, false, null);
+            if (!decoder.Ended) return (frames, validEnd, false, null);
+            if (!decoder.AtEnd) return (frames, validEnd, true, $"the replay is damaged after frame {frames} (data after the end mark)");
+            return (frames, decoder.Position, true, null);
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException)
         {
-            entries.RemoveRange(lastWholeFrame, entries.Count - lastWholeFrame);
             string what = e is EndOfStreamException ? "is cut short" : $"is damaged ({e.Message})";
-            return (frames, false, $"the replay {what} after frame {frames}");
+            return (frames, validEnd, false, $"the replay {what} after frame {frames}");
         }
     }
+}
 
-    private static float Coordinate(ref ByteReader reader, float previous)
+/// <summary>Hands out a replay's entries in order, decoding as it goes.</summary>
+public sealed class ReplayCursor
+{
+    private readonly ReplayDecoder? _decoder;
+    private readonly List<ReplayEntry>? _list;
+    private int _index;
+
+    internal ReplayCursor(ReplayDecoder decoder) => _decoder = decoder;
+    internal ReplayCursor(List<ReplayEntry> list) => _list = list;
+
+    public bool Next(out ReplayEntry entry)
     {
-        ulong v = reader.VarUInt();
-        if (v == 1) return reader.Float();
-        if ((v & 1) != 0) throw new InvalidDataException("a position is malformed");
-        ulong z = v >> 1;
-        long d = (long)(z >> 1) ^ -(long)(z & 1);
-        return (long)previous + d;
+        if (_decoder != null) return _decoder.Next(out entry);
+        if (_index < _list!.Count) { entry = _list[_index++]; return true; }
+        entry = default;
+        return false;
     }
-
-    private static int Units(ulong v) => v < 1 << 20 ? (int)v : throw new InvalidDataException($"frame delta of {v} units");
-
-    private static int Size(ulong v) =>
-        v is > 0 and <= 1 << 16 ? (int)v : throw new InvalidDataException($"screen size {v}");
 }
 
 /// <summary>A file that cannot be played back at all; the message says why, for a player to read.</summary>

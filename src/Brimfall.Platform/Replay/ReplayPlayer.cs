@@ -17,7 +17,10 @@ public sealed class ReplayPlayer
     private readonly ReplayRemoteConfig _remote;
     private readonly ReplayOnlineBackend? _backend;
     private readonly ReplayAnswers? _answers;
-    private int _next;
+    private readonly ReplayCursor _cursor;
+    // Entries read but not played yet: at most one frame's worth (the stream is checked for that up front).
+    private readonly List<ReplayEntry> _ahead = new();
+    private int _aheadAt;
 
     public ReplayPlayer(ReplayLog log, IReplayTarget target, Func<Scene, ulong> hasher, ReplayRemoteConfig remote,
         ReplayOnlineBackend? backend = null, ReplayAnswers? answers = null)
@@ -28,6 +31,7 @@ public sealed class ReplayPlayer
         _target = target;
         _hasher = hasher;
         _remote = remote;
+        _cursor = log.OpenCursor();
     }
 
     /// <summary>Frames played so far.</summary>
@@ -42,9 +46,11 @@ public sealed class ReplayPlayer
     {
         get
         {
-            for (int i = _next; i < _log.Entries.Count; i++)
-                if (_log.Entries[i].Kind == ReplayOpKind.Frame) return _log.Entries[i].Delta;
-            return 0f;
+            for (int i = _aheadAt; ; i++)
+            {
+                if (i == _ahead.Count && !ReadAhead()) return 0f;
+                if (_ahead[i].Kind == ReplayOpKind.Frame) return _ahead[i].Delta;
+            }
         }
     }
 
@@ -52,13 +58,11 @@ public sealed class ReplayPlayer
     public bool PlayFrame()
     {
         if (Finished) return false;
-        var entries = _log.Entries;
         bool stepped = false;
-        while (_next < entries.Count)
+        while (Peek(out var e))
         {
-            var e = entries[_next];
             if (stepped && e.Kind != ReplayOpKind.Hash) return true;
-            _next++;
+            _aheadAt++;
             switch (e.Kind)
             {
                 case ReplayOpKind.Clock: _target.SetClock(e.Ticks); break;
@@ -94,6 +98,29 @@ public sealed class ReplayPlayer
         }
         Finished = true;
         return stepped;
+    }
+
+    private bool Peek(out ReplayEntry entry)
+    {
+        if (_aheadAt == _ahead.Count && !ReadAhead())
+        {
+            entry = default;
+            return false;
+        }
+        entry = _ahead[_aheadAt];
+        return true;
+    }
+
+    private bool ReadAhead()
+    {
+        if (_aheadAt == _ahead.Count)
+        {
+            _ahead.Clear();
+            _aheadAt = 0;
+        }
+        if (!_cursor.Next(out var e)) return false;
+        _ahead.Add(e);
+        return true;
     }
 
     /// <summary>Plays everything; true when every recorded hash matched.</summary>

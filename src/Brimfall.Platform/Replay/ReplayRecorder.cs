@@ -39,7 +39,7 @@ public sealed class ReplayRecorder
         _sink = sink;
         _clock = startClockTicks;
         _hasher = hasher;
-        _hashEvery = System.Math.Max(1, hashEvery);
+        _hashEvery = System.Math.Clamp(hashEvery, 1, ReplayLog.MaxFramesBetweenChecks);
         _handOffEvery = System.Math.Max(1, handOffEvery);
     }
 

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Brimfall.Platform.Diagnostics;
 using Brimfall.Platform.Storage;
+using Brimfall.Platform.Text;
 
 namespace Brimfall.Platform.Services;
 
@@ -17,7 +18,9 @@ public sealed class HttpOnlineBackend : IOnlineBackend, IDisposable
 {
     public const string UserIdKey = "onlineUserId";
     public const string TokenKey = "onlineToken";
-    public const int MaxNameLength = 12;
+    /// <summary>The stored keys that together sign in as this player; whoever holds them can write as them.</summary>
+    public static readonly IReadOnlySet<string> SignInKeys = new HashSet<string>(StringComparer.Ordinal) { UserIdKey, TokenKey };
+    public const int MaxNameLength = PlayerNames.MaxLength;
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(4);
 
     private static readonly IReadOnlyList<BackendScoreRecord> NoScores = [];
@@ -277,20 +280,9 @@ public sealed class HttpOnlineBackend : IOnlineBackend, IDisposable
         AuthStateChanged?.Invoke();
     }
 
-    /// <summary>A name the board accepts: no control characters or tag brackets, trimmed, at most 12 characters.</summary>
-    public static string CleanName(string name)
-    {
-        var sb = new StringBuilder(name.Length);
-        foreach (char c in name)
-            if (!char.IsControl(c) && c != '<' && c != '>') sb.Append(c);
-        string clean = sb.ToString().Trim();
-        if (clean.Length > MaxNameLength)
-        {
-            int cut = char.IsHighSurrogate(clean[MaxNameLength - 1]) ? MaxNameLength - 1 : MaxNameLength;
-            clean = clean[..cut].TrimEnd();
-        }
-        return clean.Length == 0 ? "Pilot" : clean;
-    }
+    /// <summary>A name the board accepts: the name box's cleaning (the board's own rule); "Pilot" when nothing of
+    /// it would pass, so a score is never refused for its name.</summary>
+    public static string CleanName(string name) => PlayerNames.TryClean(name, out string clean, out _) ? clean : "Pilot";
 
     public void Dispose()
     {

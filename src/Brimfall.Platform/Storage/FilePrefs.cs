@@ -106,6 +106,8 @@ public sealed class FilePrefs : IPrefs
     public float GetFloat(string key, float defaultValue) => _values.GetFloat(key, defaultValue);
     public string GetString(string key, string defaultValue) => _values.GetString(key, defaultValue);
     public bool HasKey(string key) => _values.HasKey(key);
+    public PrefKind? KindOf(string key) => _values.KindOf(key);
+    public string? KeepCopyAside() => _fs.FileExists(Path) ? CopyAside(Path) : null;
 
     public void SetInt(string key, int value) { _values.SetInt(key, value); _dirty = true; }
     public void SetFloat(string key, float value) { _values.SetFloat(key, value); _dirty = true; }

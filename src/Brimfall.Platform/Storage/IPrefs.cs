@@ -14,6 +14,11 @@ public interface IPrefs
     /// seconds of play makes no garbage.</summary>
     void SetDecimalString(string key, long value) => SetString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
     bool HasKey(string key);
+    /// <summary>The type the key is stored under, or null when it is not stored (or the store cannot say).</summary>
+    PrefKind? KindOf(string key) => null;
+    /// <summary>Keeps a copy of what is stored now beside it (a key found under the wrong type is about to be
+    /// saved over); the copy's name, or null when this store keeps no file.</summary>
+    string? KeepCopyAside() => null;
     void DeleteKey(string key);
     void DeleteAll();
     /// <summary>Makes every change durable. Returns false (and logs) when the write failed; the previous file stays intact.</summary>

@@ -31,6 +31,9 @@ public sealed class MemoryPrefs : IPrefs
     /// <summary>How many times <see cref="Save"/> was called; lets tests see when the game persists.</summary>
     public int SaveCount { get; private set; }
 
+    public PrefKind? KindOf(string key) =>
+        _decimals.ContainsKey(key) ? PrefKind.String : _entries.TryGetValue(key, out var v) ? v.Kind : null;
+
     public int GetInt(string key, int defaultValue)
     {
         ArgumentNullException.ThrowIfNull(key);

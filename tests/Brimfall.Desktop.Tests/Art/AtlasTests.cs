@@ -87,4 +87,33 @@ public class AtlasTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    [Fact]
+    public void APictureThatWillNotInflateIsReportedAndLeftBlankWhileTheOthersRead()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "brimfall-atlas-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, ArtCache.FileName);
+            var atlas = ArtAtlas.Pack([new("a", Picture(30, 20, 1)), new("b", Picture(40, 70, 2))], pageSize: 128);
+            string key = ArtCache.Key(["a", "b"], 128);
+            Assert.True(ArtCache.TrySave(path, key, atlas, out _));
+            // Spoil the last picture's deflate stream but keep the file's checksum right: only inflating finds it.
+            var bytes = File.ReadAllBytes(path);
+            for (int i = bytes.Length - 12; i < bytes.Length - 4; i++) bytes[i] ^= 0x5A;
+            var payload = bytes.AsSpan(Brimfall.Platform.Storage.CacheFile.HeaderSize);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(16 + 32), Brimfall.Platform.Storage.CacheFile.Checksum(payload));
+            File.WriteAllBytes(path, bytes);
+
+            var damage = new System.Collections.Concurrent.ConcurrentBag<string>();
+            Assert.True(ArtCache.TryLoad(path, key, out var back, out _, damage.Add));
+            back.EnsureAll();
+            Assert.Single(damage);
+            string bad = damage.Single().Contains("'a'") ? "a" : "b", good = bad == "a" ? "b" : "a";
+            Assert.Equal(atlas.Extract(good).Pixels, back.Extract(good).Pixels);
+            Assert.NotEqual(atlas.Extract(bad).Pixels, back.Extract(bad).Pixels);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }

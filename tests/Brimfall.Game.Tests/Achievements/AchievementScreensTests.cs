@@ -63,6 +63,8 @@ public class AchievementScreensTests
         int crystals = scene.Saver.moneyHard;
 
         scene.Host.GoAway(TimeSpan.FromMinutes(1));
+        Assert.False(Popup.IsShowing, "the pop-up waits for the main screen to stand idle");
+        scene.WaitForIdlePopUp();
         Assert.True(Popup.IsShowing);
         Assert.Equal(AchivementGetView.RankTitle, Popup._text.text);
         Assert.Equal("<color=white><size=60>Sergeant</size></color>", Popup._description.text);
@@ -117,22 +119,30 @@ public class AchievementScreensTests
         Assert.Equal(crystals + 100, scene.Saver.moneyHard);
     }
 
-    [Fact]
-    public void TheTakeButtonPaysOnceAndClosesOnRealTimeWhileGameTimeStandsStill()
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("enter")]
+    [InlineData("escape")]
+    public void ATapAnywhereOrAKeyTakesTheRewardOnceAndFreesTheScreenAtOnce(string how)
     {
         using var scene = GameSceneFixture.Start();
         int crystals = scene.Saver.moneyHard;
         Ac.Report(EAchivementType.Merciful, 10);
-        scene.Loop().Pause.enabled = false; // it would put the menu's time back to 1
-        scene.Scene.time.timeScale = 0f;
-
-        Popup.Get();
-        Popup.Get();
-        scene.Host.AdvanceRealSeconds(1.0f);
         Assert.True(Popup.IsShowing);
-        scene.Host.AdvanceRealSeconds(0.15f);
+
+        if (how == "tap")
+        {
+            // On the dim below the panel, far from the take button.
+            scene.Host.Touch(540f, 60f);
+            scene.Step();
+            scene.Host.Release();
+        }
+        else scene.Host.TapKey(how == "enter" ? Platform.Input.Key.Enter : Platform.Input.Key.Escape);
+        scene.Step();
         Assert.False(Popup.IsShowing);
-        scene.Scene.time.timeScale = 1f; // the award icons fly on game time
+        Assert.False(scene.Loop().Settings.gameObject.activeSelf);
+        Assert.False(scene.Find("QuitPrompt").activeSelf, "the key went to the pop-up, not to the screen under it");
+        Popup.Get(); // a late second press pays nothing more
         scene.LetAwardsLand();
         Assert.Equal(crystals + 25, scene.Saver.moneyHard);
     }

@@ -233,22 +233,24 @@ public class AchievementTrackingTests
     public void StarsEarnedInALevelWaitForTheMenuAndStarsEarnedInTheMenuShowAtOnce()
     {
         using var scene = GameSceneFixture.Start();
+        scene.Loop().Tutorial.SetWave(2); // its first lesson would hold the screen after the win
         scene.Prefs.SetInt(GameController.WinStreakKey, 2);
         scene.StartStandardLevel();
         Ac.Report(EAchivementType.Ruthless, 100);
         Assert.False(Popup.IsShowing);
 
         scene.WinLevel(); // the win makes the streak 3: Strong's first star joins Ruthless's
-        Assert.True(Popup.IsShowing);
+        Assert.True(LoopDriver.Shown(scene.Win()._windowsWin), "the win window does not wait for the stars");
+        Assert.False(Popup.IsShowing);
+        scene.Game.CloseWinWindows();
+        scene.WaitForIdlePopUp();
+        Assert.True(Popup.IsShowing, "the stars come at the main screen's first idle moment");
         Assert.Equal(AchivementGetView.ManyTitle, Popup._text.text);
         Assert.Equal("Reward: <sprite=1>      50", Popup._reward.text);
-        Assert.False(LoopDriver.Shown(scene.Win()._windowsWin), "the win window waits for the pop-up");
         int crystals = scene.Saver.moneyHard;
         scene.TakeReward();
         Assert.Equal(crystals + 50, scene.Saver.moneyHard);
-        Assert.True(LoopDriver.Shown(scene.Win()._windowsWin));
 
-        scene.Game.CloseWinWindows();
         Ac.Report(EAchivementType.Dexterous, 50);
         Assert.True(Popup.IsShowing);
         Assert.Equal("DEXTEROUS", Popup._text.text);
@@ -265,6 +267,7 @@ public class AchievementTrackingTests
         int crystals = first.Saver.moneyHard;
 
         using var second = first.Restart();
+        second.WaitForIdlePopUp();
         Assert.True(Popup.IsShowing, "the owed stars are shown when the game starts again");
         // Back in the game with a new rank: the rank pop-up pays stars and rank together.
         Assert.Equal(AchivementGetView.RankTitle, Popup._text.text);
@@ -272,12 +275,14 @@ public class AchievementTrackingTests
 
         // Quitting with the pop-up open loses nothing either.
         using var third = second.Restart();
+        third.WaitForIdlePopUp();
         Assert.True(Popup.IsShowing);
         third.TakeReward();
         Assert.Equal(crystals + 175, third.Saver.moneyHard);
         third.Game._data.SaveDataToStore(third.Prefs);
 
         using var fourth = third.Restart();
+        fourth.WaitForIdlePopUp();
         Assert.False(Popup.IsShowing, "what was taken is not owed again");
         Assert.Equal(crystals + 175, fourth.Saver.moneyHard);
     }
@@ -311,6 +316,7 @@ public class AchievementTrackingTests
         Assert.Equal(3, Ac.GetCounterValue(EAchivementType.Powerful));
         Assert.Equal(1, Ac.GetCounterValue(EAchivementType.Curious));
         // Two new stars found while starting: Dangerous's first and Powerful's first.
+        scene.WaitForIdlePopUp();
         Assert.True(Popup.IsShowing);
         Assert.Equal("Reward: <sprite=1>      50", Popup._reward.text);
     }

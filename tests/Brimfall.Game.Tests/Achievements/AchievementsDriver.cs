@@ -13,12 +13,11 @@ internal static class AchievementsDriver
 
     public static AchivementGetView Popup => View._achivementPopupView;
 
-    /// <summary>Presses the pop-up's take button and waits until it has closed and the crystals have landed.</summary>
+    /// <summary>Presses the pop-up's take button and waits until the crystals have landed.</summary>
     public static void TakeReward(this GameSceneFixture scene)
     {
         Assert.True(Popup.IsShowing, "no achievement pop-up is showing");
         scene.Tap(TakeButton);
-        scene.Host.AdvanceRealSeconds(AchivementGetView.CloseDelay + 0.05f);
         scene.LetAwardsLand();
     }
 

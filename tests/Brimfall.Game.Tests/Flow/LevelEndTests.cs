@@ -83,7 +83,7 @@ public class LevelEndTests
         Assert.False(scene.Game.GetWinGame());
         Assert.Equal(0f, scene.Game.applicationPauseControll.timeScale);
         Assert.True(scene.Logged(LogLevel.Info, "audio lose_sound"));
-        Assert.False(scene.Prefs.HasKey(Data.SaveKey));
+        Assert.True(scene.Prefs.HasKey(Data.SaveKey), "saved when the level ended");
 
         scene.Game.ToMainMenu(false);
 
@@ -96,6 +96,31 @@ public class LevelEndTests
         Assert.True(scene.Game.centerPanelMainScreen.activeSelf);
         Assert.True(scene.Logged(LogLevel.Info, "LogGame levelLose_1"));
         Assert.True(scene.Logged(LogLevel.Info, "LogGame levelLose_1_4"));
+    }
+
+    /// <summary>The game killed while the fail window is up: what the level earned is on disk, and the next start
+    /// settles the loss.</summary>
+    [Fact]
+    public void ALevelsCoinsAndHighScoreSurviveAGameKilledAtTheFailWindow()
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.StartStandardLevel(border: 200f);
+        scene.WinLevel();
+        scene.StartStandardLevel(border: 300f);
+        int before = scene.Saver.money;
+        MoneyCounter.instance.AddCoins(37);
+        scene.LoseLevel(scored: 120f);
+
+        var stored = scene.StoredSaver();
+        Assert.Equal(before + 37, stored.money);
+        Assert.Equal(1, stored.lvl);
+        Assert.Equal(200, stored.highScore);
+
+        using var next = scene.Restart(); // no quit: the process was killed
+        Assert.Equal(before + 37, next.Saver.money);
+        Assert.Equal(200, next.Saver.highScore);
+        Assert.Equal(0f, next.Saver.accumulativeScore);
+        Assert.Equal(1, next.Saver.failCount);
     }
 
     [Fact]
@@ -259,7 +284,7 @@ public class LevelEndTests
         scene.Game._caseControll.StampGranted(); // no daily prize due: its calendar would hold the rating back
 
         for (int i = 0; i < closes; i++) scene.Game.CloseWinWindows();
-        scene.Step();
+        scene.Host.AdvanceRealSeconds(PopUpQueue.IdleSeconds + 0.1f);
 
         Assert.Equal(asked, scene.Game.popUpRateGame.activeSelf);
         Assert.Equal(closes, scene.Game.GetCountWinGame());
@@ -270,6 +295,7 @@ public class LevelEndTests
     {
         using var scene = GameSceneFixture.Start();
         scene.Saver.lvl = 5;
+        scene.Game._caseControll.StampGranted(); // no daily prize due: its calendar would come first
         InterfeceHide.instance.Hide(false);
 
         scene.Game.CloseWinWindows();
@@ -278,6 +304,8 @@ public class LevelEndTests
 
         InterfeceHide.instance.Hide(true);
         scene.Step();
+        Assert.False(scene.Game.popUpRateGame.activeSelf, "nor at once when the window closes");
+        scene.Host.AdvanceRealSeconds(PopUpQueue.IdleSeconds + 0.1f);
         Assert.True(scene.Game.popUpRateGame.activeSelf);
     }
 }

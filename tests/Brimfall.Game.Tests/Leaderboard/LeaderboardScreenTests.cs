@@ -127,6 +127,99 @@ public sealed class LeaderboardScreenTests
         Assert.True(f.Logged(LogLevel.Info, "LogGame changeusername"));
     }
 
+    /// <summary>Typed, then the name kept (and shown, and sent), or the start of the reason it was not taken.</summary>
+    public static readonly TheoryData<string, string> TypedNames = new()
+    {
+        { "<b>Bob</b>", "=bBob/b" },
+        { "Al\u200Bice", "=Alice" },
+        { "\u202EAlice\u2069", "=Alice" },
+        { " Zoe\u0308 ", "=Zo\u00EB" },
+        { "Ali\u2028ce\uFE0F", "=Alice" },
+        { "\u5C71\u7530Taro", "=\u5C71\u7530Taro" },
+        { "Fifteen chars!x", "=Fifteen char" },
+        { "\u0410lice", "mixes Cyrillic and Latin" },
+        { "\u3164\u200B\u3164", "must not be empty" },
+    };
+
+    [Fact]
+    public void The_name_box_keeps_the_name_the_board_would_store_and_shows_it_in_the_open_list_at_once()
+    {
+        var backend = new StubBackend { TopScores = [new("me", "Pilot12345", 50, 0, 0), .. StubBackend.Others(3)] };
+        backend.CurrentUserRecord = backend.TopScores[0];
+        using var f = Board(backend, 50);
+        LbButton(f).onClick.Invoke();
+        f.Step();
+        var editor = f.Scene.FindComponent<NameSetView>()!;
+        var input = editor._inputField!;
+        var me = View(f).elements.Single(r => r.focused);
+
+        foreach (var row in TypedNames)
+        {
+            string typed = (string)row[0], want = (string)row[1];
+            string before = f.Prefs.GetString(LeaderboardGetData.PlayerNameKey, "");
+            int sent = backend.Renamed.Count;
+            input.SetTextWithoutNotify("");
+            input.ActivateInputField();
+            f.Step();
+            f.Host.Input.TypeText(typed);
+            f.Step();
+            f.Host.Input.TapKey(Key.Enter);
+            f.Step();
+            if (want.StartsWith('='))
+            {
+                string kept = want[1..];
+                Assert.Equal((kept, kept, kept, ""), (f.Prefs.GetString(LeaderboardGetData.PlayerNameKey, ""), input.text, me.playerName.text, editor._note!.text));
+                Assert.Equal(("me", kept), backend.Renamed[^1]);
+            }
+            else
+            {
+                Assert.Equal((before, before, before), (f.Prefs.GetString(LeaderboardGetData.PlayerNameKey, ""), input.text, me.playerName.text));
+                Assert.StartsWith("NAME NOT TAKEN: it " + want, editor._note!.text);
+                Assert.Equal(sent, backend.Renamed.Count);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_stored_name_from_before_the_rule_is_shown_and_kept_as_the_board_keeps_it()
+    {
+        using var f = Board(new StubBackend { TopScores = StubBackend.Others(2) }, 5);
+        f.Prefs.SetString(LeaderboardGetData.PlayerNameKey, "<b>Bo\u200Bb");
+        LbButton(f).onClick.Invoke();
+        f.Step();
+        Assert.Equal("bBob", f.Prefs.GetString(LeaderboardGetData.PlayerNameKey, ""));
+        Assert.Equal("bBob", View(f).elements.Single(r => r.focused).playerName.text);
+        Assert.Equal("bBob", f.Scene.FindComponent<NameSetView>()!._inputField!.text);
+    }
+
+    /// <summary>Every "W" three times as wide as the estimate's other characters.</summary>
+    private sealed class WideMeasurer : ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
+        {
+            float w = 0;
+            foreach (char c in text) w += (c == 'W' ? 3f : 0.55f) * fontSize;
+            return w;
+        }
+
+        public float LineHeight(float fontSize) => fontSize * 1.2f;
+        public float SpriteWidth(int spriteIndex, float fontSize) => fontSize;
+    }
+
+    [Fact]
+    public void A_name_too_wide_for_its_column_ends_in_an_ellipsis_inside_it()
+    {
+        using var f = Board(new StubBackend { TopScores = [new("x", "WWWWWWWWWWWW", 90, 0, 0), new("y", "Short", 80, 0, 0)] }, 5);
+        f.Scene.SetService<ITextMeasurer>(new WideMeasurer());
+        LbButton(f).onClick.Invoke();
+        f.Step();
+        var rows = View(f).elements;
+        var wide = rows[0].playerName;
+        Assert.Matches("^W+\u2026$", wide.text);
+        Assert.True(wide.renderedWidth <= wide.rectTransform.rect.width, $"{wide.text} is {wide.renderedWidth} wide in a column of {wide.rectTransform.rect.width}");
+        Assert.Equal("Short", rows[1].playerName.text);
+    }
+
     [Fact]
     public void The_climb_shows_a_player_beyond_the_list_at_the_estimated_place()
     {
@@ -134,6 +227,19 @@ public sealed class LeaderboardScreenTests
         var climb = ShowClimb(f);
         Assert.Equal(UpPositionLiaderboard.StartCenter, climb.lastTrigger);
         Assert.Equal(["2797", "2798", "2799"], new[] { climb._posCurrentPlayer, climb._posPlayer_1, climb._posPlayer_2 }.Select(l => l.text));
+    }
+
+    [Theory]
+    [InlineData(3, 100_000 - 150, "3", "Other2", "")]   // third of four: one real player below, no second line
+    [InlineData(3, 1, "4", "", "")]                    // last: nobody below
+    [InlineData(5, 100_000 - 150, "3", "Other2", "Other3")]
+    [InlineData(199, 1, "200", "Other198", "")]        // place 200 on a board one short of full: nobody at 201
+    public void On_a_small_board_the_climb_shows_only_real_players(int others, int highScore, string place, string first, string second)
+    {
+        using var f = Board(new StubBackend { TopScores = StubBackend.Others(others) }, highScore);
+        var climb = ShowClimb(f);
+        static string Shown(Platform.UI.Label name) => name.transform.parent!.gameObject.activeSelf ? name.text : "";
+        Assert.Equal((place, first, second), (climb._posCurrentPlayer.text, Shown(climb._namePlayer_1), Shown(climb._namePlayer_2)));
     }
 
     [Fact]

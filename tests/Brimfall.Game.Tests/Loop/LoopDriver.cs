@@ -70,6 +70,9 @@ internal static class LoopDriver
         scene.Step();
     }
 
+    /// <summary>Lets the main screen stand idle until the next waiting pop-up shows.</summary>
+    public static void WaitForIdlePopUp(this GameSceneFixture scene) => scene.Host.AdvanceRealSeconds(PopUpQueue.IdleSeconds + 0.1f);
+
     public static bool Shown(GameObject? o) => o != null && o.activeInHierarchy;
 
     private static bool IsWithin(Transform t, Transform root)

@@ -183,6 +183,15 @@ public class WallTests
     }
 
     [Fact]
+    public void VibrationSwitchedOffAlsoStopsTheFloorsShake()
+    {
+        using var f = new PlayfieldFixture();
+        Brimfall.Services.Vibrations.instance!.SetVibrations(false);
+        var (_, shake) = Land(f, 3, 1f, StatusType.game);
+        Assert.Equal(0, shake.shakeCount);
+    }
+
+    [Fact]
     public void TheFloorKickSetsTheBounceAndNudgesAVerticalMeteorSideways()
     {
         using var f = new PlayfieldFixture();

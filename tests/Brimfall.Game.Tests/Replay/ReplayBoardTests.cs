@@ -62,6 +62,64 @@ public sealed class ReplayBoardTests : IAsyncLifetime
         Assert.True(done(), "never happened: " + why);
     }
 
+    /// <summary>A returning player's sign-in is in the store when the run starts; the file must not carry it,
+    /// and the run still plays back, since the board's answers are in the recording.</summary>
+    [Fact]
+    public async Task AReturningPlayersReplayHoldsNoSignInAndStillPlaysBack()
+    {
+        using var http = new HttpClient { BaseAddress = _server.Address };
+        using var signUp = await http.PostAsync("/v1/players", null);
+        using var me = JsonDocument.Parse(await signUp.Content.ReadAsStringAsync());
+        string id = me.RootElement.GetProperty("userId").GetString()!, token = me.RootElement.GetProperty("token").GetString()!;
+        var prefs = new Platform.Storage.MemoryPrefs();
+        prefs.SetString(HttpOnlineBackend.UserIdKey, id);
+        prefs.SetString(HttpOnlineBackend.TokenKey, token);
+
+        string path = Path.Combine(_dir, "returning.brimreplay");
+        ReplayRecorder? recorder = null;
+        using (var f = GameSceneFixture.Start(prefs, shipInPlay: true, leaderboard: _server.Address, beforeBuild: host =>
+        {
+            var header = new ReplayHeader
+            {
+                GameVersion = "test", Seed = 12345, StartClockTicks = host.Clock.NowTicks,
+                ScreenWidth = host.Scene.screen.width, ScreenHeight = host.Scene.screen.height,
+                Prefs = ReplayHeader.Snapshot(host.Prefs.Entries),
+            };
+            recorder = new ReplayRecorder(new ReplayFileWriter(path, header, host.Log), header.StartClockTicks, GameStateHash.Of, hashEvery: 30);
+            host.Recorder = recorder;
+            CheatLevelStorage.GetInstance().Levels[0] = LoopEndToEndTests.GentleFirstLevel();
+        }))
+        {
+            await Until(f, () => InitBackend.Service?.TopScores.Count == 5, "the returning player to see the board");
+            f.Swipe(0.2f, 0.5f, fy: 0.45f);
+            LoopEndToEndTests.PlayUntil(f, StatusType.start, seekTheLowest: false, "level 1 to be won");
+            // The score went in under the stored sign-in: the token was used, just not recorded.
+            await Until(f, () => InitBackend.Service!.TopScores.Any(r => r.UserId == id), "the returning player's score on the board");
+            f.Step(30);
+            recorder!.Finish(f.Scene);
+        }
+
+        byte[] file = File.ReadAllBytes(path);
+        var log = ReplayLog.Read(file);
+        Assert.True(log.Complete, log.Problem);
+        string everything = System.Text.Encoding.UTF8.GetString(file) + string.Concat(log.Entries.Select(e => e.Text + e.Extra));
+        Assert.DoesNotContain(token, everything);
+        Assert.DoesNotContain(log.Header.Prefs, p => ReplayHeader.IsSecret(p.Key));
+
+        var remote = new ReplayRemoteConfig();
+        var backend = new ReplayOnlineBackend();
+        using var played = GameSceneFixture.Start(GameSceneFixture.CopyOf(log.Header.RestorePrefs()), runFirstFrame: false, shipInPlay: true,
+            startTicks: log.Header.StartClockTicks, beforeBuild: host =>
+            {
+                host.Scene.SetService<IRemoteConfig>(remote);
+                host.Scene.SetService<IOnlineBackend>(backend);
+                CheatLevelStorage.GetInstance().Levels[0] = LoopEndToEndTests.GentleFirstLevel();
+            });
+        var player = new ReplayPlayer(log, new Platform.Replay.HeadlessReplayTarget(played.Host), GameStateHash.Of, remote, backend);
+        Assert.True(player.PlayToEnd(), $"differs at frame {player.MismatchFrame}");
+        Assert.Equal(log.FrameCount, player.Frame);
+    }
+
     [Fact]
     public async Task ARunAgainstTheBoardPlaysBackTheSameWithNoServer()
     {

@@ -33,6 +33,8 @@ public class DailyPrizeTests
         scene.Saver.lvl = 3;
         scene.Game.CloseWinWindows();
         scene.Step();
+        Assert.False(Shown(scene.Calendar().gameObject), "the calendar waits for an idle moment");
+        scene.WaitForIdlePopUp();
 
         Assert.True(Shown(scene.Calendar().gameObject));
         Assert.Equal([DailyButtonStage.Selected, .. Enumerable.Repeat(DailyButtonStage.Available, 6)], Stages(scene));

@@ -7,7 +7,7 @@ using Brimfall.Platform.Tests.Storage;
 
 namespace Brimfall.Platform.Tests.Replay;
 
-public class ReplayTests
+public class ReplayTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     /// <summary>Folds everything a frame can see from outside into a running value: a replay that restores
     /// any of it wrongly shows up in the next frame's hash.</summary>
@@ -114,7 +114,7 @@ public class ReplayTests
     }
 
     [Fact]
-    public void ACutOrDamagedFileKeepsItsWholeFramesAndSaysWhereItEnded()
+    public void ACutFileKeepsItsWholeFramesAndSaysWhereItEnded()
     {
         using var dir = new TempDirectory();
         var (file, frames) = Record(Path.Combine(dir.Path, "run.brimreplay"));
@@ -132,15 +132,95 @@ public class ReplayTests
             if (cut % 97 == 0) Assert.Equal(0, Play(log).MismatchFrame);
         }
         Assert.True(last > frames / 2, "a cut near the end keeps most of the run");
+    }
 
+    /// <summary>Hundreds of damaged copies of one run: flipped bits, cuts, bytes put in or added at the end.
+    /// None may throw anything but a refusal, and none may pass as the whole run played the same unless it
+    /// still holds every frame.</summary>
+    [Fact]
+    public void NoDamagedCopyThrowsOrPassesForTheWholeRun()
+    {
+        using var dir = new TempDirectory();
+        var (file, frames) = Record(Path.Combine(dir.Path, "run.brimreplay"));
+        int body = Array.IndexOf(file, (byte)'\n', Array.IndexOf(file, (byte)'\n') + 1) + 1;
         var rng = new System.Random(3);
+        var copies = new List<(string how, byte[] bytes)>();
         for (int i = 0; i < 200; i++)
         {
-            var damaged = (byte[])file.Clone();
-            damaged[rng.Next(body, damaged.Length)] ^= (byte)(1 << rng.Next(8));
-            var log = ReplayLog.Read(damaged); // never throws for a damaged stream
-            Assert.True(log.Complete || log.FrameCount <= frames);
+            var c = (byte[])file.Clone();
+            int at = rng.Next(body, c.Length);
+            c[at] ^= (byte)(1 << rng.Next(8));
+            copies.Add(($"bit flipped at {at}", c));
         }
+        for (int i = 0; i < 50; i++)
+        {
+            int at = rng.Next(body, file.Length);
+            copies.Add(($"cut at {at}", file[..at]));
+        }
+        for (int i = 0; i < 30; i++)
+        {
+            int at = rng.Next(body, file.Length);
+            var extra = new byte[rng.Next(1, 9)];
+            rng.NextBytes(extra);
+            copies.Add(($"{extra.Length} bytes put in at {at}", [.. file[..at], .. extra, .. file[at..]]));
+        }
+        for (int i = 0; i < 20; i++)
+        {
+            var extra = new byte[rng.Next(1, 300)];
+            rng.NextBytes(extra);
+            copies.Add(($"{extra.Length} bytes added at the end", [.. file, .. extra]));
+        }
+
+        int refused = 0, partial = 0, whole = 0;
+        foreach (var (how, bytes) in copies)
+        {
+            ReplayLog log;
+            try { log = ReplayLog.Read(bytes); }
+            catch (ReplayFormatException) { refused++; continue; }
+            var player = Play(log);
+            bool passes = log.Complete && player.MismatchFrame == 0 && player.Frame == log.FrameCount;
+            if (passes) { whole++; Assert.True(log.FrameCount == frames, $"{how}: passed with {log.FrameCount} of {frames} frames"); }
+            else { partial++; Assert.True(log.Problem != null || player.MismatchFrame != 0, $"{how}: neither whole nor explained"); }
+        }
+        output.WriteLine($"{copies.Count} damaged copies: {refused} refused, {partial} played in part and reported, {whole} whole");
+        Assert.Equal(copies.Count, refused + partial + whole);
+        Assert.True(whole < copies.Count / 10, $"{whole} of {copies.Count} damaged copies passed");
+    }
+
+    [Fact]
+    public void AStreamThatInflatesPastAnyRunIsRefusedBeforeItIsDecoded()
+    {
+        var header = new ReplayHeader { GameVersion = "v", ScreenWidth = 400, ScreenHeight = 700, StartClockTicks = 1 };
+        var file = new MemoryStream();
+        file.Write(ReplayLog.HeaderBytes(header));
+        using (var deflate = new System.IO.Compression.DeflateStream(file, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var frame = new byte[1 << 20];
+            Array.Fill(frame, (byte)0x43); // a frame repeating the last one's delta and clock: one byte each
+            for (int i = 0; i <= ReplayLog.MaxStreamBytes >> 20; i++) deflate.Write(frame);
+        }
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayLog.Read(file.ToArray()));
+        Assert.Contains("MB", e.Message);
+    }
+
+    [Fact]
+    public void AStreamThatPlaysOnWithoutStateChecksStopsWhereTheyEnd()
+    {
+        var header = new ReplayHeader { GameVersion = "v", ScreenWidth = 400, ScreenHeight = 700, StartClockTicks = 1 };
+        var file = new MemoryStream();
+        file.Write(ReplayLog.HeaderBytes(header));
+        using (var deflate = new System.IO.Compression.DeflateStream(file, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            deflate.Write([0x40 | 4 | 8, 167, 1, 34]); // one frame of 16.7 ms, the clock 17 ms on
+            var repeats = new byte[ReplayLog.MaxFramesBetweenChecks * 3];
+            Array.Fill(repeats, (byte)0x43);
+            deflate.Write(repeats);
+            deflate.WriteByte((byte)ReplayOpKind.End);
+        }
+        var log = ReplayLog.Read(file.ToArray());
+        Assert.False(log.Complete);
+        Assert.Equal(ReplayLog.MaxFramesBetweenChecks, log.FrameCount);
+        Assert.Contains($"after frame {ReplayLog.MaxFramesBetweenChecks}", log.Problem);
     }
 
     [Theory]
@@ -153,5 +233,58 @@ public class ReplayTests
     {
         var e = Assert.Throws<ReplayFormatException>(() => ReplayLog.Read(System.Text.Encoding.UTF8.GetBytes(text)));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    /// <summary>Each header field is checked for presence, type and range before anything reads it.</summary>
+    [Theory]
+    [InlineData("prefs", "null", "\"prefs\"")]
+    [InlineData("prefs", null, "without the field \"prefs\"")]
+    [InlineData("clock", "9223372036854775807", "\"clock\"")]
+    [InlineData("clock", "-1", "\"clock\"")]
+    [InlineData("width", "0", "\"width\"")]
+    [InlineData("height", "99999", "\"height\"")]
+    [InlineData("seed", "-1", "seed")]
+    [InlineData("game", "5", "\"game\"")]
+    [InlineData("format", "\"1\"", "\"format\"")]
+    [InlineData("extra", "1", "unknown field \"extra\"")]
+    [InlineData("prefs", "[{\"key\":\"a\",\"kind\":\"Double\",\"int\":0,\"bits\":0,\"text\":null}]", "unknown kind")]
+    [InlineData("prefs", "[{\"key\":\"a\",\"kind\":\"String\",\"int\":0,\"bits\":0,\"text\":null}]", "not a string")]
+    [InlineData("prefs", "[{\"key\":\"a\",\"kind\":\"Int\",\"int\":0,\"bits\":0}]", "without the field \"text\"")]
+    [InlineData("prefs", "[{\"key\":\"a\",\"kind\":\"Int\",\"int\":1,\"bits\":0,\"text\":null},{\"key\":\"a\",\"kind\":\"Int\",\"int\":2,\"bits\":0,\"text\":null}]", "twice")]
+    [InlineData("prefs", "[{\"key\":\"onlineToken\",\"kind\":\"String\",\"int\":0,\"bits\":0,\"text\":\"abc\"}]", "sign-in")]
+    public void AHeaderFieldThatIsMissingMistypedOrOutOfRangeIsRefused(string field, string? json, string said)
+    {
+        var header = System.Text.Json.Nodes.JsonNode.Parse(new ReplayHeader { GameVersion = "v", ScreenWidth = 4, ScreenHeight = 7, StartClockTicks = 1 }.ToJson())!.AsObject();
+        header.Remove(field);
+        if (json != null) header[field] = System.Text.Json.Nodes.JsonNode.Parse(json);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(ReplayLog.Magic + "\n" + header.ToJsonString() + "\n");
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayLog.Read(bytes));
+        Assert.Contains(said, e.Message);
+    }
+
+    /// <summary>A replay an older build wrote with the board sign-in in its header: rewritten without it, the
+    /// rest of the file byte for byte, and then it reads.</summary>
+    [Fact]
+    public void AnOldReplaysSignInIsTakenOutAndTheRunStillReads()
+    {
+        using var dir = new TempDirectory();
+        string path = Path.Combine(dir.Path, "old.brimreplay");
+        var (file, frames) = Record(path);
+        int end = ReplayLog.HeaderEnd(file, out int start);
+        var header = System.Text.Json.Nodes.JsonNode.Parse(System.Text.Encoding.UTF8.GetString(file, start, end - start))!;
+        header["prefs"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("{\"key\":\"onlineToken\",\"kind\":\"String\",\"int\":0,\"bits\":0,\"text\":\"s3cret-token\"}"));
+        header["prefs"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("{\"key\":\"level\",\"kind\":\"Int\",\"int\":4,\"bits\":0,\"text\":null}"));
+        File.WriteAllBytes(path, [.. file[..start], .. System.Text.Encoding.UTF8.GetBytes(header.ToJsonString()), .. file[end..]]);
+        Assert.Throws<ReplayFormatException>(() => ReplayLog.ReadFile(path));
+
+        Assert.True(ReplaySecrets.Scrub(path));
+        Assert.False(ReplaySecrets.Scrub(path), "nothing left to take out");
+        byte[] cleaned = File.ReadAllBytes(path);
+        Assert.DoesNotContain("s3cret-token", System.Text.Encoding.UTF8.GetString(cleaned));
+        var log = ReplayLog.Read(cleaned);
+        Assert.True(log.Complete, log.Problem);
+        Assert.Equal(frames, log.FrameCount);
+        Assert.Equal(4, log.Header.RestorePrefs().GetInt("level", 0));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(ReplayFileWriter.OwnerOnly, File.GetUnixFileMode(path));
     }
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using System.Runtime.InteropServices;
 using System.Text;
 using Brimfall.Platform.Audio;
@@ -6,21 +7,22 @@ using Brimfall.Platform.Storage;
 
 namespace Brimfall.Services.Audio;
 
-/// <summary>The synthesised clips kept in the data folder, keyed by the synthesiser's version, the build of its
+/// <summary>The synthesised clips kept in the cache folder, deflated, keyed by the synthesiser's version, the build of its
 /// code and the clip list; any change there, or a damaged file, synthesises again and rewrites it.</summary>
 public static class SoundCache
 {
     public const string FileName = "sound.cache";
 
     public static string Key(IEnumerable<string> names) =>
-        $"sound|v{SoundSynth.Version}|{typeof(SoundSynth).Assembly.ManifestModule.ModuleVersionId}|{Dsp.Rate}|{string.Join(',', names)}";
+        $"sound|v{SoundSynth.Version}|z|{typeof(SoundSynth).Assembly.ManifestModule.ModuleVersionId}|{Dsp.Rate}|{string.Join(',', names)}";
 
     public static bool TryLoad(string path, string key, out Dictionary<string, AudioClip> clips, out string problem)
     {
         clips = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
-        if (!CacheFile.TryRead(path, key, out var file, out problem)) return false;
+        if (!CacheFile.TryRead(path, key, out var packed, out problem)) return false;
         try
         {
+            var file = Inflate(packed);
             int at = CacheFile.HeaderSize;
             int Int() { int v = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(at)); at += 4; return v; }
             int count = Int();
@@ -39,7 +41,7 @@ public static class SoundCache
             if (at != file.Length) throw new InvalidDataException("unexpected length");
             return true;
         }
-        catch (Exception e) when (e is InvalidDataException or ArgumentException or IndexOutOfRangeException)
+        catch (Exception e) when (e is InvalidDataException or ArgumentException or IndexOutOfRangeException or EndOfStreamException)
         {
             clips.Clear();
             problem = "damaged (" + e.Message + ")";
@@ -65,6 +67,20 @@ public static class SoundCache
                 w.Write(MemoryMarshal.AsBytes(c.Samples.AsSpan()));
             }
         }
-        return CacheFile.TryWrite(path, key, ms.GetBuffer().AsSpan(0, (int)ms.Length), out problem);
+        using var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(ms.GetBuffer(), 0, (int)ms.Length);
+        return CacheFile.TryWrite(path, key, packed.GetBuffer().AsSpan(0, (int)packed.Length), out problem);
+    }
+
+    /// <summary>The payload as written, behind room for the file's header (so offsets read as before).</summary>
+    private static byte[] Inflate(byte[] file)
+    {
+        using var input = new MemoryStream(file, CacheFile.HeaderSize, file.Length - CacheFile.HeaderSize);
+        using var z = new ZLibStream(input, CompressionMode.Decompress);
+        using var output = new MemoryStream();
+        output.SetLength(CacheFile.HeaderSize);
+        output.Position = CacheFile.HeaderSize;
+        z.CopyTo(output);
+        return output.ToArray();
     }
 }

@@ -1,0 +1,35 @@
+namespace Brimfall.Leaderboard.Server.Store;
+
+/// <summary>The SQLite board's schema, oldest step first. Append new steps; never edit one that has shipped.</summary>
+public static class SqliteSchema
+{
+    public static readonly Migration[] Steps =
+    [
+        // Boards made before the schema had versions were created by exactly these statements, so they adopt
+        // version 1 in place.
+        new(1, "players, scores and the board version", """
+            CREATE TABLE IF NOT EXISTS players (
+                user_id TEXT PRIMARY KEY,
+                token_hash BLOB NOT NULL UNIQUE,
+                created INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS all_scores (
+                user_id TEXT PRIMARY KEY REFERENCES players(user_id),
+                username TEXT NOT NULL,
+                score INTEGER NOT NULL,
+                "timestamp" INTEGER NOT NULL,
+                ach INTEGER NOT NULL,
+                seq INTEGER NOT NULL);
+            CREATE INDEX IF NOT EXISTS all_scores_rank ON all_scores (score DESC, seq ASC);
+            CREATE TABLE IF NOT EXISTS board_version (
+                id INTEGER PRIMARY KEY CHECK (id = 1),
+                version INTEGER NOT NULL);
+            INSERT OR IGNORE INTO board_version (id, version) VALUES (1, 0);
+            """),
+        new(2, "a row the readiness check writes", """
+            CREATE TABLE store_health (
+                id INTEGER PRIMARY KEY CHECK (id = 1),
+                checked INTEGER NOT NULL);
+            INSERT INTO store_health (id, checked) VALUES (1, 0);
+            """),
+    ];
+}
