@@ -135,9 +135,11 @@ public static class CareerRun
             if (Trace) Console.Error.WriteLine($"  won level {index + 1} in {levelSeconds:0.0} s; OK after {waited * FrameTime:0.0} s; win window {win._windowsWin.activeInHierarchy} drum {win.drumBonuses.isPlay} ok {win._buttonOK.interactable}/{win._buttonOK.isActiveAndEnabled} status {game.status}");
             frames += Seconds(host, 0.5f);
             if (win._buttonOK.interactable && win._buttonOK.isActiveAndEnabled) win._buttonOK.onClick.Invoke();
-            frames += Seconds(host, 1f);
-            if (Trace) Console.Error.WriteLine($"  after OK: calendar {game._caseControll._dailyDonusView?.gameObject.activeSelf} chest {game._caseControll.IsOpen}");
+            // On the main screen the calendar and the chest wait for an idle moment; the player looks at the
+            // upgrades meanwhile (star pop-ups on the way are taken).
             var chest = game._caseControll;
+            frames += Until(host, () => chest.IsOpen, 8f);
+            if (Trace) Console.Error.WriteLine($"  after OK: calendar {game._caseControll._dailyDonusView?.gameObject.activeSelf} chest {game._caseControll.IsOpen}");
             if (chest._dailyDonusView is { } calendar && calendar.gameObject.activeSelf)
             {
                 // The calendar: take the day's prize, which the chest then shows and pays.
