@@ -181,6 +181,7 @@ public static class PlayfieldSceneBuilder
         label.fontSize = 0.42f;
         label.maxWidth = 0.92f; // long numbers shrink to stay on the ball
         label.sortingOrder = 11;
+        label.drawAfter = picture;
         var meteor = go.AddComponent<DiceControl>();
         meteor.rb2D = body;
         meteor.circle = circle;
