@@ -10,6 +10,14 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "difficulty") return DifficultyBench.Run(args);
         if (args.Length > 0 && args[0] == "leaderboard") return LeaderboardBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "leaderboard-seed") return BoardSeed.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "leaderboard-failover") return FailoverBench.Run(args[1..]);
+        // The token of bulk-loaded player N, for scripts that act as one.
+        if (args.Length == 2 && args[0] == "leaderboard-token" && long.TryParse(args[1], out long n) && n >= 0)
+        {
+            Console.WriteLine(BenchPlayers.Token(n));
+            return 0;
+        }
         int frames = 3000;
         bool probe = false, playfield = false, ship = false, scaling = false;
         foreach (var a in args)

@@ -19,6 +19,10 @@ public sealed class LeaderboardOptions
 
     public RateLimitOptions RateLimits { get; init; } = new();
 
+    /// <summary>Reverse proxies (addresses or networks such as 10.0.0.0/8) whose X-Forwarded-For names the client.
+    /// Empty: the client is the direct peer, and the header is ignored, since anyone can send it.</summary>
+    public IReadOnlyList<System.Net.IPNetwork> TrustedProxies { get; init; } = [];
+
     /// <summary>Console log lines as text or as one JSON object each (when <see cref="ConfigureLogging"/> is not set).</summary>
     public LeaderboardLogFormat LogFormat { get; init; } = LeaderboardLogFormat.Text;
 

@@ -2,6 +2,7 @@ using Brimfall.Leaderboard.Server.Store;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.WebUtilities;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
@@ -128,6 +129,15 @@ public sealed class LeaderboardServer : IAsyncDisposable
                 StatusCodes.Status405MethodNotAllowed => "method not allowed",
                 int other => ReasonPhrases.GetReasonPhrase(other),
             }));
+        if (options.TrustedProxies.Count > 0)
+        {
+            // Only the listed proxies may say who the client is; the defaults (loopback) are dropped with the rest.
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = 1 };
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var n in options.TrustedProxies) forwarded.KnownIPNetworks.Add(n);
+            app.UseForwardedHeaders(forwarded);
+        }
         app.UseRouting();
         app.Use(new RateLimits(app.Services.GetRequiredService<IRateCounter>()).InvokeAsync);
         new LeaderboardApi(store, options.Time, logger, failures).Map(app);

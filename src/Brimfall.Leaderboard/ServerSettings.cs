@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using Brimfall.Leaderboard.Server.Store;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Configuration.EnvironmentVariables;
@@ -22,12 +24,13 @@ public sealed class ServerSettings
     public const string Metrics = "Leaderboard:Metrics";
     public const string RateLimitsEnabled = "Leaderboard:RateLimits:Enabled";
     public const string RateLimitScope = "Leaderboard:RateLimits:Scope";
+    public const string TrustedProxies = "Leaderboard:TrustedProxies";
     private const string Buckets = "Leaderboard:RateLimits:";
     private static readonly string[] BucketNames = ["PerAddress", "SignUpsPerAddress", "WritesPerPlayer"];
     private static readonly string[] BucketFields = ["Burst", "Refill", "PeriodSeconds"];
 
     private static readonly HashSet<string> Known = new(
-        new[] { Store, DataDir, LogFormat, Verbose, Metrics, RateLimitsEnabled, RateLimitScope }
+        new[] { Store, DataDir, LogFormat, Verbose, Metrics, RateLimitsEnabled, RateLimitScope, TrustedProxies }
             .Concat(BucketNames.SelectMany(b => BucketFields.Select(f => Buckets + b + ":" + f))),
         StringComparer.OrdinalIgnoreCase);
 
@@ -90,6 +93,7 @@ public sealed class ServerSettings
             LogFormat = Choice(LogFormat, LeaderboardLogFormat.Text, ("text", LeaderboardLogFormat.Text), ("json", LeaderboardLogFormat.Json)),
             MinimumLevel = Flag(Verbose, false) ? LogLevel.Debug : LogLevel.Information,
             Metrics = Flag(Metrics, true),
+            TrustedProxies = Networks(TrustedProxies),
             RateLimits = new RateLimitOptions
             {
                 Enabled = Flag(RateLimitsEnabled, true),
@@ -141,6 +145,19 @@ public sealed class ServerSettings
             && (!double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !(seconds >= 0.001 && seconds <= 7 * 86400)))
             throw Bad(k + "PeriodSeconds", t, "must be a number of seconds from 0.001 to 604800");
         return new TokenBucket(burst, refill, TimeSpan.FromSeconds(seconds));
+    }
+
+    private List<IPNetwork> Networks(string key)
+    {
+        List<IPNetwork> networks = [];
+        if (Text(key) is not { } t) return networks;
+        foreach (var item in t.Split([';', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (IPNetwork.TryParse(item, out var network)) networks.Add(network);
+            else if (IPAddress.TryParse(item, out var address)) networks.Add(new IPNetwork(address, address.AddressFamily == AddressFamily.InterNetwork ? 32 : 128));
+            else throw Bad(key, item, "must be IP addresses or networks (10.0.0.0/8) separated by ;");
+        }
+        return networks;
     }
 
     private int Whole(string key, int fallback)

@@ -24,7 +24,7 @@ public sealed class BoardHost : IAsyncDisposable
     public static BoardHost Client(Uri address) => new(null, address);
 
     public static async Task<BoardHost> StartAsync(StoreLocation store, RateLimitOptions? limits = null, TimeProvider? time = null,
-        Action<Microsoft.Extensions.Logging.ILoggingBuilder>? logging = null)
+        Action<Microsoft.Extensions.Logging.ILoggingBuilder>? logging = null, IReadOnlyList<System.Net.IPNetwork>? trustedProxies = null)
     {
         var server = await LeaderboardServer.StartAsync(new LeaderboardOptions
         {
@@ -34,6 +34,7 @@ public sealed class BoardHost : IAsyncDisposable
             Time = time ?? TimeProvider.System,
             ConfigureLogging = logging ?? (_ => { }),
             MinimumLevel = Microsoft.Extensions.Logging.LogLevel.Debug,
+            TrustedProxies = trustedProxies ?? [],
         });
         return new BoardHost(server, server.Address);
     }

@@ -49,6 +49,11 @@ public static class WindowsSceneBuilder
 
         var panel = Panel(scene, "Panel", window.transform, Center, new Vec2(0, -20), new Vec2(920, 1240)).transform;
         Text(scene, "Title", panel, Top, new Vec2(0, -50), new Vec2(860, 130), "CRASHED!", 104f, Red);
+        // The leaderboard button of a lost level: the main screen's own is hidden with it behind this window.
+        var ranks = IconButton(scene, "Leaderboard", panel, TopLeft, new Vec2(24, -24), 110f, ArtNames.IconTrophy,
+            new Color(0.2f, 0.62f, 0.86f, 1f), null, out _);
+        ranks.rectTransform.pivot = new Vec2(0f, 1f);
+        game.LbButton2 = ranks.gameObject;
         Text(scene, "ScoreCaption", panel, Top, new Vec2(0, -190), new Vec2(860, 60), "SCORE", 42f, SoftWhite);
         fail.maxScore = Text(scene, "Score", panel, Top, new Vec2(0, -250), new Vec2(860, 120), "0", 96f, Color.white);
         fail.highScore = Text(scene, "HighScore", panel, Top, new Vec2(0, -380), new Vec2(860, 64), "", 46f, Color.white);

@@ -17,6 +17,8 @@ public static class PlayerNames
     {
         name = "";
         reason = "";
+        // Composing shrinks a name at most a few times over: far longer input is refused before the work.
+        if (raw.Length > MaxLength * 8) { reason = $"must be at most {MaxLength} characters"; return false; }
         if (HasBrokenSurrogate(raw)) { reason = "is not valid text"; return false; }
         string text = Nfc.Normalize(raw).Trim();
         if (text.Length == 0) { reason = "must not be empty"; return false; }

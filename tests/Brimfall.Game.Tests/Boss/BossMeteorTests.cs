@@ -141,6 +141,25 @@ public class BossMeteorTests
         Assert.Equal(speed, boss.rb.velocity);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AFrozenBossStaysPutButKeepsReleasingMeteors(int pattern)
+    {
+        using var f = new BossFixture();
+        var boss = f.Entered(f.Play(4, BossFixture.Record(4, behaviourId: pattern, interval: 1f)));
+        f.Spawner.Freeze();
+        var held = boss.transform.position;
+        int before = f.Meteors().Count;
+
+        f.Host.AdvanceGameSeconds(Math.Min(4f, Data.GetBoostDuration(EBoostType.Freeze) - 0.1f));
+
+        Assert.True(boss.IsFrozen);
+        Assert.Equal(held, boss.transform.position);
+        Assert.True(f.Meteors().Count > before, $"pattern {pattern}: no meteor released while frozen");
+    }
+
     [Fact]
     public void AFreezeLeavesAPatrollingBossOnItsPath()
     {

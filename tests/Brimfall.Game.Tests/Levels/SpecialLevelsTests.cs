@@ -42,6 +42,8 @@ public sealed class SpecialLevelsTests
         Assert.False(icon.tutorblackScreen!.activeSelf);
         Assert.True(Logged(scene, "speciallevel_Close"));
         Assert.False(Logged(scene, "speciallevel_Open"));
+        Assert.True(Brimfall.Services.Toast.instance!.isShown, "the tap says when the modes open");
+        Assert.Contains("level 11", Brimfall.Services.Toast.instance.text);
     }
 
     [Theory]

@@ -182,6 +182,12 @@ public class HudTests
         Assert.Equal("LEVEL 1", bar.textNumLevel!.text);
         Assert.Equal("51", bar.textScoreLevel!.text);
         Assert.Equal(50.2f / 200f, bar.lineProgressLevel!.fillAmount, 4);
+        // Won: the saved level moves on at once, but the bar keeps the level being finished.
+        scene.Score.Score = 200f;
+        scene.Step(3);
+        Assert.Equal(1, scene.Saver.lvl);
+        Assert.Equal(StatusType.game, scene.Game.status);
+        Assert.Equal("LEVEL 1", bar.textNumLevel!.text);
         scene.Game.ToMainMenu(false);
         scene.Step(2);
 
