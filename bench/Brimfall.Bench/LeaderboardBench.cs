@@ -11,7 +11,7 @@ namespace Brimfall.Bench;
 public static class LeaderboardBench
 {
     private const string Usage = "usage: Brimfall.Bench leaderboard [--postgres CONNECTION-STRING] [--seconds N] [--players N] "
-        + "[--connections N] [--rates R1,R2,...] [--runs mix,writes,rates]";
+        + "[--connections N] [--rates R1,R2,...] [--runs mix,writes,rates] [--target URL --seeded N]";
 
     private sealed record Settings(double Seconds, int Players, int Connections, int[] Rates, HashSet<string> Runs)
     {
@@ -23,6 +23,8 @@ public static class LeaderboardBench
     public static int Run(string[] args)
     {
         string? postgres = Environment.GetEnvironmentVariable("BRIMFALL_BENCH_POSTGRES");
+        string? target = null;
+        long seeded = 0;
         double seconds = 5;
         int players = 1000, connections = 64;
         int[] rates = [1000, 2000, 4000, 8000, 16000, 32000, 64000];
@@ -38,11 +40,15 @@ public static class LeaderboardBench
                 "--connections" => int.TryParse(Next(), out connections) && connections > 0,
                 "--rates" => TryRates(Next(), out rates),
                 "--runs" => TryRuns(Next(), runs),
+                "--target" => (target = Next()) is not null && Uri.IsWellFormedUriString(target, UriKind.Absolute),
+                "--seeded" => long.TryParse(Next(), out seeded) && seeded > 0,
                 _ => false,
             };
             if (!ok) { Console.Error.WriteLine(Usage); return 2; }
         }
+        if ((target is null) != (seeded == 0)) { Console.Error.WriteLine("--target and --seeded go together\n" + Usage); return 2; }
         var settings = new Settings(seconds, players, connections, rates, runs);
+        if (target is not null) return RunTarget(new Uri(target), seeded, settings);
         Console.WriteLine($"leaderboard load: {players} players; closed loops of {connections} connections, {seconds:0.#} s measured after {Settings.WarmSeconds:0.#} s; "
             + $"mix = {100 - Settings.WriteShare * 100:0}% GET /v1/scores/top (200 rows), {Settings.WriteShare * 100:0}% PUT /v1/scores/me");
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {LoadAverage()} before the run; server, anchor and load generator share it");
@@ -74,6 +80,37 @@ public static class LeaderboardBench
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>A board already running (behind a proxy, say) with players seeded in bulk: the mix and the writes
+    /// alone, each also printed as one "result" line for scripts.</summary>
+    private static int RunTarget(Uri target, long seeded, Settings s)
+    {
+        try
+        {
+            var (tokens, _) = BenchPlayers.Sample(seeded, 50_000, 3);
+            using var http = BoardLoad.Client(target, s.Connections);
+            var board = new BoardLoad(http, tokens);
+            Console.WriteLine($"target {target}: {seeded} seeded players, writes as {tokens.Length} of them; load average {LoadAverage()}");
+            if (s.Runs.Contains("mix"))
+            {
+                var m = Measured(board.ClosedLoop(s.Connections, Settings.WriteShare, Settings.WarmSeconds, s.Seconds, 1).GetAwaiter().GetResult(), "mix");
+                Console.WriteLine($"  mix, {s.Connections} connections: {m.Served:0} req/s, read p50/p99/worst {Triple(m.Reads)} ms, write {Triple(m.Writes)} ms");
+                Console.WriteLine($"result mix served={m.Served:0} read_p99={m.Reads.P99:0.00} write_p99={m.Writes.P99:0.00}");
+            }
+            if (s.Runs.Contains("writes"))
+            {
+                var w = Measured(board.ClosedLoop(s.Connections, 1, Settings.WarmSeconds, s.Seconds, 2).GetAwaiter().GetResult(), "writes");
+                Console.WriteLine($"  writes alone, {s.Connections} connections: {w.Served:0}/s, p50/p99/worst {Triple(w.Writes)} ms");
+                Console.WriteLine($"result writes served={w.Served:0} write_p99={w.Writes.P99:0.00}");
+            }
+            return 0;
+        }
+        catch (BenchFailure e)
+        {
+            Console.Error.WriteLine("bench failed: " + e.Message);
+            return 1;
         }
     }
 

@@ -125,6 +125,14 @@ public sealed class DesktopGame : Game
     protected override void LoadContent()
     {
         _data = DataFolder.Open(_options.DataDirectory, _log);
+        // Placed before waiting for the pictures: the window is already on screen, and a slow start would show it
+        // at the framework's default size first.
+        _windowControl = new WindowControl(_graphics, Window, _log);
+        RestoreWindow();
+        // Some drivers (Mesa on X) adopt the new size only at the next present, so present a black frame now
+        // rather than lose the top of the first real one.
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.Present();
         _audio = new MonoGameAudioOutput(_log);
         _input = new DesktopInput(_log);
         _batch = new SpriteBatch(GraphicsDevice);
@@ -138,13 +146,6 @@ public sealed class DesktopGame : Game
         _canvases = new CanvasRenderer(_triangles, _textures, _fonts, measurer);
         if (_options.Gallery) _gallery = new GalleryView(_batch, _triangles, _textures, _fonts, ArtNames.All);
 
-        _windowControl = new WindowControl(_graphics, Window, _log);
-        RestoreWindow();
-        // The window opens at the framework's default size and is resized after; some drivers (Mesa on X)
-        // adopt the new size only at the next present, so present a black frame now rather than lose the
-        // top of the first real one.
-        GraphicsDevice.Clear(XnaColor.Black);
-        GraphicsDevice.Present();
         _box = CurrentLetterbox();
         if (_options.ReplayPath != null) OpenReplay(measurer);
         else
@@ -266,7 +267,8 @@ public sealed class DesktopGame : Game
         {
             GameVersion = BuildIdentity.GameVersion(new Brimfall.Scenes.GameSetup().AppVersion),
             Seed = seed, StartClockTicks = _clock.NowTicks, ScreenWidth = _box.Width, ScreenHeight = _box.Height,
-            TextMeasure = measurer is FontTextMeasurer ? ReplayPlayback.FontMeasure : ReplayPlayback.EstimateMeasure,
+            TextMeasure = measurer is not FontTextMeasurer ? ReplayPlayback.EstimateMeasure
+                : _fonts!.IsFallback ? ReplayPlayback.StrokeMeasure : ReplayPlayback.FontMeasure,
             Prefs = ReplayHeader.Snapshot(entries),
         };
         try
@@ -286,7 +288,7 @@ public sealed class DesktopGame : Game
         try
         {
             _playback = ReplayPlayback.Open(_options.ReplayPath!, BuildIdentity.GameVersion(new Brimfall.Scenes.GameSetup().AppVersion),
-                _log, _audio!, _options, measurer as FontTextMeasurer);
+                _log, _audio!, _options, _fonts!.IsFallback ? null : measurer as FontTextMeasurer);
         }
         catch (ReplayFormatException e)
         {

@@ -39,7 +39,7 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
         }
         catch (StoreUnavailableException e)
         {
-            failures.Failed("GET /health", e);
+            failures.Failed(ctx.Request.Method, ctx.Request.Path, e);
             await Json.WriteError(ctx, StatusCodes.Status503ServiceUnavailable, "store unavailable");
             return;
         }
@@ -77,17 +77,15 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
             await Json.WriteError(ctx, StatusCodes.Status400BadRequest, $"limit must be a whole number from 1 to {TopListCache.MaxLimit}");
             return;
         }
-        long version = await _top.CurrentVersionAsync(ctx.RequestAborted);
+        var list = await _top.CurrentAsync(ctx.RequestAborted);
         var headers = ctx.Response.Headers;
         headers.CacheControl = "no-cache";
-        if (Matches(ctx.Request.Headers.IfNoneMatch, TopListCache.ETag(version, limit)))
+        headers.ETag = list.ETag(limit);
+        if (Matches(ctx.Request.Headers.IfNoneMatch, list.ETag(limit)))
         {
-            headers.ETag = TopListCache.ETag(version, limit);
             ctx.Response.StatusCode = StatusCodes.Status304NotModified;
             return;
         }
-        var list = await _top.GetAsync(version, ctx.RequestAborted);
-        headers.ETag = list.ETag(limit);
         await Json.Write(ctx, StatusCodes.Status200OK, list.Body(limit));
     }
 
@@ -190,7 +188,7 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
     }
 
     /// <summary>application/json, in UTF-8 when a charset is named: the only body the parser reads.</summary>
-    private static bool IsJson(string? contentType) =>
+    internal static bool IsJson(string? contentType) =>
         MediaTypeHeaderValue.TryParse(contentType, out var media)
         && media.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase)
         && (!media.Charset.HasValue || media.Charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase));

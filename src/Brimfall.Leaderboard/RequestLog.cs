@@ -16,11 +16,11 @@ internal sealed class RequestLog(ILogger logger, StoreFailureLog failures)
         {
             await next(ctx);
             // Every answer below 400 came from the store (each endpoint reads or writes it).
-            if (ctx.Response.StatusCode < 400) failures.Answered();
+            if (ctx.Response.StatusCode < 400) failures.Answered(ctx.Request.Method);
         }
         catch (StoreUnavailableException e)
         {
-            failures.Failed($"{ctx.Request.Method} {ctx.Request.Path}", e);
+            failures.Failed(ctx.Request.Method, ctx.Request.Path, e);
             await Fail(ctx, StatusCodes.Status503ServiceUnavailable, "store unavailable");
         }
         catch (BadHttpRequestException e)

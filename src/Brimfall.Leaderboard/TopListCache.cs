@@ -2,43 +2,36 @@ using Brimfall.Leaderboard.Server.Store;
 
 namespace Brimfall.Leaderboard.Server;
 
-/// <summary>The encoded top list of the current board version. Every read asks the store for the version, so a write
-/// through any server sharing the store invalidates every server's copy at once; reads arriving together share one
-/// version query and, when the version moved, one reload, whose bodies are encoded once for that version.</summary>
+/// <summary>The encoded top list of the current board version. Every read asks the store whether its copy is still
+/// current, so a write through any server sharing the store invalidates every server's copy at once. Reads arriving
+/// together share one such check, which reloads the list in the same query when the version moved; each version's
+/// list is encoded once.</summary>
 internal sealed class TopListCache
 {
     public const int MaxLimit = 200;
 
     private readonly IScoreStore _store;
-    private readonly FreshRun<long> _version;
-    private readonly FreshRun<TopList> _load;
+    private readonly FreshRun<TopList> _refresh;
     private volatile TopList? _current;
 
     public TopListCache(IScoreStore store)
     {
         _store = store;
-        _version = new FreshRun<long>(() => store.GetVersionAsync(CancellationToken.None));
-        _load = new FreshRun<TopList>(LoadAsync);
+        _refresh = new FreshRun<TopList>(RefreshAsync);
     }
 
-    /// <summary>The board version as of some moment after the call.</summary>
-    public Task<long> CurrentVersionAsync(CancellationToken ct) => _version.NextAsync().WaitAsync(ct);
+    /// <summary>The top list as of a moment after the call, so never older than a write acknowledged before it.</summary>
+    public Task<TopList> CurrentAsync(CancellationToken ct) => _refresh.NextAsync().WaitAsync(ct);
 
-    /// <summary>The top list of <paramref name="version"/>, or of a later one when the board moved on meanwhile.</summary>
-    public async Task<TopList> GetAsync(long version, CancellationToken ct)
+    private async Task<TopList> RefreshAsync()
     {
-        var list = _current;
+        var known = _current;
         // Any other version reloads, not only a newer one: a board restored from a backup counts from lower.
-        if (list is not null && list.Version == version) return list;
-        // A load already under way will do if it brings this very version; otherwise one that starts now is fresh enough.
-        list = await _load.JoinAsync().WaitAsync(ct);
-        if (list.Version == version) return list;
-        return await _load.NextAsync().WaitAsync(ct);
-    }
-
-    private async Task<TopList> LoadAsync()
-    {
-        var list = new TopList(await _store.ReadTopAsync(MaxLimit, CancellationToken.None));
+        var snapshot = known is null
+            ? await _store.ReadTopAsync(MaxLimit, CancellationToken.None)
+            : await _store.ReadTopIfChangedAsync(known.Version, MaxLimit, CancellationToken.None);
+        if (snapshot is null) return known!;
+        var list = new TopList(snapshot);
         _current = list;
         return list;
     }

@@ -304,7 +304,7 @@ public abstract class BoardContract
     }
 
     [SkippableFact]
-    public async Task A_failing_store_is_logged_once_with_its_cause_then_counted_until_it_answers_again()
+    public async Task A_failing_store_is_logged_once_with_its_cause_then_counted_until_it_serves_again()
     {
         await using var store = await TestStore.CreateAsync(Kind);
         var clock = new ManualClock(Noon);
@@ -312,7 +312,9 @@ public abstract class BoardContract
         await using var host = await BoardHost.StartAsync(store.Location, time: clock, logging: log.Attach);
         var p = await host.SignUpAsync();
         await host.SubmitAsync(p.Token, "Ace", 5);
+        await host.TopAsync();
 
+        // Writes fail from here on; the unchanged top list is still served, as reads are on a full disk.
         await store.ExecuteAsync("ALTER TABLE all_scores RENAME TO all_scores_away");
         async Task Refused(int n)
         {
@@ -321,6 +323,7 @@ public abstract class BoardContract
                 using var res = await host.SendAsync(HttpMethod.Put, "/v1/scores/me", p.Token, BoardHost.ScoreBody("Ace", 9 + i));
                 Assert.Equal(HttpStatusCode.ServiceUnavailable, res.StatusCode);
                 Assert.Contains("\"error\"", await res.Content.ReadAsStringAsync());
+                if (i % 10 == 0) Assert.Single(await host.TopAsync());
             }
         }
         (LogLevel Level, string Text)[] Lines() => log.Lines.Where(l => l.Level >= LogLevel.Warning).ToArray();
@@ -328,7 +331,7 @@ public abstract class BoardContract
         await Refused(40);
         var first = Assert.Single(Lines());
         Assert.Equal(LogLevel.Error, first.Level);
-        Assert.Contains("PUT /v1/scores/me failed", first.Text);
+        Assert.Contains("Store writes are failing: PUT /v1/scores/me: ", first.Text);
         Assert.Contains("all_scores", first.Text); // the cause, as the database gave it
         Assert.DoesNotContain(" at ", first.Text);  // and no stack trace
 
@@ -336,7 +339,7 @@ public abstract class BoardContract
         await Refused(5);
         var lines = Lines();
         Assert.Equal(2, lines.Length);
-        Assert.Contains("still failing: 40 more requests refused in the last 30 s, 41 since 12:00:00 UTC", lines[1].Text);
+        Assert.Contains("Store writes still failing: 40 more requests refused in the last 30 s, 41 since 12:00:00 UTC", lines[1].Text);
 
         await store.ExecuteAsync("ALTER TABLE all_scores_away RENAME TO all_scores");
         clock.Now += TimeSpan.FromSeconds(2);
@@ -344,9 +347,10 @@ public abstract class BoardContract
         await host.SubmitAsync(p.Token, "Ace", 60);
         lines = Lines();
         Assert.Equal(3, lines.Length);
-        Assert.Contains("answers again after 45 failed requests over 32.0 s", lines[2].Text);
+        Assert.Contains("Store writes succeed again after 45 failed requests over 32.0 s", lines[2].Text);
 
         // A new outage is news again.
+        await host.TopAsync();
         await store.ExecuteAsync("ALTER TABLE all_scores RENAME TO all_scores_away");
         await Refused(3);
         Assert.Equal(4, Lines().Length);

@@ -3,7 +3,8 @@ using Brimfall.Leaderboard.Server.Store;
 
 namespace Brimfall.Leaderboard.Server.Tests;
 
-/// <summary>The top list is read from the store and encoded once per board version, however many reads ask.</summary>
+/// <summary>The top list is read from the store and encoded once per board version, however many reads ask, and a
+/// read that starts after a write sees it.</summary>
 public sealed class TopListCacheTests
 {
     private sealed class CountingStore(IScoreStore inner) : IScoreStore
@@ -25,11 +26,18 @@ public sealed class TopListCacheTests
             Interlocked.Increment(ref Loads);
             return inner.ReadTopAsync(limit, ct);
         }
+
+        public async Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct)
+        {
+            var s = await inner.ReadTopIfChangedAsync(knownVersion, limit, ct);
+            if (s is not null) Interlocked.Increment(ref Loads);
+            return s;
+        }
     }
 
     private static async Task<byte[][]> ReadMany(TopListCache cache, int reads) =>
         await Task.WhenAll(Enumerable.Range(0, reads).Select(_ => Task.Run(async () =>
-            (await cache.GetAsync(await cache.CurrentVersionAsync(default), default)).Body(TopListCache.MaxLimit))));
+            (await cache.CurrentAsync(default)).Body(TopListCache.MaxLimit))));
 
     [Fact]
     public async Task Reads_of_one_version_share_one_load_and_one_body_and_a_write_brings_exactly_one_more()

@@ -20,6 +20,7 @@ public sealed class DesktopInput
     private bool _armed, _fingerDown, _steering;
     private float _steerX = float.NaN;
     private bool _padStart, _padBack;
+    private PadMenuKeys _padMenu;
 
     /// <summary>Seconds a steering key takes the finger across the whole game area.</summary>
     public const float SteerCrossSeconds = 0.6f;
@@ -94,6 +95,12 @@ public sealed class DesktopInput
             if (pad.DPad.Right == ButtonState.Pressed) padAxis += 1f;
             padFire = pad.Buttons.A == ButtonState.Pressed || pad.Buttons.B == ButtonState.Pressed
                       || pad.Buttons.X == ButtonState.Pressed || pad.Buttons.Y == ButtonState.Pressed;
+            // Off the playfield the pad works the screens: d-pad or stick move the focus, A presses, B goes back.
+            var stickAt = pad.ThumbSticks.Left;
+            _padMenu.Feed(input, !input.steeringWanted, delta,
+                pad.Buttons.A == ButtonState.Pressed, pad.Buttons.B == ButtonState.Pressed,
+                pad.DPad.Up == ButtonState.Pressed || stickAt.Y > 0.6f, pad.DPad.Down == ButtonState.Pressed || stickAt.Y < -0.6f,
+                pad.DPad.Left == ButtonState.Pressed || stickAt.X < -0.6f, pad.DPad.Right == ButtonState.Pressed || stickAt.X > 0.6f);
             // Start is Enter and Back is the back key, once per press.
             bool start = pad.Buttons.Start == ButtonState.Pressed, back = pad.Buttons.Back == ButtonState.Pressed;
             if (start && !_padStart) input.TapKey(Key.Enter);

@@ -98,9 +98,10 @@ public sealed class ApplicationPauseControll : Component
         var game = GameController.instance;
         if (game == null) return;
         if (game.status is StatusType.game or StatusType.again) scene.prefs.SetInt(GameController.LevelStartedKey, 0);
-        // Settling the loss already returns to the main screen; a second return would count the loss twice.
+        // Settling the loss returns to the main screen by itself; the reset returns once more all the same,
+        // so the loss branch (its event, the loss counter) runs twice in this case.
         if (game.fail != null && game.fail.activeInHierarchy && FailWindowGameController.instance != null)
             FailWindowGameController.instance.RetryWithoutAds();
-        else game.ToMainMenu(true);
+        game.ToMainMenu(true);
     }
 }

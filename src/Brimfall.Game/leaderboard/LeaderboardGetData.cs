@@ -13,6 +13,7 @@ public sealed class LeaderboardGetData : Component
 {
     public const string PlayerNameKey = "playerName";
     private const int ListedRecords = 201;
+    private const int FullBoard = 200;
 
     public static LeaderboardGetData inst = null!;
 
@@ -130,6 +131,14 @@ public sealed class LeaderboardGetData : Component
         if (p == -1) return false;
         if (p != 200) return p < oldPosition;
         return EstimatedPosition() < oldPosition;
+    }
+
+    /// <summary>Whether someone stands at the 0-based place <paramref name="pos"/>: a loaded row, or on a full board
+    /// (200 loaded) any place below it, where names and scores are estimates. A smaller board has nobody past its end.</summary>
+    public bool HasPlayerAt(int pos)
+    {
+        if (pos < 0 || !IsLeaderboardWork()) return false;
+        return InitBackend.Service!.TopScores.Count >= FullBoard || pos < GetListPlayers().Count;
     }
 
     public string GetNameByNumPosition(int pos)

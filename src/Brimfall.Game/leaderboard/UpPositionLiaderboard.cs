@@ -54,6 +54,9 @@ public sealed class UpPositionLiaderboard : Component
             Line(_posPlayer_1, _namePlayer_1, _scorePlayer_1, a + 3, board.GetNameByNumPosition(a + 2), board.GetScoreByNumPosition(a + 2));
             Line(_posPlayer_2, _namePlayer_2, _scorePlayer_2, a + 4, board.GetNameByNumPosition(a + 3), board.GetScoreByNumPosition(a + 3));
         }
+        // A small board has nobody past its end: no made-up rival under the player.
+        ShowLine(_posPlayer_1, board.HasPlayerAt(a == 198 ? 198 : a + 2));
+        ShowLine(_posPlayer_2, board.HasPlayerAt(a == 198 ? 200 : a + 3));
         if (playerLine != null) _slide = StartCoroutine(Slide(playerLine));
     }
 
@@ -61,6 +64,11 @@ public sealed class UpPositionLiaderboard : Component
     {
         if (_slide != null) StopCoroutine(_slide);
         _slide = null;
+    }
+
+    private static void ShowLine(Label pos, bool show)
+    {
+        if (pos.transform.parent is { } line && line.gameObject.activeSelf != show) line.gameObject.SetActive(show);
     }
 
     private static void Line(Label pos, Label name, Label score, int place, string who, long points)

@@ -151,15 +151,20 @@ public sealed class DiceControl : FallingMeteor, IDividable
         StartCoroutine(ShakeRoutine());
     }
 
-    // Trembles around its swollen size until it bursts.
+    // Trembles until it bursts, ±25 % around a size of its own, well under its full size: the swelling gives way
+    // to a shrunken shiver that says it is about to go.
     private IEnumerator ShakeRoutine()
     {
         while (true)
         {
-            transform.localScale = saveScale * (SwellFactor() * (Mathf.PingPong(time.time * 5f, 0.5f) + 0.75f));
+            transform.localScale = saveScale * (ShakeSize(points, startPower) * (Mathf.PingPong(time.time * 5f, 0.5f) + 0.75f));
             yield return ShakeTick;
         }
     }
+
+    /// <summary>The middle of the shiver, as a share of the full size.</summary>
+    public static float ShakeSize(float points, float startPower) =>
+        (Mathf.Lerp(1f, 3.3f, 1f - points / startPower) + 2f) * 0.235f * 0.47f;
 
     private IEnumerator GrowIn()
     {

@@ -209,9 +209,14 @@ public sealed class DiceControlBoss : Component, IHittable, Freezable
 
     protected override void Update()
     {
-        // A frozen boss is held whole: no movement, no releases.
-        if (startPause || destroy || _frozen) return;
+        if (startPause || destroy) return;
         float dt = time.deltaTime;
+        if (_frozen)
+        {
+            // The freeze holds the body, not the jaw: a frozen boss stays put and keeps releasing, except in a dive.
+            if (!IsDiving) InitDiceBoss(dt);
+            return;
+        }
         switch (numFly)
         {
             case 0:

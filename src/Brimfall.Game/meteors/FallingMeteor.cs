@@ -86,15 +86,15 @@ public abstract class FallingMeteor : Component, IHittable, Freezable, ILockPosY
             StopCoroutine(_freezeCheck);
             _freezeCheck = null;
         }
-        // A second freeze must not overwrite the velocity kept by the first (it would be zero), and a
-        // release of a meteor that never stopped leaves its motion alone.
+        // A second freeze must not overwrite the velocity kept by the first (it would be zero). A release
+        // always sets the kept velocity: zero for a meteor that was never frozen.
         bool frozen = rb2D.constraints == RigidbodyConstraints2D.FreezeAll;
         if (freeze && !frozen) velocity = rb2D.velocity;
         rb2D.constraints = freeze ? RigidbodyConstraints2D.FreezeAll : RigidbodyConstraints2D.None;
         if (!freeze)
         {
             if (WakesOnRelease) rb2D.WakeUp();
-            if (frozen) rb2D.velocity = velocity;
+            rb2D.velocity = velocity;
             rb2D.inertia = 2f;
         }
     }

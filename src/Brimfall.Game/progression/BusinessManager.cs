@@ -66,7 +66,7 @@ public sealed class BusinessManager : Component
         // A resume without a pause before it is the platform's launch report: Start has paid for that.
         if (!_paused) return;
         _paused = false;
-        _returnTicks = scene.clock.NowTicks;
+        _returnTicks = GameClock.NowOf(scene);
         _returnPending = true;
     }
 
@@ -96,7 +96,7 @@ public sealed class BusinessManager : Component
 
     public void ResretTimerPassiveProfit(bool isGamePlay)
     {
-        scene.prefs.SetDecimalString(TimeProfitKey, scene.clock.NowTicks);
+        scene.prefs.SetDecimalString(TimeProfitKey, GameClock.NowOf(scene));
         scene.prefs.SetInt(TimeProfitGameModKey, isGamePlay ? 1 : 0);
     }
 
@@ -104,7 +104,7 @@ public sealed class BusinessManager : Component
         ResretTimerPassiveProfit(GameController.instance is { status: StatusType.game });
 
     /// <summary>Whole minutes since the last stamp, rounded up; negative when the clock went back.</summary>
-    public int GetElapsedTime() => GetElapsedTime(scene.clock.NowTicks);
+    public int GetElapsedTime() => GetElapsedTime(GameClock.NowOf(scene));
 
     private int GetElapsedTime(long nowTicks)
     {
@@ -122,7 +122,7 @@ public sealed class BusinessManager : Component
     }
 
     /// <summary>Pays for the time since the last stamp, as at a return.</summary>
-    public void StartPassiveProfit() => Pay(scene.clock.NowTicks);
+    public void StartPassiveProfit() => Pay(GameClock.NowOf(scene));
 
     /// <summary>The coins an absence of <paramref name="elapsedMinutes"/> earns at the current offline rate.</summary>
     public static int Payout(int elapsedMinutes)

@@ -74,7 +74,7 @@ public sealed class CaseControll : Component
     /// <summary>Seconds until the next daily prize; negative when overdue.</summary>
     public double GetTimer()
     {
-        long now = scene.clock.NowTicks;
+        long now = GameClock.NowOf(scene);
         if (DailyWait.IsInFuture(now, timeStartCase))
         {
             scene.log.Warning("Daily prize: the last prize is stamped later than the clock (was the clock set back?); the wait restarts from now.");
@@ -251,7 +251,7 @@ public sealed class CaseControll : Component
     public void StampGranted()
     {
         _stampedThisOpening = true;
-        Stamp(scene.clock.NowTicks);
+        Stamp(GameClock.NowOf(scene));
     }
 
     private void Stamp(long ticks)

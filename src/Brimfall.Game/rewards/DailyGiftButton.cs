@@ -2,6 +2,7 @@ using Brimfall.Platform.Core;
 using Brimfall.Platform.Storage;
 using Brimfall.Platform.UI;
 using Brimfall.Services;
+using Brimfall.Core;
 
 namespace Brimfall.Rewards;
 
@@ -38,7 +39,7 @@ public sealed class DailyGiftButton : Component
     /// <summary>Seconds until the gift can be taken again; negative when it waits.</summary>
     public double SecondsLeft()
     {
-        long now = scene.clock.NowTicks;
+        long now = GameClock.NowOf(scene);
         long stamp = scene.prefs.GetTicks(GiftTimeKey);
         if (DailyWait.IsInFuture(now, stamp))
         {
@@ -59,7 +60,7 @@ public sealed class DailyGiftButton : Component
 
     public static void StampNow(Scene scene)
     {
-        scene.prefs.SetTicks(GiftTimeKey, scene.clock.NowTicks);
+        scene.prefs.SetTicks(GiftTimeKey, GameClock.NowOf(scene));
         scene.prefs.Save();
     }
 }

@@ -3,6 +3,7 @@ using Brimfall.Platform.Services;
 using Brimfall.Platform.Storage;
 using Brimfall.Platform.UI;
 using Brimfall.Services;
+using Brimfall.Core;
 
 namespace Brimfall.Rewards;
 
@@ -40,7 +41,7 @@ public sealed class PlayReward : Component
     private string TicksKey => nameRewardVideo + TicksKeySuffix;
 
     /// <summary>Still inside the 24 hours after the last use of a <see cref="OneDay"/> button.</summary>
-    public bool IsLocked => OneDay && _usedTicks > 0 && scene.clock.NowTicks - _usedTicks < LockTime.Ticks;
+    public bool IsLocked => OneDay && _usedTicks > 0 && GameClock.NowOf(scene) - _usedTicks < LockTime.Ticks;
 
     protected override void Start()
     {
@@ -67,7 +68,7 @@ public sealed class PlayReward : Component
         else scene.log.Warning("No rewarded-video placement in the scene; the reward button does nothing.");
         if (OneDay)
         {
-            long now = scene.clock.NowTicks;
+            long now = GameClock.NowOf(scene);
             scene.prefs.SetFloat(nameRewardVideo, (float)((double)now / TimeSpan.TicksPerDay));
             scene.prefs.SetTicks(TicksKey, now);
             LoadLastUse();

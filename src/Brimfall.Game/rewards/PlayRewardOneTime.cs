@@ -27,7 +27,7 @@ public sealed class PlayRewardOneTime : Component
     }
 
     /// <summary>Seconds of rest left; zero or less when the button can be used.</summary>
-    public double GetTimer() => resumeTime - TimeSpan.FromTicks(scene.clock.NowTicks - timeStartCase).TotalSeconds;
+    public double GetTimer() => resumeTime - TimeSpan.FromTicks(GameClock.NowOf(scene) - timeStartCase).TotalSeconds;
 
     protected override void Update()
     {
@@ -43,7 +43,7 @@ public sealed class PlayRewardOneTime : Component
 
     public void GetReward()
     {
-        long now = scene.clock.NowTicks;
+        long now = GameClock.NowOf(scene);
         scene.prefs.SetTicks(_nameSlotBonus, now);
         timeStartCase = now;
         switch (rewardResources)

@@ -178,7 +178,7 @@ public static class AchievementsSceneBuilder
         window.gameObject.AddComponent<FadeInOnShow>().group = group;
         Fill(Stretch(scene, "Dim", window.transform).gameObject, new Color(0f, 0f, 0f, 0.74f));
         // A tap anywhere on it takes the reward, as the button does: one tap and the screen is free again.
-        window.gameObject.AddComponent<Button>().onClick.AddListener(popup.Get);
+        window.gameObject.AddComponent<TapAnywhere>().onTap = popup.Get;
         Sprite(Rect(scene, "Glow", window.transform, Center, new Vec2(0, 330), new Vec2(1080, 1080)).gameObject, ArtNames.Glow,
             new Color(1f, 0.8f, 0.35f, 0.45f));
 
@@ -211,7 +211,10 @@ public static class AchievementsSceneBuilder
         popup._description = Text(scene, "Description", panel, Top, new Vec2(0, -760), new Vec2(820, 170), "", 54f, Color.white);
         popup._description.wrap = true;
         popup._reward = Text(scene, "Reward", panel, Bottom, new Vec2(0, 240), new Vec2(820, 100), "", 62f, Color.white);
-        Button(scene, "Take", panel, Bottom, new Vec2(0, 60), new Vec2(500, 156), "TAKE", 76f, Green, popup.Get);
+        var take = Button(scene, "Take", panel, Bottom, new Vec2(0, 60), new Vec2(500, 156), "TAKE", 76f, Green, popup.Get);
+        // Enter and Escape take it too: closing it never loses its crystals.
+        window.gameObject.AddComponent<EnterKeyButton>().button = take;
+        window.gameObject.AddComponent<CloseHardwareButton>().m_Event.Add(popup.Get);
         Decorate(scene, panel, new Vec2(0, -170), new Vec2(760, 470), 6);
 
         window.gameObject.SetActive(false);

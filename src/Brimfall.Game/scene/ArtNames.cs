@@ -108,6 +108,7 @@ public static class ArtNames
     public const string IconAway = "icon_away";
     /// <summary>The keyboard focus ring, nine-sliced over the focused control.</summary>
     public const string FocusRing = "focus_ring";
+    public const int FocusRingBorder = 32;
 
     public const float BossJawTop = 0.62f;
     public const float BossJawWidth = 0.625f;

@@ -39,7 +39,7 @@ public static class LeaderboardSceneBuilder
         BuildPools(scene);
         var canvas = Canvas(scene, "Leaderboard Canvas", SortingOrder);
         var view = BuildWindow(scene, canvas.transform);
-        HookButton(scene, loop, view);
+        HookButton(scene, loop, view, ctx.GameController);
         BuildClimb(scene, ctx.GameController.windowGameController._UpPositionLiaderboard);
         return view;
     }
@@ -150,7 +150,7 @@ public static class LeaderboardSceneBuilder
     }
 
     /// <summary>The leaderboard button on the main screen was a greyed stand-in: it now opens the list.</summary>
-    private static void HookButton(Scene scene, LoopScene loop, LeaderboardView view)
+    private static void HookButton(Scene scene, LoopScene loop, LeaderboardView view, GameController game)
     {
         if (Revive(loop.MainCanvas.transform.Find(ButtonPath), new Color(0.2f, 0.62f, 0.86f, 1f)) is not { } button) return;
         var boot = scene.CreateObject("Leaderboard Bootstrapper");
@@ -160,6 +160,8 @@ public static class LeaderboardSceneBuilder
             b.LbButton = button;
             b.LeaderboardView = view;
         }
+        // The lost level's leaderboard button does what the main screen's does.
+        if (game.LbButton2 != null && game.LbButton2.GetComponent<Button>() is { } afterLoss) afterLoss.onClick.AddListener(button.onClick.Invoke);
     }
 
     /// <summary>The win window's climb: the player's line over the two players just overtaken.</summary>

@@ -42,8 +42,7 @@ public static class MainScreenBuilder
         var zone = BuildSwapZone(scene, start.transform, loop);
         // The ship on the start screen follows the swinging hand.
         game.handSlideToShoot = loop.SwipeHint.transform.Find("Hand")!.gameObject;
-        var side = BuildSideButtons(scene, start.transform, out var leaderboardButton);
-        game.LbButton2 = leaderboardButton;
+        var side = BuildSideButtons(scene, start.transform);
 
         // Shown after a loss, hidden after a win: the score to beat. On the start panel, so no level shows it.
         var center = Rect(scene, "CenterPanel", start.transform, Top, new Vec2(-SideColumnWidth * 0.25f, -540), new Vec2(700, 80));
@@ -168,7 +167,7 @@ public static class MainScreenBuilder
 
     /// <summary>The right-hand column: the shop and the hangar open the shop area; the other buttons stand locked
     /// here and each screen's own builder brings its button to life (<see cref="UiBuild.Revive"/>).</summary>
-    private static RectTransform BuildSideButtons(Scene scene, Transform parent, out GameObject leaderboard)
+    private static RectTransform BuildSideButtons(Scene scene, Transform parent)
     {
         var column = Rect(scene, "SideButtons", parent, TopRight, new Vec2(-8, -150), new Vec2(SideColumnWidth - 16, 1100), TopRight);
         (string name, string icon, string caption)[] entries =
@@ -180,12 +179,11 @@ public static class MainScreenBuilder
             ("DailyChest", ArtNames.ChestClosed, "DAILY"),
             ("SpecialLevels", ArtNames.IconBoss, "SPECIAL"),
         ];
-        leaderboard = null!;
         for (int i = 0; i < entries.Length; i++)
         {
             var (name, icon, caption) = entries[i];
             var at = new Vec2(0, -i * 176);
-            var b = name switch
+            _ = name switch
             {
                 "Shop" => ShopSceneBuilder.MainScreenButton(scene, column.transform, name, at, new Vec2(150, 160), icon, caption, 34f,
                     StatusShop.Background, () => ShopManagement.instance?.Open_Shop()),
@@ -193,7 +191,6 @@ public static class MainScreenBuilder
                     StatusShop.Ship, () => ShopManagement.instance?.Open_Hangar()),
                 _ => Placeholder(scene, name, column.transform, Top, at, new Vec2(150, 160), icon, caption, 34f),
             };
-            if (name == "Leaderboard") leaderboard = b.gameObject;
         }
         return column;
     }

@@ -44,6 +44,7 @@ public static class ServicesSceneBuilder
         var quit = BuildQuitPrompt(scene, canvas.transform);
         AddSettingsLinks(scene, loop.Settings, rate, pages);
         BuildToast(scene);
+        BuildFocusRing(scene);
         scene.CreateObject("MissedReminders").AddComponent<MissedReminders>();
         BindKeys(scene, ctx, quit);
     }
@@ -107,6 +108,16 @@ public static class ServicesSceneBuilder
             new Color(0.3f, 0.32f, 0.45f, 1f), pages.Click);
         Button(scene, "Terms", panel.transform, Top, new Vec2(262, -830), new Vec2(250, 92), "TERMS", 36f,
             new Color(0.3f, 0.32f, 0.45f, 1f), pages.ClickTerms);
+    }
+
+    /// <summary>The keyboard and gamepad focus ring, above everything so it shows on any window.</summary>
+    private static void BuildFocusRing(Scene scene)
+    {
+        var canvas = Canvas(scene, "Focus Canvas", 100);
+        var ring = Rect(scene, "FocusRing", canvas.transform, Vec2.zero, Vec2.zero, new Vec2(100, 100));
+        Sliced(ring.gameObject, ArtNames.FocusRing, ArtNames.FocusRingBorder, Gold).raycastTarget = false;
+        ring.gameObject.SetActive(false);
+        UiFocus.Get(scene).ring = ring;
     }
 
     private static void BuildToast(Scene scene)

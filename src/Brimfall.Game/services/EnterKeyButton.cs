@@ -4,7 +4,8 @@ using Brimfall.Platform.UI;
 
 namespace Brimfall.Services;
 
-/// <summary>Enter presses the topmost window's main button (or runs its main action), once per press.</summary>
+/// <summary>Enter presses the topmost window's main button (or runs its main action), once per press, unless the
+/// keyboard focus ring is showing.</summary>
 public sealed class EnterKeyButton : Component
 {
     public Button? button;
@@ -17,6 +18,8 @@ public sealed class EnterKeyButton : Component
     {
         var input = scene.input;
         if (!input.GetKeyDown(Key.Enter)) return;
+        // With the focus ring showing, Enter presses the focused control instead.
+        if (UiFocus.Get(scene).ownsEnter) return;
         if (KeyReceivers.For(scene).TargetOf(scene, Key.Enter, scene.Registry<EnterKeyButton>()) != this) return;
         if (button != null)
         {

@@ -1,5 +1,6 @@
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Services;
+using Brimfall.Core;
 
 namespace Brimfall.Services;
 
@@ -13,7 +14,7 @@ public sealed class MissedReminders : Component
     {
         var service = scene.GetService<ILocalNotifications>();
         if (service == null) return;
-        var missed = service.TakeMissed(scene.clock.NowTicks);
+        var missed = service.TakeMissed(GameClock.NowOf(scene));
         if (missed.Count == 0) return;
         var lines = missed.OrderBy(n => n.DeliveryTicks).Select(n => n.Body.Trim()).Distinct();
         Toast.Show(scene, Lead + string.Join("\n", lines), seconds: 0f);

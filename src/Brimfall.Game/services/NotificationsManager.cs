@@ -4,6 +4,7 @@ using Brimfall.Platform.Core;
 using Brimfall.Platform.Services;
 using Brimfall.Achievements;
 using BrimfallGame;
+using Brimfall.Core;
 
 namespace Brimfall.Services;
 
@@ -63,6 +64,8 @@ public sealed class NotificationsManager : Component
     {
         var service = gameNotificationsManager;
         if (isSent || service == null) return;
+        // Reminders timed from a clock that cannot be right would fall due at once, or never.
+        if (!GameClock.Of(scene).Trusted) return;
         service.CancelAll();
         string title = Title();
         Schedule(service, title, SurpriseBody, 2880);
@@ -102,7 +105,7 @@ public sealed class NotificationsManager : Component
         if (n == null) return;
         n.Title = title;
         n.Body = body;
-        n.DeliveryTicks = scene.clock.NowTicks + minutes * TimeSpan.TicksPerMinute;
+        n.DeliveryTicks = GameClock.NowOf(scene) + minutes * TimeSpan.TicksPerMinute;
         n.LargeIcon = LargeIcon;
         n.SmallIcon = SmallIcon;
         service.Schedule(n);

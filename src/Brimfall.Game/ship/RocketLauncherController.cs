@@ -6,6 +6,7 @@ using Brimfall.Platform.Math;
 using Brimfall.Platform.Rendering;
 using Brimfall.Platform.UI;
 using BrimfallGame;
+using Brimfall.Core;
 
 namespace Brimfall.Ship;
 
@@ -37,6 +38,8 @@ public sealed class RocketLauncherController : Component
     public RocketLauncher rocketLauncher_2 = null!;
     public RocketLauncher rocketLauncher_3 = null!;
     public Label? _timerUseRocket;
+    /// <summary>The same time left, on the win window's rocket panel.</summary>
+    public Label? _timerUseRocketPopup;
     public GameObject? _panelUpdateRocket;
     public GameObject? _panelUpdateRocketinPopup;
     public Image? _imgRocket;
@@ -92,7 +95,7 @@ public sealed class RocketLauncherController : Component
                 showRocket = true;
                 if (c == 0)
                 {
-                    timeStartUseRocket = scene.clock.NowTicks;
+                    timeStartUseRocket = GameClock.NowOf(scene);
                     scene.prefs.SetString(SaveRocketTimeKey, timeStartUseRocket.ToString(CultureInfo.InvariantCulture));
                 }
             }
@@ -133,7 +136,7 @@ public sealed class RocketLauncherController : Component
     /// <summary>Seconds before the stock expires; 0 without rockets.</summary>
     public double SecondsLeft() => countRocket > 0 ? Math.Max(0, StockSeconds - SecondsSince(timeStartUseRocket)) : 0;
 
-    private double SecondsSince(long ticks) => TimeSpan.FromTicks(scene.clock.NowTicks - ticks).TotalSeconds;
+    private double SecondsSince(long ticks) => TimeSpan.FromTicks(GameClock.NowOf(scene) - ticks).TotalSeconds;
 
     protected override void Update()
     {
@@ -150,11 +153,13 @@ public sealed class RocketLauncherController : Component
     // The text changes once a second, so it is rebuilt only then.
     private void ShowTimeLeft()
     {
-        if (_timerUseRocket == null) return;
+        if (_timerUseRocket == null && _timerUseRocketPopup == null) return;
         int seconds = (int)SecondsLeft();
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        _timerUseRocket.text = FormatTimeLeft(seconds);
+        string text = FormatTimeLeft(seconds);
+        if (_timerUseRocket != null) _timerUseRocket.text = text;
+        if (_timerUseRocketPopup != null) _timerUseRocketPopup.text = text;
     }
 
     /// <summary>Hours, minutes and seconds, two digits each: "23:59:59".</summary>

@@ -30,6 +30,10 @@ public interface IScoreStore : IAsyncDisposable
     /// <summary>The best <paramref name="limit"/> records, highest score first, ties by earlier arrival of that score.</summary>
     Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct);
 
+    /// <summary>As <see cref="ReadTopAsync"/>, but null when the board is still at <paramref name="knownVersion"/>:
+    /// a cache checks its copy and reloads it in one call.</summary>
+    Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct);
+
     Task PingAsync(CancellationToken ct);
 
     /// <summary>Commits a small write of its own (the store_health row), so readiness knows writes get through.</summary>

@@ -36,6 +36,9 @@ public sealed class MeasuredScoreStore(IScoreStore inner, BoardMetrics metrics, 
 
     public Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct) => Read("read_top", () => inner.ReadTopAsync(limit, ct));
 
+    public Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct) =>
+        Read("read_top", () => inner.ReadTopIfChangedAsync(knownVersion, limit, ct));
+
     public Task PingAsync(CancellationToken ct) => Read("ping", async () => { await inner.PingAsync(ct); return true; });
 
     // The check's own outcome is readiness's to report; it must not clear a failure of real writes.

@@ -1,10 +1,9 @@
 using Npgsql;
-using NpgsqlTypes;
 
 namespace Brimfall.Leaderboard.Server.Store;
 
 /// <summary>The board in PostgreSQL, shared by any number of server processes. Writes are grouped
-/// (<see cref="GroupCommit"/>): each group is one transaction, sent in one round trip, that bumps only its own server's
+/// (<see cref="GroupCommit"/>): each group is one transaction, sent in one round trip, that bumps only its own lane's
 /// version slot, so no row is locked by every write of every server. The board version is the sum of all slots (and
 /// of the version row older servers bumped): every commit raises it, and one statement reads it with the rows it
 /// belongs to. Arrival order for ties comes from a sequence, which locks nothing.</summary>
@@ -21,13 +20,18 @@ public sealed class PostgresScoreStore : IScoreStore
 
     private readonly NpgsqlDataSource _source;
     private readonly GroupCommit _group;
-    private NpgsqlConnection? _writer;
-    private int _slot;
+    // Two groups in flight per server: one gathers and executes while the other waits for its flush.
+    private const int Lanes = 2;
+
+    /// <summary>A lane's own connection and the version slot whose session lock it holds.</summary>
+    private sealed record Writer(NpgsqlConnection Connection, int Slot);
+
+    private readonly Writer?[] _writers = new Writer?[Lanes];
 
     public PostgresScoreStore(string connectionString)
     {
         _source = NpgsqlDataSource.Create(connectionString);
-        _group = new GroupCommit(CommitGroup, IsOwnFault, Describe);
+        _group = new GroupCommit(CommitGroup, IsOwnFault, Describe, Lanes);
     }
 
     public string Kind => "postgres";
@@ -79,16 +83,23 @@ public sealed class PostgresScoreStore : IScoreStore
             return (long)(await cmd.ExecuteScalarAsync(ct))!;
         });
 
-    public Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct) =>
+    public async Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct) => (await ReadTop(null, limit, ct))!;
+
+    /// <summary>The version alone first: an unchanged board is answered without touching the scores, which keeps
+    /// reads going while the scores table is in trouble; a changed one costs a second round trip.</summary>
+    public async Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct) =>
+        await GetVersionAsync(ct) == knownVersion ? null : await ReadTop(knownVersion, limit, ct);
+
+    private Task<BoardSnapshot?> ReadTop(long? knownVersion, int limit, CancellationToken ct) =>
         Run(async () =>
         {
             // One statement, one snapshot: the version always belongs to the rows read with it.
             await using var cmd = _source.CreateCommand($"""
                 SELECT v.version, s.user_id, s.username, s.score, s."timestamp", s.ach
                 FROM (SELECT {VersionSql} AS version) v
-                LEFT JOIN LATERAL (SELECT {Columns} FROM all_scores ORDER BY score DESC, seq ASC LIMIT @n) s ON true
+                LEFT JOIN LATERAL (SELECT {Columns} FROM all_scores ORDER BY score DESC, seq ASC LIMIT $1) s ON true
                 """);
-            cmd.Parameters.AddWithValue("n", limit);
+            cmd.Parameters.Add(new NpgsqlParameter { Value = limit });
             long version = 0;
             var rows = new List<ScoreRecord>(limit);
             await using var r = await cmd.ExecuteReaderAsync(ct);
@@ -98,7 +109,7 @@ public sealed class PostgresScoreStore : IScoreStore
                 if (!r.IsDBNull(1))
                     rows.Add(new ScoreRecord(r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5)));
             }
-            return new BoardSnapshot(version, rows);
+            return version == knownVersion ? null : new BoardSnapshot(version, rows);
         });
 
     public Task PingAsync(CancellationToken ct) =>
@@ -119,21 +130,25 @@ public sealed class PostgresScoreStore : IScoreStore
     public async ValueTask DisposeAsync()
     {
         await _group.DisposeAsync();
-        if (_writer is not null) await _writer.DisposeAsync();
-        _writer = null;
+        for (int lane = 0; lane < Lanes; lane++)
+        {
+            if (_writers[lane] is { } w) await w.Connection.DisposeAsync();
+            _writers[lane] = null;
+        }
         await _source.DisposeAsync();
     }
 
-    /// <summary>One group as one transaction in one round trip. Rows are changed in player order, so two servers'
-    /// groups always lock shared rows in the same order and never deadlock; a player's own writes keep their order.</summary>
-    private async Task CommitGroup(IReadOnlyList<PendingWrite> group)
+    /// <summary>One group as one transaction in one round trip: the statements of a batch run in one implicit
+    /// transaction, committed when the batch ends, so the reader's close returns only once the commit is flushed. Rows
+    /// are changed in player order, so two groups always lock shared rows in the same order and never deadlock; a
+    /// player's own writes keep their order.</summary>
+    private async Task CommitGroup(int lane, IReadOnlyList<PendingWrite> group)
     {
-        var c = await WriterAsync();
+        var writer = await WriterAsync(lane);
         try
         {
             var ordered = group.Count == 1 ? group : group.OrderBy(UserOf, StringComparer.Ordinal).ToArray();
-            await using var tx = await c.BeginTransactionAsync();
-            await using var batch = new NpgsqlBatch(c, tx);
+            await using var batch = new NpgsqlBatch(writer.Connection);
             bool changes = false;
             foreach (var w in ordered)
             {
@@ -158,8 +173,9 @@ public sealed class PostgresScoreStore : IScoreStore
                 });
             }
             // Last, so the slot's row lock is held only for the commit itself.
-            if (changes) batch.BatchCommands.Add(Command("UPDATE board_version_slots SET version = version + 1 WHERE slot = $1 RETURNING version", _slot));
-            await using (var r = await batch.ExecuteReaderAsync())
+            if (changes) batch.BatchCommands.Add(Command("UPDATE board_version_slots SET version = version + 1 WHERE slot = $1 RETURNING version", writer.Slot));
+            var r = await batch.ExecuteReaderAsync();
+            await using (r)
             {
                 foreach (var w in ordered)
                 {
@@ -173,13 +189,12 @@ public sealed class PostgresScoreStore : IScoreStore
                     await r.NextResultAsync();
                 }
             }
-            await tx.CommitAsync();
         }
         catch (Exception e) when (e is NpgsqlException && !IsOwnFault(e))
         {
-            // The connection may be broken; the next group opens a fresh one (and takes a slot again).
-            _writer = null;
-            await c.DisposeAsync();
+            // The connection may be broken; the lane's next group opens a fresh one (and takes a slot again).
+            _writers[lane] = null;
+            await writer.Connection.DisposeAsync();
             throw;
         }
     }
@@ -199,10 +214,10 @@ public sealed class PostgresScoreStore : IScoreStore
         return cmd;
     }
 
-    /// <summary>The writer's own connection, holding the session lock of the version slot it bumps.</summary>
-    private async Task<NpgsqlConnection> WriterAsync()
+    /// <summary>The lane's own connection, holding the session lock of the version slot it bumps.</summary>
+    private async Task<Writer> WriterAsync(int lane)
     {
-        if (_writer is not null) return _writer;
+        if (_writers[lane] is { } open) return open;
         var c = await _source.OpenConnectionAsync();
         try
         {
@@ -214,14 +229,12 @@ public sealed class PostgresScoreStore : IScoreStore
                 take.Parameters.Add(new NpgsqlParameter { Value = s });
                 if ((bool)(await take.ExecuteScalarAsync())!) slot = s;
             }
-            // More servers than slots share one: their groups then queue on its row, which is slower but still correct.
+            // More lanes than slots share one: their groups then queue on its row, which is slower but still correct.
             if (slot < 0) slot = Random.Shared.Next(Slots);
             await using var add = new NpgsqlCommand("INSERT INTO board_version_slots (slot, version) VALUES ($1, 0) ON CONFLICT DO NOTHING", c);
             add.Parameters.Add(new NpgsqlParameter { Value = slot });
             await add.ExecuteNonQueryAsync();
-            _slot = slot;
-            _writer = c;
-            return c;
+            return _writers[lane] = new Writer(c, slot);
         }
         catch
         {

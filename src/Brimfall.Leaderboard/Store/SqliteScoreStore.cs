@@ -25,7 +25,7 @@ public sealed class SqliteScoreStore : IScoreStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        _group = new GroupCommit(CommitGroup, IsOwnFault, Describe);
+        _group = new GroupCommit((_, group) => CommitGroup(group), IsOwnFault, Describe);
     }
 
     public string Kind => "sqlite";
@@ -165,7 +165,11 @@ public sealed class SqliteScoreStore : IScoreStore
     public Task<long> GetVersionAsync(CancellationToken ct) =>
         Read(async c => (long)(await Scalar(c, "SELECT version FROM board_version WHERE id = 1", ct))!);
 
-    public Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct) =>
+    public async Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct) => (await ReadTop(null, limit, ct))!;
+
+    public Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct) => ReadTop(knownVersion, limit, ct);
+
+    private Task<BoardSnapshot?> ReadTop(long? knownVersion, int limit, CancellationToken ct) =>
         Read(async c =>
         {
             // One read transaction: in WAL mode it sees a single snapshot, so the version matches the rows.
@@ -174,6 +178,7 @@ public sealed class SqliteScoreStore : IScoreStore
             cmd.Transaction = tx;
             cmd.CommandText = "SELECT version FROM board_version WHERE id = 1";
             long version = (long)(await cmd.ExecuteScalarAsync(ct))!;
+            if (version == knownVersion) return null;
             cmd.CommandText = $"SELECT {Columns} FROM all_scores ORDER BY score DESC, seq ASC LIMIT $n";
             cmd.Parameters.AddWithValue("$n", limit);
             var rows = new List<ScoreRecord>(limit);

@@ -119,20 +119,29 @@ public class AchievementScreensTests
         Assert.Equal(crystals + 100, scene.Saver.moneyHard);
     }
 
-    [Fact]
-    public void ATapAnywhereOnThePopupTakesTheRewardOnceAndFreesTheScreenAtOnce()
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("enter")]
+    [InlineData("escape")]
+    public void ATapAnywhereOrAKeyTakesTheRewardOnceAndFreesTheScreenAtOnce(string how)
     {
         using var scene = GameSceneFixture.Start();
         int crystals = scene.Saver.moneyHard;
         Ac.Report(EAchivementType.Merciful, 10);
         Assert.True(Popup.IsShowing);
 
-        // On the dim below the panel, far from the take button.
-        scene.Host.Touch(540f, 60f);
-        scene.Step();
-        scene.Host.Release();
+        if (how == "tap")
+        {
+            // On the dim below the panel, far from the take button.
+            scene.Host.Touch(540f, 60f);
+            scene.Step();
+            scene.Host.Release();
+        }
+        else scene.Host.TapKey(how == "enter" ? Platform.Input.Key.Enter : Platform.Input.Key.Escape);
         scene.Step();
         Assert.False(Popup.IsShowing);
+        Assert.False(scene.Loop().Settings.gameObject.activeSelf);
+        Assert.False(scene.Find("QuitPrompt").activeSelf, "the key went to the pop-up, not to the screen under it");
         Popup.Get(); // a late second press pays nothing more
         scene.LetAwardsLand();
         Assert.Equal(crystals + 25, scene.Saver.moneyHard);

@@ -34,6 +34,7 @@ public class BossMeteorTests
     public void TheLastPointExplodesTheBossAndLaterHitsChangeNothing()
     {
         using var f = new BossFixture();
+        TestTuning.UnitCoins();
         var boss = f.Entered(f.Play(4, BossFixture.Record(4, hp: 100f)));
         var meteor = new MeteorFactory().CreateCommon(new Vec3(1f, 2f, 0f), new MeteorData { stage = 2, hp = new HpClild(6, 2) })
             .GetComponent<DiceControl>()!;
@@ -139,6 +140,25 @@ public class BossMeteorTests
         f.Spawner.StopFreezeRoutine();
         Assert.Equal(RigidbodyConstraints2D.FreezeRotation, boss.rb.constraints);
         Assert.Equal(speed, boss.rb.velocity);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AFrozenBossStaysPutButKeepsReleasingMeteors(int pattern)
+    {
+        using var f = new BossFixture();
+        var boss = f.Entered(f.Play(4, BossFixture.Record(4, behaviourId: pattern, interval: 1f)));
+        f.Spawner.Freeze();
+        var held = boss.transform.position;
+        int before = f.Meteors().Count;
+
+        f.Host.AdvanceGameSeconds(Math.Min(4f, Data.GetBoostDuration(EBoostType.Freeze) - 0.1f));
+
+        Assert.True(boss.IsFrozen);
+        Assert.Equal(held, boss.transform.position);
+        Assert.True(f.Meteors().Count > before, $"pattern {pattern}: no meteor released while frozen");
     }
 
     [Fact]
@@ -280,6 +300,7 @@ public class BossMeteorTests
     public void ItsOwnMeteorsScoreNothingButPayCoins()
     {
         using var f = new BossFixture();
+        TestTuning.UnitCoins();
         f.Entered(f.Play(4, BossFixture.Record(4, behaviourId: 0, interval: 1f)));
         f.Host.RunUntil(() => f.Meteors().Count == 2, 60 * 10, "two meteors from the boss");
         double owed = f.Player._totalCoinsNeeded;

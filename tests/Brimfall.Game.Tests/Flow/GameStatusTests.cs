@@ -1,4 +1,5 @@
 using Brimfall.Flow;
+using Brimfall.Game.Tests.Loop;
 
 namespace Brimfall.Game.Tests.Flow;
 
@@ -56,6 +57,23 @@ public class GameStatusTests
         Assert.Equal(again, scene.Game.againPanel.activeSelf);
         Assert.Equal(icons, scene.Game.icons.activeSelf);
         Assert.Equal(leaderboard, scene.Game.LbButton2.activeSelf);
+    }
+
+    [Fact]
+    public void AfterALossTheLeaderboardButtonShowsAndOpensTheBoardOverTheFailWindow()
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.StartStandardLevel();
+        scene.LoseLevel();
+        scene.Step(20);
+
+        Assert.True(scene.Game.LbButton2.activeInHierarchy, "the button is on, but inside something hidden");
+        scene.Tap(scene.Game.LbButton2.GetComponent<Brimfall.Platform.UI.Button>()!);
+        Assert.True(scene.Find("LeaderboardWindow").activeInHierarchy);
+        Assert.Equal(StatusType.again, scene.Game.Status);
+
+        scene.Game.ToMainMenu(false);
+        Assert.False(scene.Game.LbButton2.activeInHierarchy, "the main screen has its own");
     }
 
     [Fact]

@@ -180,6 +180,18 @@ public sealed class LeaderboardScreenTests
         }
     }
 
+    [Fact]
+    public void A_stored_name_from_before_the_rule_is_shown_and_kept_as_the_board_keeps_it()
+    {
+        using var f = Board(new StubBackend { TopScores = StubBackend.Others(2) }, 5);
+        f.Prefs.SetString(LeaderboardGetData.PlayerNameKey, "<b>Bo\u200Bb");
+        LbButton(f).onClick.Invoke();
+        f.Step();
+        Assert.Equal("bBob", f.Prefs.GetString(LeaderboardGetData.PlayerNameKey, ""));
+        Assert.Equal("bBob", View(f).elements.Single(r => r.focused).playerName.text);
+        Assert.Equal("bBob", f.Scene.FindComponent<NameSetView>()!._inputField!.text);
+    }
+
     /// <summary>Every "W" three times as wide as the estimate's other characters.</summary>
     private sealed class WideMeasurer : ITextMeasurer
     {
@@ -215,6 +227,19 @@ public sealed class LeaderboardScreenTests
         var climb = ShowClimb(f);
         Assert.Equal(UpPositionLiaderboard.StartCenter, climb.lastTrigger);
         Assert.Equal(["2797", "2798", "2799"], new[] { climb._posCurrentPlayer, climb._posPlayer_1, climb._posPlayer_2 }.Select(l => l.text));
+    }
+
+    [Theory]
+    [InlineData(3, 100_000 - 150, "3", "Other2", "")]   // third of four: one real player below, no second line
+    [InlineData(3, 1, "4", "", "")]                    // last: nobody below
+    [InlineData(5, 100_000 - 150, "3", "Other2", "Other3")]
+    [InlineData(199, 1, "200", "Other198", "")]        // place 200 on a board one short of full: nobody at 201
+    public void On_a_small_board_the_climb_shows_only_real_players(int others, int highScore, string place, string first, string second)
+    {
+        using var f = Board(new StubBackend { TopScores = StubBackend.Others(others) }, highScore);
+        var climb = ShowClimb(f);
+        static string Shown(Platform.UI.Label name) => name.transform.parent!.gameObject.activeSelf ? name.text : "";
+        Assert.Equal((place, first, second), (climb._posCurrentPlayer.text, Shown(climb._namePlayer_1), Shown(climb._namePlayer_2)));
     }
 
     [Fact]

@@ -118,6 +118,26 @@ public class PauseTests
     }
 
     [Fact]
+    public void AwayTwelveMinutesWithTheFailWindowUpSettlesTheLossAndThenReturnsToTheMenuAgain()
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.StartStandardLevel(border: 1000f);
+        int fails = scene.Saver.failCount;
+        scene.Scene.SendApplicationPause(true); // left in the very frame a meteor hit the ship
+        scene.Game.Pause(-1);
+        scene.Host.Clock.NowTicks += TimeSpan.FromMinutes(12).Ticks;
+        scene.Scene.SendApplicationPause(false);
+        scene.Step();
+
+        Assert.Equal(StatusType.start, scene.Game.status);
+        Assert.False(scene.Game.fail.activeInHierarchy);
+        Assert.Equal(fails + 1, scene.StoredSaver().failCount); // settled once
+        // The settlement's own return and the reset's return both take the loss branch.
+        Assert.Equal(2, scene.CountLogged("LogGame levelLose_1"));
+        Assert.Equal(2, scene.Game.GetCountFail());
+    }
+
+    [Fact]
     public void BackgroundSwitchesOutsideALevelOrAfterAVideoChangeNothing()
     {
         using var scene = GameSceneFixture.Start();

@@ -154,9 +154,12 @@ public class RewardTests
         Assert.False(button.IsLocked);
         Assert.False(button.Blocker.activeSelf);
 
-        // A new scene reads the same moment back.
-        var (again, _) = OneDayButton(scene);
-        scene.Host.Clock.NowTicks -= TimeSpan.TicksPerSecond;
+        // A new start a second before the day is up reads the same moment back (the latest time seen is left
+        // out of the store here, or the clock could not go back that second).
+        var prefs = GameSceneFixture.CopyOf(scene.Prefs);
+        prefs.DeleteKey(Brimfall.Core.GameClock.SeenKey);
+        using var next = GameSceneFixture.Start(prefs, startTicks: used + TimeSpan.FromHours(24).Ticks - TimeSpan.TicksPerSecond);
+        var (again, _) = OneDayButton(next);
         Assert.True(again.IsLocked);
     }
 

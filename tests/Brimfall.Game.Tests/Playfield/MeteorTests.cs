@@ -71,6 +71,7 @@ public class MeteorTests
     public void AStageThreeMeteorDestroyedWholeReportsItsFourLeavesAndScoresItsSubtree()
     {
         using var f = new PlayfieldFixture();
+        TestTuning.UnitCoins();
         f.PlayQuiet();
         var meteor = f.Meteor(10, 3, new Vec2(0, 2));
         meteor.Points = 4;
@@ -121,7 +122,7 @@ public class MeteorTests
     }
 
     [Fact]
-    public void SwellingMeteorsShakeAroundTheirSwollenSize()
+    public void SwellingMeteorsSwellThenShiverWellUnderTheirFullSize()
     {
         using var f = new PlayfieldFixture();
         f.PlayQuiet();
@@ -142,9 +143,10 @@ public class MeteorTests
             min = MathF.Min(min, meteor.transform.localScale.x);
             max = MathF.Max(max, meteor.transform.localScale.x);
         }
-        float swollen = 1.9f * full;
-        Assert.InRange(min, 0.75f * swollen - 1e-3f, swollen);
-        Assert.InRange(max, swollen, 1.25f * swollen + 1e-3f);
+        float shiver = (1f + 2.3f * 0.9f + 2f) * 0.235f * 0.47f * full; // 10 of 100 points left
+        Assert.InRange(min, 0.75f * shiver - 1e-3f, shiver);
+        Assert.InRange(max, shiver, 1.25f * shiver + 1e-3f);
+        Assert.True(max <= 0.74f * full, $"it shivered up to {max / full:0.00} of its full size");
     }
 
     [Fact]
@@ -168,6 +170,25 @@ public class MeteorTests
         f.Host.Step();
         Assert.Equal(RigidbodyConstraints2D.None, meteor.rb2D.constraints);
         Assert.Equal(1f, meteor.rb2D.velocity.x, 2);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReleaseSetsTheKeptVelocityWhichIsZeroForAMeteorNeverFrozen(bool question)
+    {
+        using var f = new PlayfieldFixture();
+        f.PlayQuiet();
+        FallingMeteor meteor = question
+            ? new Brimfall.Levels.MeteorFactory().CreateQuestion(new Vec3(0, 3), 5, Brimfall.Ship.EBoostType.Laser).GetComponent<DiceControlQuestion>()!
+            : f.Meteor(10, 2, new Vec2(0, 3));
+        f.Host.Step();
+        meteor.rb2D.velocity = new Vec2(2, 0);
+
+        meteor.SetFreeze(false);
+
+        Assert.Equal(Vec2.zero, meteor.velocity);
+        Assert.Equal(0f, meteor.rb2D.velocity.x, 3);
     }
 
     [Fact]
