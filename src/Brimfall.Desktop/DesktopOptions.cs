@@ -97,6 +97,9 @@ public sealed class DesktopOptions
     /// <summary>Automation runs (frame rate, screenshots) want frames as fast as the machine gives them.</summary>
     public bool Unthrottled => ShowFps || ScreenshotPath != null || Frames != null;
 
+    /// <summary>Keeps this run's files in another folder (a replay watched while the game runs on the usual one).</summary>
+    internal void UseDataDirectory(string directory) => DataDirectory = directory;
+
     public static bool TryParse(string[] args, out DesktopOptions options, out string error)
     {
         options = new DesktopOptions();
