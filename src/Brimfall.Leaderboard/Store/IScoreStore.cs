@@ -31,7 +31,7 @@ public interface IScoreStore : IAsyncDisposable
     Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct);
 
     /// <summary>As <see cref="ReadTopAsync"/>, but null when the board is still at <paramref name="knownVersion"/>:
-    /// a cache checks its copy and reloads it in one call.</summary>
+    /// a cache checks its copy and reloads it in one query.</summary>
     Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct);
 
     Task PingAsync(CancellationToken ct);

@@ -30,7 +30,11 @@ public sealed class PostgresScoreStore : IScoreStore
 
     public PostgresScoreStore(string connectionString)
     {
-        _source = NpgsqlDataSource.Create(connectionString);
+        var b = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same few statements run thousands of times a second: have them prepared once per connection rather than
+        // parsed and planned each time, unless the connection string sets its own number.
+        if (b.MaxAutoPrepare == 0) b.MaxAutoPrepare = 32;
+        _source = NpgsqlDataSource.Create(b.ConnectionString);
         _group = new GroupCommit(CommitGroup, IsOwnFault, Describe, Lanes);
     }
 
@@ -85,10 +89,18 @@ public sealed class PostgresScoreStore : IScoreStore
 
     public async Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct) => (await ReadTop(null, limit, ct))!;
 
-    /// <summary>The version alone first: an unchanged board is answered without touching the scores, which keeps
-    /// reads going while the scores table is in trouble; a changed one costs a second round trip.</summary>
-    public async Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct) =>
-        await GetVersionAsync(ct) == knownVersion ? null : await ReadTop(knownVersion, limit, ct);
+    /// <summary>One round trip: the rows are scanned only when the version moved. Should that query fail (the scores
+    /// table in trouble), the version alone still tells whether the copy the caller has is current, so reads of an
+    /// unchanged board go on.</summary>
+    public async Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct)
+    {
+        try { return await ReadTop(knownVersion, limit, ct); }
+        catch (StoreUnavailableException e) when (e.InnerException is PostgresException)
+        {
+            if (await GetVersionAsync(ct) == knownVersion) return null;
+            throw;
+        }
+    }
 
     private Task<BoardSnapshot?> ReadTop(long? knownVersion, int limit, CancellationToken ct) =>
         Run(async () =>
@@ -97,9 +109,11 @@ public sealed class PostgresScoreStore : IScoreStore
             await using var cmd = _source.CreateCommand($"""
                 SELECT v.version, s.user_id, s.username, s.score, s."timestamp", s.ach
                 FROM (SELECT {VersionSql} AS version) v
-                LEFT JOIN LATERAL (SELECT {Columns} FROM all_scores ORDER BY score DESC, seq ASC LIMIT $1) s ON true
+                LEFT JOIN LATERAL (SELECT {Columns} FROM all_scores WHERE v.version IS DISTINCT FROM $2
+                                   ORDER BY score DESC, seq ASC LIMIT $1) s ON true
                 """);
             cmd.Parameters.Add(new NpgsqlParameter { Value = limit });
+            cmd.Parameters.Add(new NpgsqlParameter<long?> { TypedValue = knownVersion, NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Bigint });
             long version = 0;
             var rows = new List<ScoreRecord>(limit);
             await using var r = await cmd.ExecuteReaderAsync(ct);
