@@ -132,7 +132,7 @@ public static class DifficultyBench
     public static Result Play(int levelIndex, int seed, IScriptedPlayer player, int[] upgrades, float maxSeconds)
     {
         var host = new HeadlessHost(seed) { FrameDelta = FrameTime };
-        var setup = new GameSetup { AssetsDirectory = Path.Combine(AppContext.BaseDirectory, "assets") };
+        var setup = new GameSetup { AssetsDirectory = CareerRun.AssetsDirectory };
         GameStatics.Reset();
         host.Build(s => GameSceneBuilder.Build(s, setup));
         host.Step();

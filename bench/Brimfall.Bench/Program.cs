@@ -1,7 +1,7 @@
 namespace Brimfall.Bench;
 
-/// <summary>Usage: Brimfall.Bench [playfield|ship|scaling] [frames] [--alloc-probe], or Brimfall.Bench difficulty [options]
-/// (see <see cref="DifficultyBench"/>). --alloc-probe lists every frame that allocated; "playfield" runs the game's heavy
+/// <summary>Usage: Brimfall.Bench [playfield|ship|scaling] [frames] [--alloc-probe], or Brimfall.Bench difficulty|career [options]
+/// (see <see cref="DifficultyBench"/>, <see cref="CareerBench"/>). --alloc-probe lists every frame that allocated; "playfield" runs the game's heavy
 /// playfield, "ship" the same once per weapon set, "scaling" the frame cost from 10 to 2,000 meteors; without a mode,
 /// the runtime's synthetic scene against the bare physics engine. A run that cannot measure what it names exits with 1.</summary>
 public static class Program
@@ -9,6 +9,16 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "difficulty") return DifficultyBench.Run(args);
+        if (args.Length > 0 && args[0] == WorkerPool.WorkerMode) return WorkerPool.Serve(CareerBench.Answer);
+        if (args.Length > 0 && args[0] == "career")
+        {
+            try { return CareerBench.Run(args); }
+            catch (BenchFailure e)
+            {
+                Console.Error.WriteLine($"bench failed: {e.Message}");
+                return 1;
+            }
+        }
         if (args.Length > 0 && args[0] == "leaderboard") return LeaderboardBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "leaderboard-seed") return BoardSeed.Run(args[1..]);
         if (args.Length > 0 && args[0] == "leaderboard-failover") return FailoverBench.Run(args[1..]);

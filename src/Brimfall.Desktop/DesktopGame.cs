@@ -265,7 +265,8 @@ public sealed class DesktopGame : Game
         {
             GameVersion = BuildIdentity.GameVersion(new Brimfall.Scenes.GameSetup().AppVersion),
             Seed = seed, StartClockTicks = _clock.NowTicks, ScreenWidth = _box.Width, ScreenHeight = _box.Height,
-            TextMeasure = measurer is FontTextMeasurer ? ReplayPlayback.FontMeasure : ReplayPlayback.EstimateMeasure,
+            TextMeasure = measurer is not FontTextMeasurer ? ReplayPlayback.EstimateMeasure
+                : _fonts!.IsFallback ? ReplayPlayback.StrokeMeasure : ReplayPlayback.FontMeasure,
             Prefs = ReplayHeader.Snapshot(entries),
         };
         try
@@ -285,7 +286,7 @@ public sealed class DesktopGame : Game
         try
         {
             _playback = ReplayPlayback.Open(_options.ReplayPath!, BuildIdentity.GameVersion(new Brimfall.Scenes.GameSetup().AppVersion),
-                _log, _audio!, _options, measurer as FontTextMeasurer);
+                _log, _audio!, _options, _fonts!.IsFallback ? null : measurer as FontTextMeasurer);
         }
         catch (ReplayFormatException e)
         {

@@ -188,7 +188,7 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
     }
 
     /// <summary>application/json, in UTF-8 when a charset is named: the only body the parser reads.</summary>
-    private static bool IsJson(string? contentType) =>
+    internal static bool IsJson(string? contentType) =>
         MediaTypeHeaderValue.TryParse(contentType, out var media)
         && media.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase)
         && (!media.Charset.HasValue || media.Charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase));

@@ -21,6 +21,8 @@ public sealed record ServerCommandLine(IReadOnlyDictionary<string, string?> Sett
                                    count the limits in this process, or in PostgreSQL for every server on it
                                    (default: shared with a PostgreSQL store)
           --no-metrics             no /metrics endpoint
+          --trusted-proxy ADDR[;ADDR...]
+                                   reverse proxies (addresses or networks) whose X-Forwarded-For names the client
           --KEY=VALUE              any setting by its key, e.g. --Leaderboard:RateLimits:PerAddress:Burst=60
           --version                print the server's version and the commit it was built from
           -h, --help               show this text
@@ -64,6 +66,7 @@ public sealed record ServerCommandLine(IReadOnlyDictionary<string, string?> Sett
                 "--data-dir" => Take(ServerSettings.DataDir, "--data-dir needs a folder"),
                 "--log-format" => Take(ServerSettings.LogFormat, "--log-format needs text or json"),
                 "--rate-limits" => Take(ServerSettings.RateLimitScope, "--rate-limits needs process or shared"),
+                "--trusted-proxy" => Take(ServerSettings.TrustedProxies, "--trusted-proxy needs addresses or networks, e.g. 127.0.0.1;10.0.0.0/8"),
                 _ when a.StartsWith("--", StringComparison.Ordinal) && a.Contains(':') && inline is not null =>
                     Set(settings, a[2..], inline),
                 _ => $"unknown option {args[i]}",

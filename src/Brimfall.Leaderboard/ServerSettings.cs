@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using Brimfall.Leaderboard.Server.Store;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Configuration.EnvironmentVariables;
@@ -22,12 +24,19 @@ public sealed class ServerSettings
     public const string Metrics = "Leaderboard:Metrics";
     public const string RateLimitsEnabled = "Leaderboard:RateLimits:Enabled";
     public const string RateLimitScope = "Leaderboard:RateLimits:Scope";
+    public const string TrustedProxies = "Leaderboard:TrustedProxies";
+    public const string AnalyticsProjectKeys = "Leaderboard:Analytics:ProjectKeys";
+    public const string OperatorToken = "Leaderboard:Analytics:OperatorToken";
+    public const string OperatorTokenFile = "Leaderboard:Analytics:OperatorTokenFile";
+    public const string EventRetentionDays = "Leaderboard:Analytics:RetentionDays";
+    public const int MinOperatorTokenLength = 16;
     private const string Buckets = "Leaderboard:RateLimits:";
     private static readonly string[] BucketNames = ["PerAddress", "SignUpsPerAddress", "WritesPerPlayer"];
     private static readonly string[] BucketFields = ["Burst", "Refill", "PeriodSeconds"];
 
     private static readonly HashSet<string> Known = new(
-        new[] { Store, DataDir, LogFormat, Verbose, Metrics, RateLimitsEnabled, RateLimitScope }
+        new[] { Store, DataDir, LogFormat, Verbose, Metrics, RateLimitsEnabled, RateLimitScope, TrustedProxies,
+                AnalyticsProjectKeys, OperatorToken, OperatorTokenFile, EventRetentionDays }
             .Concat(BucketNames.SelectMany(b => BucketFields.Select(f => Buckets + b + ":" + f))),
         StringComparer.OrdinalIgnoreCase);
 
@@ -90,6 +99,13 @@ public sealed class ServerSettings
             LogFormat = Choice(LogFormat, LeaderboardLogFormat.Text, ("text", LeaderboardLogFormat.Text), ("json", LeaderboardLogFormat.Json)),
             MinimumLevel = Flag(Verbose, false) ? LogLevel.Debug : LogLevel.Information,
             Metrics = Flag(Metrics, true),
+            TrustedProxies = Networks(TrustedProxies),
+            AnalyticsProjectKeys = ProjectKeys(),
+            OperatorToken = Operator(),
+            EventRetentionDays = Text(EventRetentionDays) is { } days
+                ? (int.TryParse(days, NumberStyles.None, CultureInfo.InvariantCulture, out int d) && d is >= 1 and <= 3650
+                    ? d : throw Bad(EventRetentionDays, days, "must be a whole number of days from 1 to 3650"))
+                : 90,
             RateLimits = new RateLimitOptions
             {
                 Enabled = Flag(RateLimitsEnabled, true),
@@ -131,6 +147,37 @@ public sealed class ServerSettings
         return [LeaderboardOptions.DefaultUrl];
     }
 
+    private List<string> ProjectKeys()
+    {
+        List<string> keys = [];
+        if (Text(AnalyticsProjectKeys) is not { } t) return keys;
+        foreach (var key in t.Split([';', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (key.Length != 32 || !key.All(c => c is (>= '0' and <= '9') or (>= 'a' and <= 'f')))
+                throw Bad(AnalyticsProjectKeys, key, "must be 32-character lowercase hexadecimal project keys separated by ;");
+            keys.Add(key);
+        }
+        return keys;
+    }
+
+    // The token itself, or a file holding it: a secret, so it is never echoed in an error.
+    private string? Operator()
+    {
+        string? token = Text(OperatorToken);
+        if (Text(OperatorTokenFile) is { } file)
+        {
+            if (token is not null) throw new SettingException($"{OperatorToken} and {OperatorTokenFile} are both set; keep one");
+            try { token = File.ReadAllText(file).Trim(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new SettingException($"{OperatorTokenFile} (from {Source(OperatorTokenFile)}): cannot read {file}: {e.Message}");
+            }
+        }
+        if (token is not null && token.Length < MinOperatorTokenLength)
+            throw new SettingException($"the operator token (from {Source(Text(OperatorTokenFile) is null ? OperatorToken : OperatorTokenFile)}) must be at least {MinOperatorTokenLength} characters");
+        return token;
+    }
+
     private TokenBucket Bucket(string name, TokenBucket fallback)
     {
         string k = Buckets + name + ":";
@@ -141,6 +188,19 @@ public sealed class ServerSettings
             && (!double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !(seconds >= 0.001 && seconds <= 7 * 86400)))
             throw Bad(k + "PeriodSeconds", t, "must be a number of seconds from 0.001 to 604800");
         return new TokenBucket(burst, refill, TimeSpan.FromSeconds(seconds));
+    }
+
+    private List<IPNetwork> Networks(string key)
+    {
+        List<IPNetwork> networks = [];
+        if (Text(key) is not { } t) return networks;
+        foreach (var item in t.Split([';', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (IPNetwork.TryParse(item, out var network)) networks.Add(network);
+            else if (IPAddress.TryParse(item, out var address)) networks.Add(new IPNetwork(address, address.AddressFamily == AddressFamily.InterNetwork ? 32 : 128));
+            else throw Bad(key, item, "must be IP addresses or networks (10.0.0.0/8) separated by ;");
+        }
+        return networks;
     }
 
     private int Whole(string key, int fallback)

@@ -48,6 +48,7 @@ internal sealed class SharedRateCounter : IRateCounter
             Row("address", limits.PerAddress),
             Row("signup", limits.SignUpsPerAddress),
             Row("player", limits.WritesPerPlayer),
+            Row("events", limits.EventBatches),
         ];
         _fallback = new ProcessRateCounter(limits);
         _logger = logger;

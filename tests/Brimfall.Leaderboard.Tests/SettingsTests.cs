@@ -39,6 +39,7 @@ public sealed class SettingsTests
         Assert.Equal(LeaderboardLogFormat.Json, set.LogFormat);
         Assert.Equal(TimeSpan.FromMilliseconds(500), set.RateLimits.WritesPerPlayer.Period);
 
+        Assert.Equal(["10.0.0.0/8", "127.0.0.1/32"], Options("--trusted-proxy", "10.0.0.0/8;127.0.0.1").TrustedProxies.Select(n => n.ToString()));
         Assert.True(ServerCommandLine.Parse(["--help"]).Help);
         foreach (var (args, says) in new (string[], string)[]
         {
@@ -94,6 +95,7 @@ public sealed class SettingsTests
     [InlineData("Leaderboard:RateLimits:Scope", "shared", "needs a PostgreSQL store")]
     [InlineData("Leaderboard:RateLimit:Scope", "shared", "Leaderboard:RateLimit:Scope (from the command line) is not a setting of this server")]
     [InlineData("Kestrel:Certificates:Default:Path", "/x.pem", "is not read by this server")]
+    [InlineData("Leaderboard:TrustedProxies", "10.0.0.1;proxy.local", "Leaderboard:TrustedProxies = \"proxy.local\" (from the command line) must be IP addresses or networks")]
     public void A_bad_value_is_one_error_naming_the_key_and_its_source(string key, string value, string says)
     {
         var (o, error) = ServerSettings.FromLayers(Layer((key, value))).Read();
@@ -113,11 +115,13 @@ public sealed class SettingsTests
             var env = new Dictionary<string, string>
             {
                 ["Leaderboard__LogFormat"] = "json",
-                ["Kestrel__Endpoints__Http__Url"] = "http://127.0.0.1:1", // taken and privileged: the server would fail to start on it
+                ["Kestrel__Endpoints__Http__Url"] = "http://127.0.0.1:1",
             };
             await using var store = TestStore.Sqlite();
             await using (var server = await ServerProcess.StartAsync(store.Location, ["--urls", "http://127.0.0.1:0"], env, dir))
             {
+                Assert.NotEqual(1, server.Address.Port); // --urls won over the Kestrel endpoint variable
+                Assert.Single(server.Output, l => l.Contains("listening on", StringComparison.Ordinal) && !l.Contains(":1/", StringComparison.Ordinal));
                 using var http = new HttpClient { BaseAddress = server.Address };
                 using (var first = await http.GetAsync("/v1/scores/top")) Assert.Equal(HttpStatusCode.OK, first.StatusCode);
                 using (var second = await http.GetAsync("/v1/scores/top")) Assert.Equal(HttpStatusCode.TooManyRequests, second.StatusCode);

@@ -4,7 +4,8 @@ using System.Text;
 
 namespace Brimfall.Leaderboard.Server.Tests;
 
-/// <summary>Three server processes on one PostgreSQL give each client one budget, not three.</summary>
+/// <summary>Who a client is and how much it may send: three server processes on one PostgreSQL give each client one
+/// budget, not three; behind a proxy the client is who the trusted proxy says.</summary>
 public sealed class SharedLimitTests
 {
     [SkippableFact]
@@ -61,6 +62,49 @@ public sealed class SharedLimitTests
         {
             foreach (var c in clients) c.Dispose();
         }
+    }
+
+    [SkippableFact]
+    public async Task Without_the_shared_counters_each_server_still_limits_on_its_own()
+    {
+        await using var store = await TestStore.PostgresAsync();
+        var log = new CapturingLogger();
+        await using var host = await BoardHost.StartAsync(store.Location,
+            new RateLimitOptions { PerAddress = new TokenBucket(2, 1, TimeSpan.FromHours(1)) }, logging: log.Attach);
+        await using (var c = new Npgsql.NpgsqlConnection(store.Location.Target))
+        {
+            await c.OpenAsync();
+            await new Npgsql.NpgsqlCommand("DROP TABLE rate_buckets", c).ExecuteNonQueryAsync();
+        }
+        var answers = new List<HttpStatusCode>();
+        for (int i = 0; i < 4; i++)
+            using (var res = await host.Http.GetAsync("/v1/scores/top")) answers.Add(res.StatusCode);
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], answers);
+        Assert.Single(log.Lines, l => l.Text.Contains("Shared rate-limit counters do not answer", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Forwarded_for_names_the_client_only_when_a_trusted_proxy_sends_it(bool trusted)
+    {
+        // Behind a proxy every request comes from the proxy; only its own X-Forwarded-For tells clients apart.
+        await using var store = TestStore.Sqlite();
+        await using var host = await BoardHost.StartAsync(store.Location,
+            new RateLimitOptions { PerAddress = new TokenBucket(2, 1, TimeSpan.FromHours(1)) },
+            trustedProxies: trusted ? [System.Net.IPNetwork.Parse("127.0.0.1/32")] : null);
+        async Task<HttpStatusCode> Read(string client)
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Get, "/v1/scores/top");
+            req.Headers.Add("X-Forwarded-For", client);
+            using var res = await host.Http.SendAsync(req);
+            return res.StatusCode;
+        }
+        var answers = new[] { await Read("203.0.113.5"), await Read("203.0.113.5"), await Read("203.0.113.6"), await Read("203.0.113.6") };
+        Assert.Equal(trusted
+            ? [HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK]
+            : [HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], answers);
+        Assert.Equal(HttpStatusCode.TooManyRequests, await Read("203.0.113.5"));
     }
 
     private static async Task AssertRefusals(IEnumerable<HttpResponseMessage> refused)

@@ -17,6 +17,8 @@ public sealed class ReplayPlayback : IReplayTarget, IDisposable
 {
     public const string FontMeasure = "font";
     public const string EstimateMeasure = "estimate";
+    /// <summary>Laid out with the built-in stroke font (the bundled one could not be used).</summary>
+    public const string StrokeMeasure = "stroke font";
 
     private readonly ManualClock _clock;
     private readonly SceneHost _host;
@@ -38,6 +40,7 @@ public sealed class ReplayPlayback : IReplayTarget, IDisposable
 
     /// <summary>Reads and checks the file; a file that cannot be played throws <see cref="ReplayFormatException"/>
     /// with the reason. A cut-short file opens and plays what it holds (see <see cref="ReplayLog.Problem"/>).</summary>
+    /// <param name="fontMeasurer">Measures with the bundled font; null when it could not be loaded here.</param>
     public static ReplayPlayback Open(string path, string gameVersion, Log log, IAudioOutput audio, DesktopOptions options,
         ITextMeasurer? fontMeasurer)
     {
@@ -49,6 +52,7 @@ public sealed class ReplayPlayback : IReplayTarget, IDisposable
         if (header.TextMeasure == FontMeasure)
             measurer = fontMeasurer ?? throw new ReplayFormatException("this replay was laid out with the bundled font, which could not be loaded here");
         else if (header.TextMeasure == EstimateMeasure) measurer = EstimateTextMeasurer.Instance;
+        else if (header.TextMeasure == StrokeMeasure) measurer = new FontTextMeasurer(FontLibrary.Stroke().System!);
         else throw new ReplayFormatException($"the replay's header names the text measure \"{header.TextMeasure}\", which this game does not know");
 
         string data = Path.Combine(Path.GetTempPath(), "brimfall-replay-" + Guid.NewGuid().ToString("N"));
@@ -81,7 +85,7 @@ public sealed class ReplayPlayback : IReplayTarget, IDisposable
         try
         {
             playback = Open(options.ReplayPath!, gameVersion, log, new SilentAudioOutput(), options,
-                fonts.System != null ? new FontTextMeasurer(fonts.System) : null);
+                fonts.IsFallback ? null : new FontTextMeasurer(fonts.System!));
         }
         catch (ReplayFormatException e)
         {

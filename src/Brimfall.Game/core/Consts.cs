@@ -39,6 +39,19 @@ public sealed class Consts
     public float coinMultiplier = 1f;
     public float coinMultiplierTime = 12f;
     public float coefDeclFail = 0.1f;
+    /// <summary>How much of the player's damage × fire rate the generated points of common levels follow: 1 in
+    /// full, 0 not at all (points as at the level-0 values), between as that power of the ratio. At 1 every upgrade
+    /// bought is matched by the meteors, so upgrades cannot be felt.</summary>
+    public float pointsFollowPower = 1f;
+    /// <summary>Past the level at which the size coefficient reaches its floor, each level counts this much of a
+    /// level in the points: 1 as any other, 0 not at all (the points stop growing with the level number).</summary>
+    public float growthPastFloor = 1f;
+    /// <summary>A boss's points are this many times the formula's.</summary>
+    public float bossStrength = 1f;
+    /// <summary>The boss's strength falls by this share per level number (never below a tenth).</summary>
+    public float bossStrengthDeclPerLevel = 0f;
+    /// <summary>A coin's value grows by this factor per level index (1: the same on every level).</summary>
+    public float coinGrowthPerLevel = 1f;
 
     private static Dictionary<EBoostType, float> CreateBoostDurations() => new()
     {

@@ -26,6 +26,11 @@ public static class ConstsRules
             nameof(Consts.coefDeclFail) => (0f, false, 1f),
             nameof(Consts.speed) => (0f, true, 100f),
             nameof(Consts.delay) => (0f, false, 10f),
+            nameof(Consts.pointsFollowPower) => (0f, false, 1f),
+            nameof(Consts.growthPastFloor) => (0f, false, 1f),
+            nameof(Consts.bossStrength) => (0f, true, 100f),
+            nameof(Consts.coinGrowthPerLevel) => (1f, false, 2f),
+            nameof(Consts.bossStrengthDeclPerLevel) => (0f, false, 1f),
             _ => throw new ArgumentOutOfRangeException(nameof(field), field, "No range for this field."),
         };
         range = (minOpen ? "above " : "from ") + N(min) + " to " + N(max);
@@ -61,6 +66,11 @@ public static class ConstsRules
         Value(problems, nameof(Consts.coinMultiplier), set.coinMultiplier, v => set.coinMultiplier = v, builtIn.coinMultiplier);
         Value(problems, nameof(Consts.coinMultiplierTime), set.coinMultiplierTime, v => set.coinMultiplierTime = v, builtIn.coinMultiplierTime);
         Value(problems, nameof(Consts.coefDeclFail), set.coefDeclFail, v => set.coefDeclFail = v, builtIn.coefDeclFail);
+        Value(problems, nameof(Consts.pointsFollowPower), set.pointsFollowPower, v => set.pointsFollowPower = v, builtIn.pointsFollowPower);
+        Value(problems, nameof(Consts.growthPastFloor), set.growthPastFloor, v => set.growthPastFloor = v, builtIn.growthPastFloor);
+        Value(problems, nameof(Consts.bossStrength), set.bossStrength, v => set.bossStrength = v, builtIn.bossStrength);
+        Value(problems, nameof(Consts.bossStrengthDeclPerLevel), set.bossStrengthDeclPerLevel, v => set.bossStrengthDeclPerLevel = v, builtIn.bossStrengthDeclPerLevel);
+        Value(problems, nameof(Consts.coinGrowthPerLevel), set.coinGrowthPerLevel, v => set.coinGrowthPerLevel = v, builtIn.coinGrowthPerLevel);
         return problems;
     }
 

@@ -30,6 +30,8 @@ public sealed class FailWindowGameController : Component
     public Button buttonRetry = null!;
     public Label? maxScore;
     public Label? highScore;
+    /// <summary>The caption over <see cref="maxScore"/>.</summary>
+    public GameObject? scoreCaption;
     public Button btnExtraLifeAds = null!;
     public Button btnExtraLifeLimit = null!;
     public Button btnBonusCoinsAds = null!;
@@ -65,15 +67,22 @@ public sealed class FailWindowGameController : Component
         buttonRetry.interactable = false;
 
         var saver = Data.saver;
-        if (GameController.instance._SpecialLevels)
+        bool special = GameController.instance._SpecialLevels;
+        // A special level keeps no score: its caption goes with the number.
+        if (scoreCaption != null) scoreCaption.SetActive(!special);
+        if (special)
         {
             if (maxScore != null) maxScore.text = "Don't give up!";
             if (highScore != null) highScore.text = "<color=yellow>And get: <sprite=1>      50</color>";
         }
         else
         {
-            if (maxScore != null) maxScore.text = AdditionalMethodKit.FormatTextByValue(Mathf.CeilToInt(saver.accumulativeScore + score));
-            if (highScore != null) highScore.text = "<color=yellow>HIGHSCORE:</color> " + AdditionalMethodKit.FormatTextByValue(saver.highScore);
+            // The run as the loss will settle it (the level's exact score, not its rounded one), and the best
+            // as it will be then, so the main screen's best afterwards is the same number.
+            float levelScore = ScoreCounter.instance != null ? ScoreCounter.instance.Score : score;
+            int run = Mathf.CeilToInt(saver.accumulativeScore + levelScore);
+            if (maxScore != null) maxScore.text = AdditionalMethodKit.FormatTextByValue(run);
+            if (highScore != null) highScore.text = "<color=yellow>HIGHSCORE:</color> " + AdditionalMethodKit.FormatTextByValue(System.Math.Max(saver.highScore, run));
         }
 
         _countCoins = coins;
@@ -106,7 +115,8 @@ public sealed class FailWindowGameController : Component
         }
         else if (_CountLevel > 0)
         {
-            btnExtraLifeAds.gameObject.SetActive(true);
+            // No second continue in one attempt: a button that cannot be pressed is not shown at all.
+            btnExtraLifeAds.gameObject.SetActive(false);
             btnExtraLifeAds.interactable = false;
             btnBonusCoinsAds.gameObject.SetActive(false);
             buttonRetry.interactable = true;
@@ -135,7 +145,8 @@ public sealed class FailWindowGameController : Component
         {
             buttonRetry.interactable = true;
             btnExtraLifeAds.interactable = false;
-            btnExtraLifeAds.gameObject.SetActive(_countCoins <= 0);
+            // Its time is up: it goes rather than stand there dead, and the coin offer takes its place if any.
+            btnExtraLifeAds.gameObject.SetActive(false);
             btnBonusCoinsAds.gameObject.SetActive(_countCoins > 0);
             // Nobody pressed anything in time: the countdown is over, so is its ticking.
             if (_ticking) StopTicks();

@@ -24,6 +24,7 @@ public sealed class ProgressGameUI : Component
     public float bottomPosition;
 
     private int _warnedIcon = -1;
+    private int _levelInPlay = -1;
 
     protected override void Awake() => Refresh();
 
@@ -55,7 +56,11 @@ public sealed class ProgressGameUI : Component
         var counter = ScoreCounter.instance;
         float score = counter != null ? counter.Score : 0f;
         float progress = counter != null ? counter.GetProgressLevel() : 0f;
-        textNumLevel?.SetText("LEVEL ", Data.saver.lvl + 1, null);
+        // A won level moves the saved level on at once, two seconds before the win window; the bar keeps the
+        // number of the level being played (its last meteor may still be on screen) until the main screen.
+        if (game.status == StatusType.start) _levelInPlay = -1;
+        else if (_levelInPlay < 0) _levelInPlay = Data.saver.lvl;
+        textNumLevel?.SetText("LEVEL ", (_levelInPlay >= 0 ? _levelInPlay : Data.saver.lvl) + 1, null);
         textScoreLevel?.SetNumber(Mathf.CeilToInt(score));
         if (lineProgressLevel != null) lineProgressLevel.fillAmount = progress;
         // On the survival level the bar is the countdown's (the score counter fills it).

@@ -45,6 +45,8 @@ public sealed class WinWindowGameController : Component
     public GameObject? _YOUR_REWARD;
     public GameObject? _UpPositionLiaderboard;
     public Label? _transformCoin;
+    /// <summary>The caption over the run's score.</summary>
+    public GameObject? scoreCaption;
     public RectTransform? _transformDrum;
 
     public List<string> words = ["Well done!", "Groovy!", "You rock!", "Good job!", "Keep it up!"];
@@ -68,6 +70,7 @@ public sealed class WinWindowGameController : Component
         IsReadyPlay = false;
         _icoPrizeAnimator?.SetBool(PlayOpenCase, false);
         _windowsWin.SetActive(true);
+        ShowOnlyValues(isBossGame);
 
         if (words.Count > 0)
         {
@@ -143,6 +146,19 @@ public sealed class WinWindowGameController : Component
         AnalyticsMediatorManager.instance?.LogGameEvent("Ads_LevelMoneyX2");
         spawnAwards_2.Spawn(ResourcesType.soft, GameController.instance.countCoinsInLevel);
         ShowVideoButton(false);
+    }
+
+    /// <summary>Only what has a value: a special level keeps no run score, and a level without coins has no
+    /// coin counter beside its chest and nothing to double.</summary>
+    private void ShowOnlyValues(bool chest)
+    {
+        var game = GameController.instance;
+        int coins = game != null ? game.countCoinsInLevel : 0;
+        bool special = game != null && game._SpecialLevels;
+        scoreCaption?.SetActive(!special);
+        game?.accumulativeScoreWin?.gameObject.SetActive(!special);
+        if (coins <= 0) ShowVideoButton(false);
+        _transformCoin?.gameObject.SetActive(coins > 0 || !chest);
     }
 
     private void ShowVideoButton(bool show)

@@ -1,13 +1,15 @@
 using Brimfall.Platform.Core;
 using Brimfall.Leaderboard;
+using Brimfall.Platform.Services;
 using Brimfall.Platform.UI;
 
 namespace Leaderboard.UI;
 
-/// <summary>Says why the list is empty (no board reachable, or no score on it yet) and hides once it has rows.</summary>
+/// <summary>Says why the list is empty (playing offline, no board reachable, or no score on it yet) and hides once it has rows.</summary>
 public sealed class EmptyListNote : Component
 {
     public const string Unreachable = "The board is not reachable right now.";
+    public const string Offline = "Playing offline: the leaderboard is off.";
     public const string NoScoresYet = "No scores on the board yet.\nWin a level to be the first!";
 
     public RectTransform list = null!;
@@ -22,7 +24,9 @@ public sealed class EmptyListNote : Component
         if (_label == null) return;
         if (_label.enabled != empty) _label.enabled = empty;
         // Up but empty is not the same as down: a new board waits for its first score.
-        string text = InitBackend.Initialized ? NoScoresYet : Unreachable;
+        // Off by choice (--leaderboard off, or no board could start) is not "not reachable".
+        string text = InitBackend.Initialized ? NoScoresYet
+            : InitBackend.Status == BackendDependencyStatus.Off ? Offline : Unreachable;
         if (empty && !ReferenceEquals(_label.text, text)) _label.text = text;
     }
 }

@@ -28,6 +28,9 @@ public sealed class InitBackend : Component
     private float _sinceLoad;
 
     /// <summary>The leaderboard service, or null while the online services are not up.</summary>
+    /// <summary>The scene's dependency check result; unreachable while there is no check.</summary>
+    public static BackendDependencyStatus Status => _instance is { } i && i.exists ? i.dependencyStatus : BackendDependencyStatus.Unreachable;
+
     public static IOnlineBackend? Service => _instance is { } i && i.exists ? i.auth : null;
 
     /// <summary>The signed-in user's id, or null when nobody is signed in.</summary>

@@ -11,6 +11,8 @@ namespace Brimfall.Levels;
 public sealed class BossLevelProvider
 {
     public const float MeteorInterval = 3f;
+    /// <summary>The share of its strength a boss keeps however late it comes.</summary>
+    public const float MinBossStrength = 0.1f;
 
     private readonly RandomSource _random;
     private readonly Func<float> _levelScore;
@@ -53,14 +55,18 @@ public sealed class BossLevelProvider
         return 25 + 5 * (f + r);
     }
 
-    /// <summary>Points of the boss: 15 to 30 seconds of the player's damage × fire rate, eased after losses.</summary>
+    /// <summary>Points of the boss: 15 to 30 seconds of the player's damage × fire rate times the boss's strength
+    /// (which may fall with the level: late bosses release their meteors into a stronger stream), eased after losses.</summary>
     public int GetBossHp(int currentLevel)
     {
         float power = Data.GetClearCurrentUpgradeValue(UpgradeType.Power);
         float speed = Data.GetClearCurrentUpgradeValue(UpgradeType.Speed);
         float h = 15f + 15f * Math.Clamp(currentLevel / 150f, 0f, 1f);
         float k2 = CommonLevelProvider.FailEasing();
-        return (int)(h * (power * speed) * k2);
+        Consts consts = Data.consts;
+        float strength = consts.bossStrength * MathF.Max(1f - consts.bossStrengthDeclPerLevel * currentLevel, MinBossStrength);
+        if (strength == 1f) return (int)(h * (power * speed) * k2);
+        return (int)(strength * h * (power * speed) * k2);
     }
 
     /// <summary>The smallest and largest value of the meteors the boss releases.</summary>

@@ -89,12 +89,40 @@ public sealed class CommonLevelProvider
     public int GetTotalScore(int levelIndex)
     {
         Consts consts = Data.consts;
-        float k1 = MathF.Max(consts.startKoef - consts.removePerLevelKoef * levelIndex, 0.1f);
+        float k1 = MathF.Max(consts.startKoef - consts.removePerLevelKoef * levelIndex, KoefFloor);
         float k2 = FailEasing();
         float power = Data.GetClearCurrentUpgradeValue(UpgradeType.Power);
         float speed = Data.GetClearCurrentUpgradeValue(UpgradeType.Speed);
         float dif = GetDif(levelIndex);
-        return (int)MathF.Ceiling(k2 * (k1 * (power * speed * levelIndex * dif)));
+        float level = LevelPastFloor(levelIndex);
+        if (consts.pointsFollowPower >= 1f) return (int)MathF.Ceiling(k2 * (k1 * (power * speed * level * dif)));
+        return (int)MathF.Ceiling(k2 * (k1 * (FollowedPower(power, speed) * level * dif)));
+    }
+
+    /// <summary>The size coefficient's floor.</summary>
+    public const float KoefFloor = 0.1f;
+
+    /// <summary>The level number as the points count it: past the level where the size coefficient reaches its
+    /// floor, each level adds <see cref="Consts.growthPastFloor"/> of a level.</summary>
+    public static float LevelPastFloor(int level)
+    {
+        Consts consts = Data.consts;
+        if (consts.growthPastFloor >= 1f || consts.removePerLevelKoef <= 0f) return level;
+        float floorLevel = (consts.startKoef - KoefFloor) / consts.removePerLevelKoef;
+        if (level <= floorLevel) return level;
+        return MathF.Max(floorLevel, 0f) + consts.growthPastFloor * (level - MathF.Max(floorLevel, 0f));
+    }
+
+    /// <summary>The damage × fire rate that generated points are made from: the player's own with
+    /// <see cref="Consts.pointsFollowPower"/> 1, the level-0 values' with 0, and between a power of the ratio.</summary>
+    public static float FollowedPower(float power, float speed)
+    {
+        float ps = power * speed;
+        float f = Data.consts.pointsFollowPower;
+        if (f >= 1f) return ps;
+        float ps0 = Data.GetClearUpgradeValue(0, (int)UpgradeType.Power, 0) * Data.GetClearUpgradeValue(0, (int)UpgradeType.Speed, 0);
+        if (ps0 <= 0f || ps <= 0f) return ps;
+        return ps0 * MathF.Pow(ps / ps0, f);
     }
 
     /// <summary>Difficulty factor by the place of level number <paramref name="level"/> in its block of five.</summary>

@@ -124,6 +124,8 @@ public sealed class LevelPlayer : Component
     {
         float f = CommonLevelBehaviour.SpecialMode() == 3 ? 0.2f : 1f;
         float owed = f * Data.GetCurrentUpgradeValue(UpgradeType.PerLevelMult) * _coinMultiplier;
+        float growth = CoinGrowth(Data.saver.lvl);
+        if (growth != 1f) owed *= growth;
         _totalCoinsNeeded += owed;
 
         int r = scene.random.Range(0, 101);
@@ -140,6 +142,14 @@ public sealed class LevelPlayer : Component
             _totalCoinsCreated += d;
             a -= d;
         }
+    }
+
+    /// <summary>How many times more a coin is worth on level index <paramref name="levelIndex"/> than on the first:
+    /// prices grow by a factor per level bought, so coins may grow by a factor per level played to keep pace.</summary>
+    public static float CoinGrowth(int levelIndex)
+    {
+        float growth = Data.consts.coinGrowthPerLevel;
+        return growth == 1f ? 1f : MathF.Pow(growth, Math.Max(levelIndex, 0));
     }
 
     public static int LargestDenomination(int amount)

@@ -12,6 +12,7 @@ namespace Brimfall.Levels;
 public sealed class SpecialGameIco : Component
 {
     public const int OpenLevel = 10;
+    public static readonly string ClosedMessage = $"SPECIAL LEVELS open at level {OpenLevel + 1}.";
 
     public Image? icoGame;
     public Sprite? openGame;
@@ -58,6 +59,9 @@ public sealed class SpecialGameIco : Component
         else
         {
             AnalyticsMediatorManager.instance?.LogGameEvent("speciallevel_Close");
+            // A tap that does nothing says why.
+            AudioManager.instance?.Play(ESoundEffect.buy_fail);
+            Toast.Show(scene, ClosedMessage, 3f);
         }
     }
 

@@ -120,6 +120,8 @@ public static class BackgroundsSceneBuilder
         Text(scene, "Caption", buy.transform, Left, new Vec2(40, 8), new Vec2(180, 90), "BUY", 60f, Color.white, Alignment.MiddleLeft);
         catalogue.textPrice = Text(scene, "Price", buy.transform, Right, new Vec2(-40, 8), new Vec2(300, 90), "", 56f, Color.white, Alignment.MiddleRight);
         catalogue.buyButton = buy.gameObject;
+        ShopSceneBuilder.Affordable(buy, catalogue.textPrice, () =>
+            catalogue.change >= 0 && catalogue.change < BrimfallGame.Data.consts.backgroundPrice.Count ? BrimfallGame.Data.consts.backgroundPrice[catalogue.change].Price : 0);
         buy.gameObject.SetActive(false);
 
         catalogue.transformContent = HangarSceneBuilder.ScrollGrid(scene, panel.transform, "Backgrounds", HangarSceneBuilder.ViewHeight + 20f);

@@ -126,6 +126,8 @@ public static class HangarSceneBuilder
         Text(scene, "Caption", buy.transform, Left, new Vec2(40, 8), new Vec2(180, 90), "BUY", 60f, Color.white, Alignment.MiddleLeft);
         hangar.textPriceShip = Text(scene, "Price", buy.transform, Right, new Vec2(-40, 8), new Vec2(300, 90), "", 56f, Color.white, Alignment.MiddleRight);
         hangar.buyShipButton = buy.gameObject;
+        ShopSceneBuilder.Affordable(buy, hangar.textPriceShip, () =>
+            hangar.changeShip >= 0 && hangar.changeShip < BrimfallGame.Data.consts.shipPrices.Count ? BrimfallGame.Data.consts.shipPrices[hangar.changeShip].Price : 0);
         buy.gameObject.SetActive(false);
     }
 

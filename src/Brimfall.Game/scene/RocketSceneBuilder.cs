@@ -148,7 +148,8 @@ public static class RocketSceneBuilder
             scene.log.Warning("The win window has no panel; its rocket panel is left out.");
             return;
         }
-        var popup = Panel(scene, winPanel, "RocketPanel", Bottom, new Vec2(0, 240), out var popupIcons, out _, out _, out _);
+        var popup = Panel(scene, winPanel, "RocketPanel", Bottom, new Vec2(0, 240), out var popupIcons, out _, out _, out var popupTimer);
+        controller._timerUseRocketPopup = popupTimer;
         controller._panelUpdateRocketinPopup = popup.gameObject;
         controller._ActivateAnimationRocketIcoPopup = popupIcons;
     }

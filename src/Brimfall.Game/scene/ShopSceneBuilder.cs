@@ -230,8 +230,9 @@ public static class ShopSceneBuilder
         life.animHardMoneyAlarm = alarm;
         var buy = Button(scene, "Buy", exchange.transform, Right, new Vec2(-30, 0), new Vec2(300, 130), "", 0f, Green, life.BuyLifes_1);
         buy.rectTransform.pivot = new Vec2(1f, 0.5f);
-        Text(scene, "Price", buy.transform, Center, new Vec2(0, 6), new Vec2(280, 90),
+        var lifePrice = Text(scene, "Price", buy.transform, Center, new Vec2(0, 6), new Vec2(280, 90),
             "<sprite=1> " + ShopLifeExchange.LifePrice, 56f, Color.white);
+        Affordable(buy, lifePrice, () => ShopLifeExchange.LifePrice);
 
         foreach (var (resource, amount, key, caption) in VideoOffers)
         {
@@ -273,5 +274,17 @@ public static class ShopSceneBuilder
         sub.autoSize = true;
         sub.fontSizeMax = 34f;
         return row;
+    }
+
+    /// <summary>Greys a buy button while the crystals do not cover its price.</summary>
+    internal static AffordableLook Affordable(Button buy, Label? price, Func<int> cost)
+    {
+        var look = buy.gameObject.AddComponent<AffordableLook>();
+        look.face = buy.gameObject.GetComponent<Image>();
+        look.affordableFace = look.face?.color ?? Color.white;
+        look.priceLabel = price;
+        look.affordablePrice = price?.color ?? Color.white;
+        look.price = cost;
+        return look;
     }
 }

@@ -15,6 +15,7 @@ namespace Brimfall.Scenes;
 public static class WindowsSceneBuilder
 {
     public const string DrumSlotsFile = "drum_slots.json";
+    public const string RunScoreCaption = "RUN SCORE";
     /// <summary>The balances stay visible above the windows' dim, so the award icons are seen landing.</summary>
     public const float TopBarHeight = 140f;
 
@@ -54,7 +55,8 @@ public static class WindowsSceneBuilder
             new Color(0.2f, 0.62f, 0.86f, 1f), null, out _);
         ranks.rectTransform.pivot = new Vec2(0f, 1f);
         game.LbButton2 = ranks.gameObject;
-        Text(scene, "ScoreCaption", panel, Top, new Vec2(0, -190), new Vec2(860, 60), "SCORE", 42f, SoftWhite);
+        // The windows show the run's total; the level bar during play shows the level's own score.
+        fail.scoreCaption = Text(scene, "ScoreCaption", panel, Top, new Vec2(0, -190), new Vec2(860, 60), RunScoreCaption, 42f, SoftWhite).gameObject;
         fail.maxScore = Text(scene, "Score", panel, Top, new Vec2(0, -250), new Vec2(860, 120), "0", 96f, Color.white);
         fail.highScore = Text(scene, "HighScore", panel, Top, new Vec2(0, -380), new Vec2(860, 64), "", 46f, Color.white);
         game.coinLevelText = Text(scene, "Coins", panel, Top, new Vec2(0, -450), new Vec2(860, 64), "", 46f, Color.white);
@@ -131,7 +133,7 @@ public static class WindowsSceneBuilder
 
         var panel = Panel(scene, "Panel", window.transform, Center, new Vec2(0, 0), new Vec2(940, 1280)).transform;
         win._textWord = Text(scene, "Word", panel, Top, new Vec2(0, -40), new Vec2(880, 140), "Well done!", 110f, Gold);
-        Text(scene, "ScoreCaption", panel, Top, new Vec2(0, -190), new Vec2(880, 56), "SCORE", 42f, SoftWhite);
+        win.scoreCaption = Text(scene, "ScoreCaption", panel, Top, new Vec2(0, -190), new Vec2(880, 56), RunScoreCaption, 42f, SoftWhite).gameObject;
         game.accumulativeScoreWin = Text(scene, "Score", panel, Top, new Vec2(0, -245), new Vec2(880, 110), "0", 92f, Color.white);
 
         var record = Rect(scene, "NewRecord", panel, Top, new Vec2(0, -370), new Vec2(880, 70)).gameObject;

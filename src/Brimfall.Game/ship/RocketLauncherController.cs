@@ -38,6 +38,8 @@ public sealed class RocketLauncherController : Component
     public RocketLauncher rocketLauncher_2 = null!;
     public RocketLauncher rocketLauncher_3 = null!;
     public Label? _timerUseRocket;
+    /// <summary>The same time left, on the win window's rocket panel.</summary>
+    public Label? _timerUseRocketPopup;
     public GameObject? _panelUpdateRocket;
     public GameObject? _panelUpdateRocketinPopup;
     public Image? _imgRocket;
@@ -151,11 +153,13 @@ public sealed class RocketLauncherController : Component
     // The text changes once a second, so it is rebuilt only then.
     private void ShowTimeLeft()
     {
-        if (_timerUseRocket == null) return;
+        if (_timerUseRocket == null && _timerUseRocketPopup == null) return;
         int seconds = (int)SecondsLeft();
         if (seconds == _shownSeconds) return;
         _shownSeconds = seconds;
-        _timerUseRocket.text = FormatTimeLeft(seconds);
+        string text = FormatTimeLeft(seconds);
+        if (_timerUseRocket != null) _timerUseRocket.text = text;
+        if (_timerUseRocketPopup != null) _timerUseRocketPopup.text = text;
     }
 
     /// <summary>Hours, minutes and seconds, two digits each: "23:59:59".</summary>

@@ -31,5 +31,21 @@ public static class SqliteSchema
                 checked INTEGER NOT NULL);
             INSERT INTO store_health (id, checked) VALUES (1, 0);
             """),
+        new(3, "the game's analytics events", """
+            CREATE TABLE event_batches (
+                sender TEXT NOT NULL,
+                batch TEXT NOT NULL,
+                received INTEGER NOT NULL,
+                PRIMARY KEY (sender, batch));
+            CREATE INDEX event_batches_received ON event_batches (received);
+            CREATE TABLE events (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                kind TEXT NOT NULL,
+                sender TEXT NOT NULL,
+                name TEXT NOT NULL,
+                received INTEGER NOT NULL,
+                game_version TEXT NOT NULL);
+            CREATE INDEX events_received ON events (received);
+            """),
     ];
 }

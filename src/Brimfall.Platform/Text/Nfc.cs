@@ -2,9 +2,15 @@ using System.Text;
 
 namespace Brimfall.Platform.Text;
 
+// The board server compiles this file too (no engine in its native build), keeping it to itself.
 /// <summary>Unicode Normalization Form C (canonical decomposition, then canonical composition), from
 /// <see cref="UnicodeTables"/>: <see cref="string.Normalize()"/> does nothing in invariant globalization mode.</summary>
-public static class Nfc
+#if BRIMFALL_SERVER
+internal
+#else
+public
+#endif
+static class Nfc
 {
     private const int SBase = 0xAC00, LBase = 0x1100, VBase = 0x1161, TBase = 0x11A7;
     private const int LCount = 19, VCount = 21, TCount = 28, NCount = VCount * TCount, SCount = LCount * NCount;

@@ -3,12 +3,18 @@ using System.Text;
 
 namespace Brimfall.Platform.Text;
 
+// The board server compiles this file too (no engine in its native build), keeping it to itself.
 /// <summary>What a display name on the board may be, shared by the board and the game's name box so both keep
 /// the same text: NFC, trimmed, at most <see cref="MaxLength"/> UTF-16 units, something visible, no control,
 /// format, bidi or separator characters, no rich-text brackets, and scripts no looser than Unicode's "highly
 /// restrictive" level (one script, or Latin with Han and kana, Han with Bopomofo, or Han with Hangul), so that
 /// no name can pass for another's by its look.</summary>
-public static class PlayerNames
+#if BRIMFALL_SERVER
+internal
+#else
+public
+#endif
+static class PlayerNames
 {
     public const int MaxLength = 12;
 

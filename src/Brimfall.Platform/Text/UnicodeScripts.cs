@@ -3,8 +3,14 @@ using System.Text;
 
 namespace Brimfall.Platform.Text;
 
+// The board server compiles this file too (no engine in its native build), keeping it to itself.
 /// <summary>The Unicode Script property of a character, from <see cref="UnicodeTables"/>.</summary>
-public static class UnicodeScripts
+#if BRIMFALL_SERVER
+internal
+#else
+public
+#endif
+static class UnicodeScripts
 {
     /// <summary>Common and Inherited: punctuation, digits, symbols and marks that belong to any script.</summary>
     public const int Common = 0;

@@ -34,6 +34,7 @@ public class BossMeteorTests
     public void TheLastPointExplodesTheBossAndLaterHitsChangeNothing()
     {
         using var f = new BossFixture();
+        TestTuning.UnitCoins();
         var boss = f.Entered(f.Play(4, BossFixture.Record(4, hp: 100f)));
         var meteor = new MeteorFactory().CreateCommon(new Vec3(1f, 2f, 0f), new MeteorData { stage = 2, hp = new HpClild(6, 2) })
             .GetComponent<DiceControl>()!;
@@ -299,6 +300,7 @@ public class BossMeteorTests
     public void ItsOwnMeteorsScoreNothingButPayCoins()
     {
         using var f = new BossFixture();
+        TestTuning.UnitCoins();
         f.Entered(f.Play(4, BossFixture.Record(4, behaviourId: 0, interval: 1f)));
         f.Host.RunUntil(() => f.Meteors().Count == 2, 60 * 10, "two meteors from the boss");
         double owed = f.Player._totalCoinsNeeded;

@@ -39,6 +39,7 @@ public sealed class DamagedDesignerDataTests : IDisposable
     [InlineData("{\"speed\": \"fast\", \"coinMultiplier\": 2}", "speed")]
     [InlineData("{\"meteorLimit\": [], \"upgradeValue\": [1, 0, 1, 1], \"coinMultiplier\": 2}", "meteorLimit")]
     [InlineData("{\"shipPrices\": [], \"coinMultiplierTime\": -1, \"coinMultiplier\": 2}", "coinMultiplierTime -1")]
+    [InlineData("{\"pointsFollowPower\": 1.5, \"coinGrowthPerLevel\": 0.5, \"coinMultiplier\": 2}", "pointsFollowPower 1.5")]
     public void BrokenFieldsTakeTheBuiltInValuesAndAreReportedOnce(string? text, string reported)
     {
         if (text == null) File.Delete(ConstsPath);

@@ -79,9 +79,9 @@ public class DesignerDataJsonTests
             Assert.Equal(4, set.eqviv.Count);
             // Never fewer meteors at once than the first levels allow.
             Assert.All(set.meteorLimit, limit => Assert.InRange(limit, 2, 6));
-            // Past level 15 a level draws eqviv..eqviv+5 units: keep it near level 15's 50 and below
+            // Past level 15 a level draws eqviv..eqviv+5 units: no smaller than level 5's 30 and below
             // the size where the size mix can no longer come down to 20 meteors.
-            Assert.All(set.eqviv, e => Assert.InRange(e, 40, 74));
+            Assert.All(set.eqviv, e => Assert.InRange(e, 30, 74));
             Assert.All(set.difMult, d => Assert.True(d > 0));
         }
     }

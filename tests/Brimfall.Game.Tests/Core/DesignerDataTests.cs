@@ -39,7 +39,7 @@ public class DesignerDataTests
         Assert.Equal(3, sink.Lines.Count(l => l.Level == LogLevel.Error));
         Assert.True(sink.Contains(LogLevel.Error, DesignerData.ConstsFile));
         Assert.Equal(15, data._consts.shipPrices.Count);
-        Assert.Equal(150, data._saver.money);
+        Assert.Equal(40, data._saver.money);
     }
 
     private static void Compare(JsonElement json, Type record, string path, List<string> problems)

@@ -26,7 +26,7 @@ public class RemoteConfigSceneTests : IDisposable
         scene.Step();
 
         Assert.Equal(0.75f, Data.consts.startKoef);
-        Assert.Equal(new[] { 3.5f, 6f }, Data.consts.difMult.Take(2));
+        Assert.Equal(new[] { 17f, 6f }, Data.consts.difMult.Take(2));
         Assert.Equal(2.5f, Data.consts.coinMultiplier);
         Assert.True(scene.Logged(LogLevel.Info, "Remote settings updated"));
         Assert.True(File.Exists(CacheFile(scene)));

@@ -14,7 +14,7 @@ public class SavedStateSceneTests
 
         // Everything has woken; Data woke first, so the record is already the designer's one.
         Assert.Same(Data.instance._saver, Data.saver);
-        Assert.Equal(150, scene.Saver.money);
+        Assert.Equal(40, scene.Saver.money);
         Assert.Equal(15, scene.Saver.ships.Count);
         Assert.Equal(StatusType.start, scene.Game.Status);
     }
@@ -60,7 +60,7 @@ public class SavedStateSceneTests
         using var first = GameSceneFixture.Start(prefs);
 
         Assert.Equal(0, first.Saver.lvl);
-        Assert.Equal(150, first.Saver.money);
+        Assert.Equal(40, first.Saver.money);
         Assert.True(first.Logged(LogLevel.Error, Data.DamagedSaveKey));
         Assert.Equal(damaged, first.Prefs.GetString(Data.DamagedSaveKey, ""));
 
@@ -75,7 +75,7 @@ public class SavedStateSceneTests
     }
 
     [Theory]
-    [InlineData("{\"money\": \"lots\", \"lvl\": 5, \"moneyHard\": 9}", 150, 5, "money")]
+    [InlineData("{\"money\": \"lots\", \"lvl\": 5, \"moneyHard\": 9}", 40, 5, "money")]
     [InlineData("{\"money\": 4321, \"lvl\": 2147483648, \"moneyHard\": 9}", 4321, 0, "lvl")]
     [InlineData("{\"money\": 4321, \"lvl\": 5, \"moneyHard\": 9, \"ships\": {\"bought\": true}}", 4321, 5, "ships")]
     public void OneBadFieldStartsOverAloneAndTheRestIsKept(string stored, int money, int lvl, string badField)

@@ -14,6 +14,7 @@ public sealed class BossLevelProviderTests : IDisposable
     {
         ShippedDataScope.Consts.upgradeValue = new() { 1f, 1f, 1f, 1f };
         ShippedDataScope.Consts.upgradeStep = new() { 0f, 0f, 0f, 0f };
+        TestTuning.ClassicGenerator(ShippedDataScope.Consts);
     }
 
     [Theory]
@@ -31,11 +32,26 @@ public sealed class BossLevelProviderTests : IDisposable
         Assert.Equal(expected, new BossLevelProvider(new RandomSource(1)).GetBossHp(level));
     }
 
-    [Fact]
-    public void ShippedFirstBossTakesFifteenSecondsOfFire()
+    [Theory]
+    // h = 15.5 at level 5 and 20 at level 50.
+    [InlineData(1f, 0f, 5, 15)]
+    [InlineData(2f, 0f, 5, 31)]
+    [InlineData(1f, 0.1f, 5, 7)]
+    // The strength keeps a tenth however late.
+    [InlineData(1f, 0.1f, 50, 2)]
+    public void BossStrengthScalesItsPointsAndMayFallWithTheLevel(float strength, float decline, int level, int expected)
     {
-        // Damage 1 × 5 shots a second; h = 15.5 at level 5.
-        Assert.Equal(77, new BossLevelProvider(new RandomSource(1)).GetBossHp(5));
+        PlainUpgrades();
+        ShippedDataScope.Consts.bossStrength = strength;
+        ShippedDataScope.Consts.bossStrengthDeclPerLevel = decline;
+        Assert.Equal(expected, new BossLevelProvider(new RandomSource(1)).GetBossHp(level));
+    }
+
+    [Fact]
+    public void ShippedFirstBossTakesAboutNineteenSecondsOfFire()
+    {
+        // Damage 1 × 5 shots a second; h = 15.5 at level 5, strength 1.3 × (1 − 0.012 × 5).
+        Assert.Equal(94, new BossLevelProvider(new RandomSource(1)).GetBossHp(5));
     }
 
     [Theory]

@@ -110,7 +110,8 @@ public sealed class CommonLevelProviderTests : IDisposable
     [InlineData(13, 4)]
     public void MeteorLimitFollowsThePlaceInTheBlockOfFive(int level, int expected)
     {
-        // Shipped limits 3, 4, 4, 5 for level numbers ending in 1..4 (6..9).
+        TestTuning.ClassicGenerator(ShippedDataScope.Consts);
+        // Limits 3, 3, 4, 4 for level numbers ending in 1..4 (6..9).
         Assert.Equal(expected, new CommonLevelProvider(new RandomSource(1)).GetMeteorLimit(level));
     }
 
@@ -129,7 +130,7 @@ public sealed class CommonLevelProviderTests : IDisposable
     }
 
     [Theory]
-    // Shipped data, no upgrades: damage 1 × fire rate 5; level 10 uses difMult 4.4 and k1 0.95.
+    // No upgrades: damage 1 × fire rate 5; level 10 uses difMult 4.4 and k1 0.95.
     [InlineData(10, 0, 209)]
     [InlineData(10, 3, 147)]
     [InlineData(10, 9, 105)]
@@ -139,8 +140,47 @@ public sealed class CommonLevelProviderTests : IDisposable
     [InlineData(200, 0, 440)]
     public void TotalPointsAreEasedByLossesDownToHalf(int level, int failCount, int expected)
     {
+        TestTuning.ClassicGenerator(ShippedDataScope.Consts);
         ShippedDataScope.Saver.failCount = failCount;
         Assert.Equal(expected, new CommonLevelProvider(new RandomSource(1)).GetTotalScore(level));
+    }
+
+    [Theory]
+    // 20 levels of each: damage 3 × 25 shots a second, fifteen times the level-0 power of 1 × 5.
+    [InlineData(1f, 75f)]
+    [InlineData(0f, 5f)]
+    [InlineData(0.5f, 19.3649f)]
+    public void PointsFollowAsMuchOfThePlayersPowerAsSet(float follow, float expected)
+    {
+        ShippedDataScope.Consts.upgradeValue = new() { 1f, 5f, 1f, 1f };
+        ShippedDataScope.Consts.pointsFollowPower = follow;
+        Assert.Equal(expected, CommonLevelProvider.FollowedPower(3f, 25f), 3);
+    }
+
+    [Fact]
+    public void LevelThatFollowsNoPowerIsTheSameWhateverTheUpgrades()
+    {
+        ShippedDataScope.Consts.pointsFollowPower = 0f;
+        var provider = new CommonLevelProvider(new RandomSource(1));
+        int fresh = provider.GetTotalScore(12);
+        Upgrade(20, 20);
+        Assert.Equal(fresh, provider.GetTotalScore(12));
+        ShippedDataScope.Consts.pointsFollowPower = 0.5f;
+        Assert.True(provider.GetTotalScore(12) > fresh);
+    }
+
+    [Theory]
+    // Size coefficient 1, falling 0.01 a level: it reaches its floor of 0.1 at level 90.
+    [InlineData(1f, 120, 120f)]
+    [InlineData(0f, 120, 90f)]
+    [InlineData(0.5f, 120, 105f)]
+    [InlineData(0f, 60, 60f)]
+    public void LevelsPastTheFloorCountAsMuchAsSet(float growth, int level, float expected)
+    {
+        ShippedDataScope.Consts.startKoef = 1f;
+        ShippedDataScope.Consts.removePerLevelKoef = 0.01f;
+        ShippedDataScope.Consts.growthPastFloor = growth;
+        Assert.Equal(expected, CommonLevelProvider.LevelPastFloor(level), 3);
     }
 
     [Theory]
@@ -185,6 +225,7 @@ public sealed class CommonLevelProviderTests : IDisposable
     [InlineData(3, 4)]
     public void SpecialLimitIsThreeWhileModeZeroOneOrSixIsPlayed(int? playing, int expected)
     {
+        TestTuning.ClassicGenerator(ShippedDataScope.Consts);
         var provider = new CommonLevelProvider(new RandomSource(1), () => playing);
         Assert.Equal(expected, provider.GetSpecial(13, playing ?? 5).meteorLimit);
         Assert.Equal(4, provider.Get(13).meteorLimit);

@@ -42,6 +42,8 @@ public sealed class SpecialLevelsTests
         Assert.False(icon.tutorblackScreen!.activeSelf);
         Assert.True(Logged(scene, "speciallevel_Close"));
         Assert.False(Logged(scene, "speciallevel_Open"));
+        Assert.True(Brimfall.Services.Toast.instance!.isShown, "the tap says when the modes open");
+        Assert.Contains("level 11", Brimfall.Services.Toast.instance.text);
     }
 
     [Theory]
@@ -166,7 +168,7 @@ public sealed class SpecialLevelsTests
                 if (!meteor._destroy) meteor.Hit(1_000_000);
                 if (stage == 1 && running)
                     coinShares.Add((LevelPlayer.instance._totalCoinsNeeded - owedBefore)
-                                   / (Data.GetCurrentUpgradeValue(UpgradeType.PerLevelMult) * LevelPlayer.instance._coinMultiplier));
+                                   / (Data.GetCurrentUpgradeValue(UpgradeType.PerLevelMult) * LevelPlayer.instance._coinMultiplier * LevelPlayer.CoinGrowth(Data.saver.lvl)));
                 else if (mode == 3 && LevelPlayer.instance.IsLevelRunning) // the winning hit clears the field
                 {
                     Assert.Equal(before + 3, spawn.childCount); // three-way split (the burst one leaves at the frame's end)

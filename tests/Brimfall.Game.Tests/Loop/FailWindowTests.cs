@@ -48,6 +48,34 @@ public class FailWindowTests
         Assert.Equal(0f, scene.Scene.time.timeScale); // the playfield stayed frozen all along
     }
 
+    [Fact]
+    public void ContinueByVideoGoesWhenItsTimeIsUpRatherThanStandThereDead()
+    {
+        using var scene = LostWith(coins: 0, lives: 1);
+        FadeIn(scene);
+        Assert.Equal("video life retry(off)", Buttons(scene.Fail()));
+        scene.Host.AdvanceRealSeconds(5.1f);
+        Assert.Equal("life retry", Buttons(scene.Fail()));
+    }
+
+    [Fact]
+    public void TheRunScoreAndTheBestAreTheNumbersTheMainScreenShowsAfterwards()
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.Saver.accumulativeScore = 600.2f;
+        scene.Saver.highScore = 304;
+        scene.StartStandardLevel(border: 1000f);
+        scene.LoseLevel(scored: 14.3f); // 614.5 in all: the window must not round the level up first
+        var fail = scene.Fail();
+        Assert.Equal("615", fail.maxScore!.text);
+        Assert.Equal("<color=yellow>HIGHSCORE:</color> 615", fail.highScore!.text);
+        Assert.Equal(Scenes.WindowsSceneBuilder.RunScoreCaption, fail.scoreCaption!.GetComponent<Platform.UI.Label>()!.text);
+        FadeIn(scene);
+        scene.Host.AdvanceRealSeconds(5.1f);
+        scene.Tap(fail.buttonRetry);
+        Assert.Equal(615, scene.Saver.highScore);
+    }
+
     /// <summary>Gaps between the shown buttons, top to bottom, in screen pixels.</summary>
     private static List<float> ButtonGaps(FailWindowGameController fail)
     {
@@ -95,8 +123,8 @@ public class FailWindowTests
 
     [Theory]
     [InlineData(5, 1, "life coins retry")]           // after a continue, with coins: the coins instead of the video, and no continue to wait for
-    [InlineData(0, 1, "video(off) life retry")]      // without coins: retry at once, no countdown
-    [InlineData(0, 0, "video(off) retry")]
+    [InlineData(0, 1, "life retry")]      // without coins: retry at once, no countdown, no dead continue
+    [InlineData(0, 0, "retry")]
     public void SecondLossOfTheSameAttempt(int coins, int lives, string expected)
     {
         using var scene = LostWith(coins, lives + 1);

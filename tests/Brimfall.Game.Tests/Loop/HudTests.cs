@@ -167,6 +167,23 @@ public class HudTests
     }
 
     [Fact]
+    public void TheBestScoreDoesNotShowThroughAWindowOverTheMainScreen()
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.Saver.highScore = 614;
+        scene.Step();
+        var best = scene.Find("CenterPanel").GetComponent<BestScoreLine>()!.label;
+        Assert.True(best.enabled && best.text.EndsWith("614", StringComparison.Ordinal));
+        var gift = scene.Find("DailyGift");
+        gift.SetActive(true);
+        scene.Step(2);
+        Assert.False(best.enabled);
+        gift.SetActive(false);
+        scene.Step(2);
+        Assert.True(best.enabled);
+    }
+
+    [Fact]
     public void ProgressBarFollowsTheLevelAndHidesOnTheMainScreen()
     {
         using var scene = GameSceneFixture.Start();
@@ -182,6 +199,12 @@ public class HudTests
         Assert.Equal("LEVEL 1", bar.textNumLevel!.text);
         Assert.Equal("51", bar.textScoreLevel!.text);
         Assert.Equal(50.2f / 200f, bar.lineProgressLevel!.fillAmount, 4);
+        // Won: the saved level moves on at once, but the bar keeps the level being finished.
+        scene.Score.Score = 200f;
+        scene.Step(3);
+        Assert.Equal(1, scene.Saver.lvl);
+        Assert.Equal(StatusType.game, scene.Game.status);
+        Assert.Equal("LEVEL 1", bar.textNumLevel!.text);
         scene.Game.ToMainMenu(false);
         scene.Step(2);
 

@@ -191,7 +191,7 @@ public sealed class LoopEndToEndTests : IDisposable
         Assert.False(Shown(fail.btnExtraLifeLimit.gameObject));
         bool coinsOffer = scene.Game.countCoinsInLevel > 0;
         Assert.Equal(coinsOffer, Shown(fail.btnBonusCoinsAds.gameObject));
-        Assert.Equal(!coinsOffer, Shown(fail.btnExtraLifeAds.gameObject) && !fail.btnExtraLifeAds.interactable);
+        Assert.False(Shown(fail.btnExtraLifeAds.gameObject)); // no second continue, and no dead button for it
         if (coinsOffer) scene.Host.AdvanceRealSeconds(5.1f);
 
         float levelScore = scene.Score.Score;

@@ -174,6 +174,25 @@ public class WinWindowTests
         Assert.False(Shown(win._windowsWin));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void ASpecialWinShowsOnlyWhatHasAValue(int coins)
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.Saver.accumulativeScore = 320f; // a run's score, which a special level leaves alone
+        scene.StartSpecialLevel(3, border: 100f);
+        scene.Game.AddLevelCoins(coins);
+        scene.Score.Score += scene.Score.LevelBorder;
+        scene.Host.RunUntil(() => Shown(scene.Win()._windowsWin), 600, "the win window");
+        var win = scene.Win();
+        Assert.False(Shown(win.scoreCaption));
+        Assert.False(Shown(scene.Game.accumulativeScoreWin!.gameObject));
+        Assert.Equal(coins > 0, Shown(win._transformCoin!.gameObject));
+        Assert.Equal(coins > 0, Shown(win._buttonAds)); // no "+0" to double
+        Assert.True(Shown(win.icoPrize));
+    }
+
     [Fact]
     public void SpecialChestOnAFreshInstallPaysNoCoins()
     {

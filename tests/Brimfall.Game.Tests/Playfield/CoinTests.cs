@@ -19,6 +19,7 @@ public class CoinTests
     public void AtMostThreeCoinsPayTheLargestDenominationsAndTheRestStaysOwed()
     {
         using var f = new PlayfieldFixture(seed: 11);
+        TestTuning.UnitCoins();
         f.PlayQuiet();
         f.Player._totalCoinsNeeded = 1389; // the next stage-1 burst makes it 1,390
         f.Player.ReportDestroyMeteor(new Vec3(0, 0), 1);
@@ -34,9 +35,30 @@ public class CoinTests
     }
 
     [Fact]
+    public void CoinsAreWorthMoreOnLaterLevelsAsSet()
+    {
+        using var f = new PlayfieldFixture();
+        TestTuning.UnitCoins();
+        f.PlayQuiet(levelIndex: 0);
+        double Owed()
+        {
+            double before = f.Player._totalCoinsNeeded;
+            f.Player.ReportDestroyMeteor(new Vec3(0, 0), 1);
+            return f.Player._totalCoinsNeeded - before;
+        }
+        double plain = Owed();
+        Data.consts.coinGrowthPerLevel = 1.5f;
+        Data.saver.lvl = 2;
+        Assert.Equal(2.25 * plain, Owed(), 4);
+        Data.saver.lvl = 0;
+        Assert.Equal(plain, Owed(), 4);
+    }
+
+    [Fact]
     public void LessThanOneCoinOwedDropsNothing()
     {
         using var f = new PlayfieldFixture();
+        TestTuning.UnitCoins();
         f.PlayQuiet();
         Data.consts.upgradeValue[(int)UpgradeType.PerLevelMult] = 0.9f;
         f.Player.ReportDestroyMeteor(new Vec3(0, 0), 1);
@@ -48,6 +70,7 @@ public class CoinTests
     public void TheCoinMultiplierGrowsWithLevelTime()
     {
         using var f = new PlayfieldFixture();
+        TestTuning.UnitCoins();
         f.PlayQuiet();
         Assert.Equal(1f, f.Player._coinMultiplier);
         f.Host.AdvanceGameSeconds(12.05f);

@@ -28,7 +28,7 @@ public class LevelWinTests
     public void KnockingOffEveryPointOfAGeneratedLevelWinsItAndOnePointLessDoesNot()
     {
         using var f = new PlayfieldFixture(seed: 21);
-        Data.saver.lvl = 2;
+        Data.saver.lvl = 5;
         f.Game.StandardLevelStart();
         var record = (CommonLevelDataAsset)f.Player._curLevelData!;
         long total = record.GetMeteorsScore();
@@ -44,12 +44,12 @@ public class LevelWinTests
         }, 60 * 120, "every entry launched and only the spared meteor left");
         f.Host.RunFrames(30);
         Assert.Equal(total - 1, f.Score.Score, 1);
-        Assert.Equal(2, Data.saver.lvl);
+        Assert.Equal(5, Data.saver.lvl);
 
         finish = true;
         ShootEverything(f, () => finish);
         Assert.Equal(total, f.Score.Score, 1);
-        Assert.Equal(3, Data.saver.lvl);
+        Assert.Equal(6, Data.saver.lvl);
         f.Host.RunFrames(2);
         Assert.False(f.Player.IsLevelRunning);
     }

@@ -71,6 +71,7 @@ public class MeteorTests
     public void AStageThreeMeteorDestroyedWholeReportsItsFourLeavesAndScoresItsSubtree()
     {
         using var f = new PlayfieldFixture();
+        TestTuning.UnitCoins();
         f.PlayQuiet();
         var meteor = f.Meteor(10, 3, new Vec2(0, 2));
         meteor.Points = 4;

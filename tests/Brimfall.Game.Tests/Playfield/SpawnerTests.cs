@@ -14,6 +14,7 @@ public class SpawnerTests
     public void DestroyingAllMeteorsScoresWhatIsLeftPlusTheWholeTreeBelow()
     {
         using var f = new PlayfieldFixture();
+        TestTuning.UnitCoins();
         f.PlayQuiet();
         var meteor = f.Meteor(10, 3, new Vec2(0, 2));
         meteor.Points = 4;

@@ -138,13 +138,14 @@ public sealed class PromptsAndKeysTests : IDisposable
         var capture = (RecordingScreenCapture)_scene.Scene.GetService<IScreenCapture>()!;
         _scene.Host.TapKey(Key.Space);
         _scene.Step();
-        Assert.Matches(@"^t[0-9.]+\.png$", Assert.Single(capture.Captured));
+        var clock = new DateTime(_scene.Scene.clock.NowTicks);
+        Assert.Matches($@"^{clock:yyyy-MM-dd_HH-mm-ss}_t[0-9.]+\.png$", Assert.Single(capture.Captured));
         // Twice at one game time, as while paused: the second gets a number instead of overwriting.
         var maker = _scene.Find("ScreenShotMaker").GetComponent<ScreenShotMaker>()!;
         maker.TakeScreenshot();
         maker.TakeScreenshot();
         Assert.Equal(3, capture.Captured.Distinct().Count());
-        Assert.Matches(@"^t[0-9.]+-[23]\.png$", capture.Captured[2]);
+        Assert.Matches(@"^[0-9-]+_[0-9-]+_t[0-9.]+-[23]\.png$", capture.Captured[2]);
 
         var field = _scene.NewLabel("Field").gameObject.AddComponent<TextInput>();
         _scene.Step();

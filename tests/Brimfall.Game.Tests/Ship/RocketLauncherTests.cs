@@ -74,6 +74,7 @@ public sealed class RocketLauncherTests
         Assert.Equal(1f, icon.group.alpha);
         Assert.Equal(0f, Rockets._ActivateAnimationRocketIco[1].group.alpha);
         Assert.Equal("23:59:57", Rockets._timerUseRocket!.text); // the local clock moved on with the 2.5 s
+        Assert.Equal("23:59:57", Rockets._timerUseRocketPopup!.text); // the win window's panel says the same
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public class ShieldControlTests
     private static ShipFixture InLevel()
     {
         var fx = new ShipFixture();
+        TestTuning.UnitCoins();
         fx.StartQuietLevel();
         fx.Host.Step();
         fx.Boosts.StopAllBoosts();

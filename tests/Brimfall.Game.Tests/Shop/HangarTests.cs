@@ -52,6 +52,11 @@ public class HangarTests
         scene.Tap(hangar.itemShips[Ship1].GetComponent<Brimfall.Platform.UI.Button>()!);
         Assert.True(hangar.buyShipButton!.activeSelf);
         Assert.Equal("<sprite=1>     150", Text(hangar.textPriceShip));
+        scene.Step();
+        // Short of crystals it looks it before it is tapped.
+        var look = hangar.buyShipButton.GetComponent<AffordableLook>()!;
+        Assert.Equal(buys, look.affordable);
+        Assert.Equal(buys, hangar.buyShipButton.GetComponent<Brimfall.Platform.UI.Image>()!.color != AffordableLook.ShortFace);
         scene.Tap(hangar.buyShipButton.GetComponent<Brimfall.Platform.UI.Button>()!);
 
         Assert.Equal(buys ? 0 : crystals, Data.saver.moneyHard);

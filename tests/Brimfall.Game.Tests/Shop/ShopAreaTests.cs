@@ -62,7 +62,9 @@ public class ShopAreaTests
         long generous = AchivementController.GetInstance().GetValue(EAchivementType.Generous);
         ShopManagement.instance.Open_Shop();
         scene.Step();
-        scene.Tap(ShopManagement.instance._ShopPanel!.transform.Find("Offers/ExtraLife/Buy")!.gameObject.GetComponent<Button>()!);
+        var buy = ShopManagement.instance._ShopPanel!.transform.Find("Offers/ExtraLife/Buy")!.gameObject;
+        Assert.Equal(buys, buy.GetComponent<AffordableLook>()!.affordable); // greyed before it is tapped
+        scene.Tap(buy.GetComponent<Button>()!);
 
         Assert.Equal(buys ? 0 : crystals, Data.saver.moneyHard);
         Assert.Equal(buys ? lives + 1 : lives, Data.saver.extraLife);
