@@ -4,7 +4,7 @@ namespace Brimfall.Leaderboard.Server.Store;
 
 /// <summary>The board in PostgreSQL, shared by any number of server processes. Writes are grouped
 /// (<see cref="GroupCommit"/>): each group is one transaction, sent in one round trip, that bumps only its own lane's
-/// version slot, so no row is locked by every write of every server. The board version is the sum of all slots (and
+/// version slot (and only when the group may change the top list), so no row is locked by every write of every server. The board version is the sum of all slots (and
 /// of the version row older servers bumped): every commit raises it, and one statement reads it with the rows it
 /// belongs to. Arrival order for ties comes from a sequence, which locks nothing.</summary>
 public sealed class PostgresScoreStore : IScoreStore
@@ -27,6 +27,7 @@ public sealed class PostgresScoreStore : IScoreStore
     private sealed record Writer(NpgsqlConnection Connection, int Slot);
 
     private readonly Writer?[] _writers = new Writer?[Lanes];
+    private long _floor = long.MinValue;
 
     public PostgresScoreStore(string connectionString)
     {
@@ -76,6 +77,8 @@ public sealed class PostgresScoreStore : IScoreStore
 
     public Task<ScoreRecord?> RenameAsync(string userId, string username, CancellationToken ct) =>
         _group.Enqueue(new RenameWrite(userId, username));
+
+    public void NoteTopListFloor(long score) => Volatile.Write(ref _floor, score);
 
     /// <summary>Transactions committed so far (several writes each under load).</summary>
     public long CommittedGroups => _group.Groups;
@@ -186,8 +189,16 @@ public sealed class PostgresScoreStore : IScoreStore
                     _ => throw new InvalidOperationException("unknown write " + w.GetType().Name),
                 });
             }
-            // Last, so the slot's row lock is held only for the commit itself.
-            if (changes) batch.BatchCommands.Add(Command("UPDATE board_version_slots SET version = version + 1 WHERE slot = $1 RETURNING version", writer.Slot));
+            // Last, so the slot's row lock is held only for the commit itself; and only when a changed record may show
+            // in the top list, which the statement sees with the group's own changes.
+            if (changes)
+            {
+                var users = ordered.Where(w => w.ChangesBoard).Select(UserOf).Distinct().ToArray();
+                batch.BatchCommands.Add(Command("""
+                    UPDATE board_version_slots SET version = version + 1
+                    WHERE slot = $1 AND EXISTS (SELECT 1 FROM all_scores WHERE user_id = ANY($2) AND score >= $3)
+                    """, writer.Slot, users, Volatile.Read(ref _floor)));
+            }
             var r = await batch.ExecuteReaderAsync();
             await using (r)
             {
