@@ -8,7 +8,7 @@
 # nothing was lost. Run it under nice on a shared machine.
 #
 #   bench/deploy-test.sh [PLAYERS] [SECONDS-PER-RUN] [CONNECTIONS]
-set -u
+set -u -o pipefail
 cd "$(dirname "$0")/.."
 players=${1:-10000000}
 seconds=${2:-10}
