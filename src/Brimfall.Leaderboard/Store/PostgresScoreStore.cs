@@ -4,24 +4,26 @@ namespace Brimfall.Leaderboard.Server.Store;
 
 /// <summary>The board in PostgreSQL, shared by any number of server processes. Writes are grouped
 /// (<see cref="GroupCommit"/>): each group is one transaction, sent in one round trip, that bumps only its own lane's
-/// version slot (and only when the group may change the top list), so no row is locked by every write of every server. The board version is the sum of all slots (and
-/// of the version row older servers bumped): every commit raises it, and one statement reads it with the rows it
-/// belongs to. Arrival order for ties comes from a sequence, which locks nothing.</summary>
+/// version slot, and only when the group may change the top list, so no row is locked by every write of every server.
+/// The board version is the sum of all slots (and of the version row older servers bumped): every such commit raises
+/// it, and one statement reads it with the rows it belongs to. Arrival order for ties comes from a sequence, which
+/// locks nothing.</summary>
 public sealed class PostgresScoreStore : IScoreStore
 {
     private const string Columns = "user_id, username, score, \"timestamp\", ach";
     // Several servers may start at once; the lock keeps their migrations from racing.
     private const long SchemaLockKey = 0x4272_696D_6661_6C6C;
-    // Session locks on (SlotLockKey, slot) give each server a version slot of its own while it is connected.
+    // Session locks on (SlotLockKey, slot) give each lane of each server a version slot of its own while it is connected.
     private const int SlotLockKey = 0x4272_6d66;
     private const int Slots = 64;
     private const string VersionSql =
         "((SELECT version FROM board_version WHERE id = 1) + COALESCE((SELECT sum(version) FROM board_version_slots), 0))::bigint";
 
-    private readonly NpgsqlDataSource _source;
-    private readonly GroupCommit _group;
     // Two groups in flight per server: one gathers and executes while the other waits for its flush.
     private const int Lanes = 2;
+
+    private readonly NpgsqlDataSource _source;
+    private readonly GroupCommit _group;
 
     /// <summary>A lane's own connection and the version slot whose session lock it holds.</summary>
     private sealed record Writer(NpgsqlConnection Connection, int Slot);
