@@ -31,7 +31,7 @@ public sealed class ServerSettings
     public const string EventRetentionDays = "Leaderboard:Analytics:RetentionDays";
     public const int MinOperatorTokenLength = 16;
     private const string Buckets = "Leaderboard:RateLimits:";
-    private static readonly string[] BucketNames = ["PerAddress", "SignUpsPerAddress", "WritesPerPlayer"];
+    private static readonly string[] BucketNames = ["PerAddress", "SignUpsPerAddress", "WritesPerPlayer", "EventBatches"];
     private static readonly string[] BucketFields = ["Burst", "Refill", "PeriodSeconds"];
 
     private static readonly HashSet<string> Known = new(
@@ -113,6 +113,7 @@ public sealed class ServerSettings
                 PerAddress = Bucket("PerAddress", defaults.PerAddress),
                 SignUpsPerAddress = Bucket("SignUpsPerAddress", defaults.SignUpsPerAddress),
                 WritesPerPlayer = Bucket("WritesPerPlayer", defaults.WritesPerPlayer),
+                EventBatches = Bucket("EventBatches", defaults.EventBatches),
             },
         };
     }

@@ -44,12 +44,8 @@ internal sealed class AnalyticsApi(IScoreStore scores, EventStore events, Leader
                 return;
             }
         }
-        var (batch, error, status) = await ReadBatch(ctx, signedIn: playerId is not null);
-        if (batch is null)
-        {
-            await Json.WriteError(ctx, status, error!);
-            return;
-        }
+        var batch = await ReadBatch(ctx, signedIn: playerId is not null);
+        if (batch is null) return;
         var kind = playerId is null ? EventSender.Install : EventSender.Player;
         long now = options.Time.GetUtcNow().ToUnixTimeSeconds();
         bool stored;
@@ -75,63 +71,54 @@ internal sealed class AnalyticsApi(IScoreStore scores, EventStore events, Leader
 
     private sealed record Batch(string Id, List<string> Names, string Version, string? Install);
 
-    private async Task<(Batch?, string?, int)> ReadBatch(HttpContext ctx, bool signedIn)
+    /// <summary>The checked batch, or null once its refusal has been written.</summary>
+    private async Task<Batch?> ReadBatch(HttpContext ctx, bool signedIn)
+    {
+        using var doc = await Json.ReadBodyAsync(ctx, MaxBodyBytes, ParseOptions);
+        if (doc is null) return null;
+        var (batch, error, status) = Check(doc.RootElement, signedIn);
+        if (batch is null) await Json.WriteError(ctx, status, error!);
+        return batch;
+    }
+
+    private (Batch?, string?, int) Check(JsonElement root, bool signedIn)
     {
         const int bad = StatusCodes.Status400BadRequest;
-        var req = ctx.Request;
-        if (!LeaderboardApi.IsJson(req.ContentType)) return (null, "the body must be application/json", StatusCodes.Status415UnsupportedMediaType);
-        if (req.ContentLength > MaxBodyBytes) return (null, $"the body must be at most {MaxBodyBytes} bytes", StatusCodes.Status413PayloadTooLarge);
-        var buffer = new byte[MaxBodyBytes + 1];
-        int n = 0;
-        while (n <= MaxBodyBytes)
+        if (root.ValueKind != JsonValueKind.Object) return (null, "the body must be a JSON object", bad);
+        var seen = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var p in root.EnumerateObject())
         {
-            int read = await req.Body.ReadAsync(buffer.AsMemory(n), ctx.RequestAborted);
-            if (read == 0) break;
-            n += read;
+            if (!Fields.Contains(p.Name)) return (null, $"unknown field \"{Clip(p.Name)}\"", bad);
+            if (!seen.TryAdd(p.Name, p.Value)) return (null, $"\"{p.Name}\" is given twice", bad);
         }
-        if (n > MaxBodyBytes) return (null, $"the body must be at most {MaxBodyBytes} bytes", StatusCodes.Status413PayloadTooLarge);
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(buffer.AsMemory(0, n), ParseOptions); }
-        catch (JsonException) { return (null, "the body is not valid JSON", bad); }
-        using (doc)
+        if (!Hex32(seen, "batch", out string? id)) return (null, "batch must be 32 lowercase hexadecimal characters", bad);
+        if (!seen.TryGetValue("version", out var v) || v.ValueKind != JsonValueKind.String || v.GetString() is not { Length: > 0 and <= MaxVersionLength } version
+            || !version.All(c => c is >= ' ' and <= '~'))
+            return (null, $"version must be 1 to {MaxVersionLength} printable ASCII characters", bad);
+        if (!seen.TryGetValue("events", out var list) || list.ValueKind != JsonValueKind.Array) return (null, "events must be an array of event names", bad);
+        int count = list.GetArrayLength();
+        if (count is 0 or > MaxEvents) return (null, $"events must hold 1 to {MaxEvents} names", bad);
+        var names = new List<string>(count);
+        int i = 0;
+        foreach (var e in list.EnumerateArray())
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return (null, "the body must be a JSON object", bad);
-            var seen = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-            foreach (var p in root.EnumerateObject())
-            {
-                if (!Fields.Contains(p.Name)) return (null, $"unknown field \"{Clip(p.Name)}\"", bad);
-                if (!seen.TryAdd(p.Name, p.Value)) return (null, $"\"{p.Name}\" is given twice", bad);
-            }
-            if (!Hex32(seen, "batch", out string? id)) return (null, "batch must be 32 lowercase hexadecimal characters", bad);
-            if (!seen.TryGetValue("version", out var v) || v.ValueKind != JsonValueKind.String || v.GetString() is not { Length: > 0 and <= MaxVersionLength } version
-                || !version.All(c => c is >= ' ' and <= '~'))
-                return (null, $"version must be 1 to {MaxVersionLength} printable ASCII characters", bad);
-            if (!seen.TryGetValue("events", out var list) || list.ValueKind != JsonValueKind.Array) return (null, "events must be an array of event names", bad);
-            int count = list.GetArrayLength();
-            if (count is 0 or > MaxEvents) return (null, $"events must hold 1 to {MaxEvents} names", bad);
-            var names = new List<string>(count);
-            int i = 0;
-            foreach (var e in list.EnumerateArray())
-            {
-                string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
-                if (!AnalyticsEventNames.IsKnown(name)) return (null, $"events[{i}] is not an event this game reports", bad);
-                names.Add(name!);
-                i++;
-            }
-            string? install = null;
-            if (signedIn)
-            {
-                if (seen.ContainsKey("install") || seen.ContainsKey("key")) return (null, "a signed-in batch names no install or key", bad);
-            }
-            else
-            {
-                if (!Hex32(seen, "install", out install)) return (null, "install must be 32 lowercase hexadecimal characters (or send the player's token)", bad);
-                if (!Hex32(seen, "key", out string? key)) return (null, "key must be the build's 32-character project key", bad);
-                if (!KnownKey(key!)) return (null, "this board takes no statistics for that project key", StatusCodes.Status403Forbidden);
-            }
-            return (new Batch(id!, names, version, install), null, 0);
+            string? name = e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+            if (!AnalyticsEventNames.IsKnown(name)) return (null, $"events[{i}] is not an event this game reports", bad);
+            names.Add(name!);
+            i++;
         }
+        string? install = null;
+        if (signedIn)
+        {
+            if (seen.ContainsKey("install") || seen.ContainsKey("key")) return (null, "a signed-in batch names no install or key", bad);
+        }
+        else
+        {
+            if (!Hex32(seen, "install", out install)) return (null, "install must be 32 lowercase hexadecimal characters (or send the player's token)", bad);
+            if (!Hex32(seen, "key", out string? key)) return (null, "key must be the build's 32-character project key", bad);
+            if (!KnownKey(key!)) return (null, "this board takes no statistics for that project key", StatusCodes.Status403Forbidden);
+        }
+        return (new Batch(id!, names, version, install), null, 0);
     }
 
     private bool KnownKey(string key)

@@ -140,9 +140,11 @@ public sealed record Funnel(IReadOnlyList<FunnelLevel> Levels, IReadOnlyList<(Da
         IReadOnlyList<string>? labels = null)
     {
         const int width = 900, height = 220, left = 48, bottom = 28, top = 12;
-        double max = share ? 1 : Math.Max(1, items.Max(i => i.A + i.B));
+        // Shares run to the next 5 % above the largest, so small ones still show; counts to the largest.
+        double largest = items.Max(i => i.A + i.B);
+        double max = share ? Math.Min(1.0, Math.Max(0.05, Math.Ceiling(largest * 20.0) / 20.0)) : Math.Max(1.0, largest);
         double plotW = width - left - 10, plotH = height - bottom - top;
-        double step = plotW / items.Count, bar = Math.Max(1, step * 0.75);
+        double step = plotW / items.Count, bar = Math.Clamp(step * 0.75, 1, 36);
         var inv = CultureInfo.InvariantCulture;
         h.Append(inv, $"<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"{width}\" height=\"{height}\" viewBox=\"0 0 {width} {height}\" role=\"img\">");
         for (int g = 0; g <= 4; g++)
