@@ -27,5 +27,7 @@ internal static class TestTuning
         set.bossStrength = 1f;
         set.bossStrengthDeclPerLevel = 0f;
         set.bossPatternStrength = [];
+        set.bossMeteorPointsShare = 1f;
+        set.questionPointsShare = 1f;
     }
 }

@@ -54,6 +54,12 @@ public sealed class Consts
     public float bossStrengthDeclPerLevel = 0f;
     /// <summary>A coin's value grows by this factor per level index (1: the same on every level).</summary>
     public float coinGrowthPerLevel = 1f;
+    /// <summary>A question meteor's points as a share of the largest stage-2 common meteor's value (1: the same).
+    /// It swells as it is shot, so the fewer points it has the sooner it bursts.</summary>
+    public float questionPointsShare = 1f;
+    /// <summary>The largest value of a boss's own meteors as a share of the formula's (1: the formula's). They pile up
+    /// under a boss that is being shot at, so the share sets how long each one takes to clear.</summary>
+    public float bossMeteorPointsShare = 1f;
 
     private static Dictionary<EBoostType, float> CreateBoostDurations() => new()
     {

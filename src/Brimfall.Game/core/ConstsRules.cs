@@ -32,6 +32,8 @@ public static class ConstsRules
             nameof(Consts.bossStrength) => (0f, true, 100f),
             nameof(Consts.coinGrowthPerLevel) => (1f, false, 2f),
             nameof(Consts.bossStrengthDeclPerLevel) => (0f, false, 1f),
+            nameof(Consts.questionPointsShare) => (0f, true, 10f),
+            nameof(Consts.bossMeteorPointsShare) => (0f, true, 10f),
             _ => throw new ArgumentOutOfRangeException(nameof(field), field, "No range for this field."),
         };
         range = (minOpen ? "above " : "from ") + N(min) + " to " + N(max);
@@ -73,6 +75,8 @@ public static class ConstsRules
         Value(problems, nameof(Consts.growthPastFloor), set.growthPastFloor, v => set.growthPastFloor = v, builtIn.growthPastFloor);
         Value(problems, nameof(Consts.bossStrength), set.bossStrength, v => set.bossStrength = v, builtIn.bossStrength);
         Value(problems, nameof(Consts.bossStrengthDeclPerLevel), set.bossStrengthDeclPerLevel, v => set.bossStrengthDeclPerLevel = v, builtIn.bossStrengthDeclPerLevel);
+        Value(problems, nameof(Consts.questionPointsShare), set.questionPointsShare, v => set.questionPointsShare = v, builtIn.questionPointsShare);
+        Value(problems, nameof(Consts.bossMeteorPointsShare), set.bossMeteorPointsShare, v => set.bossMeteorPointsShare = v, builtIn.bossMeteorPointsShare);
         Value(problems, nameof(Consts.coinGrowthPerLevel), set.coinGrowthPerLevel, v => set.coinGrowthPerLevel = v, builtIn.coinGrowthPerLevel);
         return problems;
     }

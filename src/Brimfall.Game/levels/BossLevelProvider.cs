@@ -84,6 +84,8 @@ public sealed class BossLevelProvider
         int b = (int)(u * n);
         a = Math.Max(a, b);
         int c = (int)(power * a);
+        float share = Data.consts.bossMeteorPointsShare;
+        if (share != 1f) c = (int)(c * share);
         return (Math.Min(currentLevel, c), Math.Max(currentLevel, c));
     }
 }

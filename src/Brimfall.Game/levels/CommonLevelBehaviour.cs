@@ -44,6 +44,9 @@ public sealed class CommonLevelBehaviour : ILevelBehaviour
         run.questionSize = 0.7f * LevelPlayer.instance.MaxMeteorSize;
         foreach (var e in record.meteors)
             if (!e.isQuestion && e.stage == 2 && e.hp.value > run.questionSize) run.questionSize = e.hp.value;
+        // It swells as it is shot: fewer points let it burst before it fills the floor.
+        float share = Data.consts.questionPointsShare;
+        if (share != 1f) run.questionSize = MathF.Max(run.questionSize * share, 1f);
 
         while (run.waiting.Count > 0 || MeteorsInGame() > 0)
         {

@@ -17,6 +17,8 @@ public sealed class GeneratorOptionsController : OptionsPage
         FloatRow("bossStrength", OptionRange.Float(() => Data.consts.bossStrength, v => Data.consts.bossStrength = v, 0.001f, 100f));
         FloatRow("bossDecl", OptionRange.Float(() => Data.consts.bossStrengthDeclPerLevel, v => Data.consts.bossStrengthDeclPerLevel = v, 0f, 1f));
         FloatRow("coinGrowth", OptionRange.Float(() => Data.consts.coinGrowthPerLevel, v => Data.consts.coinGrowthPerLevel = v, 1f, 2f));
+        FloatRow("bossMeteorShare", OptionRange.Float(() => Data.consts.bossMeteorPointsShare, v => Data.consts.bossMeteorPointsShare = v, 0.001f, 10f));
+        FloatRow("questionShare", OptionRange.Float(() => Data.consts.questionPointsShare, v => Data.consts.questionPointsShare = v, 0.001f, 10f));
         for (int k = 0; k < Data.consts.bossPatternStrength.Count; k++)
             FloatRow("bossPattern_" + N(k), OptionRange.FloatEntry(() => Data.consts.bossPatternStrength, k, 0.001f, 100f));
         for (int k = 0; k < Data.consts.meteorLimit.Count; k++)

@@ -40,6 +40,7 @@ public sealed class DamagedDesignerDataTests : IDisposable
     [InlineData("{\"meteorLimit\": [], \"upgradeValue\": [1, 0, 1, 1], \"coinMultiplier\": 2}", "meteorLimit")]
     [InlineData("{\"shipPrices\": [], \"coinMultiplierTime\": -1, \"coinMultiplier\": 2}", "coinMultiplierTime -1")]
     [InlineData("{\"pointsFollowPower\": 1.5, \"coinGrowthPerLevel\": 0.5, \"coinMultiplier\": 2}", "pointsFollowPower 1.5")]
+    [InlineData("{\"questionPointsShare\": 0, \"bossMeteorPointsShare\": -1, \"coinMultiplier\": 2}", "questionPointsShare 0")]
     public void BrokenFieldsTakeTheBuiltInValuesAndAreReportedOnce(string? text, string reported)
     {
         if (text == null) File.Delete(ConstsPath);
@@ -58,6 +59,8 @@ public sealed class DamagedDesignerDataTests : IDisposable
         Assert.Equal(builtIn.upgradeValue, set.upgradeValue);
         Assert.Equal(builtIn.speed, set.speed);
         Assert.Equal(builtIn.coinMultiplierTime, set.coinMultiplierTime);
+        Assert.Equal(builtIn.questionPointsShare, set.questionPointsShare);
+        Assert.Equal(builtIn.bossMeteorPointsShare, set.bossMeteorPointsShare);
         Assert.Equal(text?.Contains("coinMultiplier\": 2") == true ? 2f : builtIn.coinMultiplier, set.coinMultiplier);
     }
 

@@ -93,18 +93,21 @@ public sealed class BossLevelProviderTests : IDisposable
         Assert.Superset(new HashSet<(int, int)> { (2, 5), (3, 5), (4, 5), (5, 5) }, seen);
     }
 
-    [Fact]
-    public void BossMeteorsGrowWithTheLevelScore()
+    [Theory]
+    [InlineData(1f, 31, 126)] // the formula's
+    [InlineData(0.5f, 15, 63)] // the designer's share of it
+    public void BossMeteorsGrowWithTheLevelScore(float share, int low, int high)
     {
         PlainUpgrades();
+        ShippedDataScope.Consts.bossMeteorPointsShare = share;
         float score = 1000f;
         var provider = new BossLevelProvider(new RandomSource(2), () => score);
         for (int i = 0; i < 100; i++)
         {
             (int min, int max) = provider.ChildHpSize(5);
             Assert.Equal(5, min);
-            // u in [0.03, 0.12] of 1050.
-            Assert.InRange(max, 31, 126);
+            // u in [0.03, 0.12] of 1050, times the share.
+            Assert.InRange(max, low, high);
         }
     }
 

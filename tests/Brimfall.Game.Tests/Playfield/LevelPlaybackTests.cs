@@ -105,6 +105,20 @@ public class LevelPlaybackTests
         Assert.NotNull(f.Spawner.spawn.GetChild(f.MeteorCount - 1).gameObject.GetComponent<DiceControlQuestion>());
     }
 
+    [Theory]
+    [InlineData(1f, 400f)] // as big as the largest stage-2 meteor
+    [InlineData(0.5f, 200f)]
+    [InlineData(0.001f, 1f)] // never below a point
+    public void AQuestionMeteorCarriesTheDesignersShareOfTheLargestStageTwoValue(float share, float points)
+    {
+        using var f = new PlayfieldFixture();
+        Data.consts.questionPointsShare = share;
+        f.Play(PlayfieldFixture.Level(5, (0.5f, 2, 1, true), (3f, 2, 400, false)), 3);
+        new LaunchLog(f).Run(1f);
+        var question = f.Spawner.spawn.GetComponentsInChildrenList<DiceControlQuestion>().Single();
+        Assert.Equal(points, question.Points);
+    }
+
     [Fact]
     public void TheFirstLevelAlternatesSidesAcrossPlaysAndLaunchesDriftInward()
     {
