@@ -95,6 +95,8 @@ public class WallTests
     public void AGeneratedLevelStaysOnScreen()
     {
         using var f = new PlayfieldFixture(seed: 5);
+        // Three at once whatever the shipped limit, so several meteors meet the walls.
+        Data.consts.meteorLimit = [3, 3, 3, 3];
         Data.saver.lvl = 13;
         f.SetPlaying();
         f.Player.StartLevel();
