@@ -18,6 +18,7 @@ public sealed class SqliteScoreStore : IScoreStore
     private readonly CancellationTokenSource _stop = new();
     private Task _checkpoints = Task.CompletedTask;
     private long _floor = long.MinValue;
+    private int _uncheckpointed;
     private SqliteConnection? _writer;
 
     public SqliteScoreStore(string path)
@@ -158,6 +159,7 @@ public sealed class SqliteScoreStore : IScoreStore
                 bump.ExecuteNonQuery();
             }
             tx.Commit();
+            Interlocked.Increment(ref _uncheckpointed);
             return Task.FromResult(true);
         });
 
@@ -242,6 +244,8 @@ public sealed class SqliteScoreStore : IScoreStore
             while (true)
             {
                 await Task.Delay(CheckpointEvery, _stop.Token);
+                // Nothing written, nothing to fold in: an idle board (a game's own, say) costs nothing here.
+                if (Interlocked.Exchange(ref _uncheckpointed, 0) == 0) continue;
                 try
                 {
                     await using var c = new SqliteConnection(_connectionString);
