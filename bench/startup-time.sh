@@ -15,11 +15,12 @@ work=$(mktemp -d)
 trap 'kill $xp 2>/dev/null; rm -rf "$work"' EXIT
 sleep 1
 export DISPLAY=$disp ALSOFT_DRIVERS=${ALSOFT_DRIVERS:-null}
+export XDG_CACHE_HOME="$work/cache" # the generated pictures and sounds, never the user's own cache
 # One run to fill the cache (and the disk cache) for warm runs.
 [ "$mode" = warm ] && "$game" --data-dir "$work/data" --screenshot "$work/warmup.png" --frames 1 --seed 1 >/dev/null 2>&1
 times=(); logged=()
 for i in $(seq "$runs"); do
-  [ "$mode" = cold ] && rm -rf "$work/data"
+  [ "$mode" = cold ] && rm -rf "$work/data" "$work/cache"
   shot="$work/shot-$i.png"
   start=$(date +%s%N)
   "$game" --data-dir "$work/data" --screenshot "$shot" --frames 1 --seed 1 >/dev/null 2>&1 || { echo "run $i failed" >&2; exit 1; }

@@ -2,8 +2,9 @@
 # The game's window against a bare MonoGame program (bench/Brimfall.Anchor), run in turn on one virtual
 # screen so machine noise falls on both: warm and cold start (launch to the frame-1 screenshot on disk),
 # a cold start's CPU time and peak memory, the idle main screen's CPU and resident memory, and the CPU of
-# play (--stress). Xvfb with Mesa's software renderer, 540x960. Prints median/p99/worst and the ratios;
-# exits 1 when something could not be measured, 2 when a tool is missing.
+# play (--stress). Xvfb with Mesa's software renderer, 540x960. Prints median/p99/worst and the ratios,
+# and the game's fill (pixels drawn per frame, in screens, from --fps) against its budget; exits 1 when
+# something could not be measured or the fill is over budget, 2 when a tool is missing.
 #
 #   bench/window-vs-anchor.sh [--runs N] [--rounds N] [--seconds S]
 #     --runs N      start-ups of each kind per program (default 7)
@@ -40,6 +41,8 @@ export DISPLAY=$disp ALSOFT_DRIVERS=${ALSOFT_DRIVERS:-null} LIBGL_ALWAYS_SOFTWAR
 # Never the player's own cache or data.
 export XDG_CACHE_HOME="$work/cache" XDG_DATA_HOME="$work/xdg-data"
 tick=$(getconf CLK_TCK)
+# Pixels drawn per frame, as a multiple of the screen: the main screen and the busy field may not pass these.
+fill_budget_idle=1.5 fill_budget_play=2.0
 
 fail() { echo "cannot measure: $*" >&2; exit 1; }
 load() { cut -d' ' -f1-3 /proc/loadavg; }
@@ -104,6 +107,13 @@ start game warm 0; sed -i '$d' "$work/game-warm" # the cold runs left the cache 
 for r in $(seq "$rounds"); do
   sample anchor idle "$r"; sample game idle "$r"; sample game play "$r"
 done
+# fill FLAGS...: the most screens filled in any frame over the last reports of --fps.
+fill() {
+  timeout 12 "$game" --data-dir "$work/data" --windowed 540x960 --fps --leaderboard off "$@" >"$work/fps" 2>&1
+  grep -o 'fill: [0-9.]* screens (most [0-9.]*)' "$work/fps" | tail -3 | grep -o 'most [0-9.]*' | awk '{print $2}' | sort -g | tail -1
+}
+fill_idle=$(fill) fill_play=$(fill --stress)
+[ -n "$fill_idle" ] && [ -n "$fill_play" ] || fail "--fps printed no fill"
 echo "load average after:  $(load)"
 
 col() { awk -v c="$2" '{print $c}' "$work/$1"; }
@@ -128,3 +138,11 @@ row "idle main screen resident" MB $(cat "$work/game-idle-rss") -- $(cat "$work/
 row "play CPU (--stress)" "% core" $(cat "$work/game-play-cpu") -- $(cat "$work/anchor-idle-cpu")
 row "play resident" MB $(cat "$work/game-play-rss") -- $(cat "$work/anchor-idle-rss")
 echo "($runs starts of each kind, $rounds x $seconds s of idle and play, per-second samples; the anchor idles at 60 Hz in both rows)"
+over=0
+for f in "main screen:$fill_idle:$fill_budget_idle" "busy field (--stress):$fill_play:$fill_budget_play"; do
+  IFS=: read -r what got budget <<<"$f"
+  ok=$(awk -v g="$got" -v b="$budget" 'BEGIN {print (g <= b) ? "within" : "OVER"}')
+  echo "fill, $what: at most $got screens a frame, budget $budget: $ok"
+  [ "$ok" = within ] || over=1
+done
+[ $over -eq 0 ] || { echo "the fill is over its budget" >&2; exit 1; }

@@ -4,7 +4,7 @@
 set -eu
 here=$(dirname "$0")
 if [ "${1:-}" = "health" ]; then
-  url=${BRIMFALL_HEALTH_URL:-http://127.0.0.1:8080/health}
+  url=${BRIMFALL_HEALTH_URL:-http://127.0.0.1:8080/health/live}
   hostport=${url#http://}; hostport=${hostport%%/*}; path=/${url#http://*/}
   exec bash -c 'exec 3<>"/dev/tcp/${1%:*}/${1##*:}" && printf "GET %s HTTP/1.0\r\nHost: %s\r\n\r\n" "$2" "$1" >&3 && head -1 <&3 | grep -q " 200 "' \
     health "$hostport" "$path"

@@ -18,7 +18,7 @@ COPY packaging/leaderboard-entrypoint.sh /app/entrypoint.sh
 RUN mkdir -p /data && chown "$APP_UID" /data
 ENV BRIMFALL_URLS=http://0.0.0.0:8080
 ENV BRIMFALL_STORE=sqlite:/data/leaderboard.db
-ENV BRIMFALL_HEALTH_URL=http://127.0.0.1:8080/health
+ENV BRIMFALL_HEALTH_URL=http://127.0.0.1:8080/health/live
 VOLUME /data
 EXPOSE 8080
 # The base image's own unprivileged user.

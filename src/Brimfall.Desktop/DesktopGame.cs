@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Brimfall.Desktop.Art;
 using Brimfall.Desktop.Audio;
 using Brimfall.Desktop.Hosting;
@@ -55,6 +56,7 @@ public sealed class DesktopGame : Game
     private HostedLeaderboard? _board;
     private Letterbox _box;
     private int _framesDrawn;
+    private bool _settled;
     private bool _paused, _quitSent, _toggleFullScreen;
     private WindowControl? _windowControl;
 
@@ -310,8 +312,10 @@ public sealed class DesktopGame : Game
         var device = GraphicsDevice;
         var full = new Viewport(0, 0, _box.WindowWidth, _box.WindowHeight);
         device.Viewport = full;
-        device.Clear(XnaColor.Black);
+        var background = _gallery == null && ActiveScene != null ? WorldRenderer.OpaqueBackground(ActiveScene) : null;
+        device.Clear(background ?? XnaColor.Black);
         _triangles!.ResetCounters();
+        if (background != null) DrawBars();
         // The pictures no frame has asked for yet reach the device a few at a time, once the first frame is out.
         if (_framesDrawn > 0 && _textures!.PendingCount > 0) _textures.UploadSome();
         device.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
@@ -319,7 +323,7 @@ public sealed class DesktopGame : Game
         else if (ActiveScene != null)
         {
             _probe?.Mark(AllocationProbe.Part.Framework);
-            _world!.Draw(ActiveScene, _box.Width, _box.Height);
+            _world!.Draw(ActiveScene, _box.Width, _box.Height, backgroundCleared: background != null);
             _probe?.Mark(AllocationProbe.Part.DrawWorld);
             _canvases!.Draw(ActiveScene, _box.Width, _box.Height);
             _probe?.Mark(AllocationProbe.Part.DrawCanvases);
@@ -334,6 +338,7 @@ public sealed class DesktopGame : Game
         if (_framesDrawn == 1 && !_options.Gallery && !_options.Demo) _board?.Begin();
         // Likewise the music, made afresh each run (a run of one frame never needs it).
         if (_framesDrawn == 1 && _options.Frames is not 1) Brimfall.Services.SoundBank.Instance.StartMusic();
+        if (!_settled && _framesDrawn > 1 && _textures!.PendingCount == 0 && Brimfall.Services.SoundBank.Instance.MusicReady.IsCompleted) Settle();
         if (_options.ShowFps && _meter.Tick(_triangles.DrawCalls, _triangles.PixelsDrawn / ((double)_box.Width * _box.Height)))
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"fps: {_meter.FramesPerSecond:0.0}  frame ms p50 {_meter.MedianFrameTime * 1000:0.00} p99 {_meter.P99FrameTime * 1000:0.00} worst {_meter.WorstFrameTime * 1000:0.00}  alloc/frame: {_meter.BytesPerFrame:0} B  draws/frame: {_meter.DrawsPerFrame:0.0} (most {_meter.MostDraws})  fill: {_meter.FillPerFrame:0.00} screens (most {_meter.MostFill:0.00})"));
@@ -344,6 +349,34 @@ public sealed class DesktopGame : Game
             Exit();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>The letterbox's black bars, when the window was cleared to the camera's background.</summary>
+    private void DrawBars()
+    {
+        var b = _box;
+        if (b.X == 0 && b.Y == 0 && b.Width == b.WindowWidth && b.Height == b.WindowHeight) return;
+        var t = _triangles!;
+        t.Begin();
+        t.SetOpaque(true);
+        var white = _textures!.White;
+        if (b.X > 0) t.Fill(white, 0, 0, b.X, b.WindowHeight, XnaColor.Black);
+        if (b.X + b.Width < b.WindowWidth) t.Fill(white, b.X + b.Width, 0, b.WindowWidth - b.X - b.Width, b.WindowHeight, XnaColor.Black);
+        if (b.Y > 0) t.Fill(white, 0, 0, b.WindowWidth, b.Y, XnaColor.Black);
+        if (b.Y + b.Height < b.WindowHeight) t.Fill(white, 0, b.Y + b.Height, b.WindowWidth, b.WindowHeight - b.Y - b.Height, XnaColor.Black);
+        t.End();
+    }
+
+    /// <summary>Once the start-up work is done (pictures on the device, music made), its garbage is collected and
+    /// the heap compacted, once: a game that allocates nothing in play would otherwise keep that memory until it closes.</summary>
+    private void Settle()
+    {
+        _settled = true;
+        long before = Environment.WorkingSet;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        _log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"start-up work done: resident memory {before / 1048576.0:0} MB, after collecting {Environment.WorkingSet / 1048576.0:0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB)"));
     }
 
     protected override void EndDraw()

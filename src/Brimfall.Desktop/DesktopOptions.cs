@@ -43,6 +43,8 @@ public sealed class DesktopOptions
                                     of this machine's, kept in the data folder); plain http:// only
                                     to this machine, since the sign-in token travels with every write
           --allow-insecure-board    with --leaderboard http://HOST: send the token in the clear anyway
+          --analytics on|off        send the game's anonymous statistics to the leaderboard server (default on;
+                                    the settings' "SHARE ANONYMOUS STATISTICS" switch stops it too)
           --version                 print the game's version and build digest, then exit
           --write-icons DIR         write the game's icon as DIR/hicolor/NxN/apps/brimfall.png, then exit
           --help                    show this message
@@ -79,6 +81,10 @@ public sealed class DesktopOptions
     public bool AllowInsecureBoard { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
+    public bool AnalyticsOff { get; private set; }
+
+    /// <summary>Statistics are sent: a player's own game, not a designer session, replay, demo or off by choice.</summary>
+    public bool SendsStatistics => PlaysTheGame && !Designer && !AnalyticsOff && !Unthrottled;
     public string? WriteIconsTo { get; private set; }
 
     /// <summary>A normal game run: the one kind that is recorded.</summary>
@@ -90,6 +96,9 @@ public sealed class DesktopOptions
 
     /// <summary>Automation runs (frame rate, screenshots) want frames as fast as the machine gives them.</summary>
     public bool Unthrottled => ShowFps || ScreenshotPath != null || Frames != null;
+
+    /// <summary>Keeps this run's files in another folder (a replay watched while the game runs on the usual one).</summary>
+    internal void UseDataDirectory(string directory) => DataDirectory = directory;
 
     public static bool TryParse(string[] args, out DesktopOptions options, out string error)
     {
@@ -183,7 +192,7 @@ public sealed class DesktopOptions
     }
 
     private static bool IsValued(string name) =>
-        name is "--data-dir" or "--cache-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--leaderboard" or "--fps-cap" or "--write-icons";
+        name is "--data-dir" or "--cache-dir" or "--seed" or "--windowed" or "--screenshot" or "--frames" or "--remote-config" or "--record" or "--replay" or "--leaderboard" or "--fps-cap" or "--write-icons" or "--analytics";
 
     private bool Apply(string name, string value, out string error)
     {
@@ -207,6 +216,14 @@ public sealed class DesktopOptions
                 return true;
             case "--replay":
                 ReplayPath = value;
+                return true;
+            case "--analytics":
+                if (value is not ("on" or "off"))
+                {
+                    error = $"--analytics wants on or off, not '{value}'";
+                    return false;
+                }
+                AnalyticsOff = value == "off";
                 return true;
             case "--write-icons":
                 WriteIconsTo = value;

@@ -46,7 +46,17 @@ public static class Program
         }
 
         // Before anything reads or writes the data folder: a second copy must leave it as it is.
-        using var folderLock = Hosting.DataFolderLock.Take(options.DataDirectory, out bool inUse, out string? folder);
+        var folderLock = Hosting.DataFolderLock.Take(options.DataDirectory, out bool inUse, out string? folder);
+        string? spare = null;
+        if (inUse && options.ReplayPath != null)
+        {
+            // Watching a replay while playing: the replay keeps its log in a folder of its own.
+            spare = Path.Combine(Path.GetTempPath(), "brimfall-replay-data-" + Guid.NewGuid().ToString("N"));
+            options.UseDataDirectory(spare);
+            folderLock = Hosting.DataFolderLock.Take(spare, out inUse, out folder);
+        }
+        using var cleanUp = new Hosting.FolderRemoval(spare); // after the lock in it is let go
+        using var held = folderLock;
         if (inUse)
         {
             string message = Hosting.DataFolderLock.Message(folder);

@@ -5,7 +5,8 @@ using Microsoft.AspNetCore.Http;
 namespace Brimfall.Leaderboard.Server;
 
 /// <summary>The board's own instruments, beside ASP.NET Core's request meters: sign-ups, writes, refused requests
-/// by reason and the store's latency per operation. Recording costs next to nothing while nobody listens.</summary>
+/// by reason and the store's latency per operation. Recording costs next to nothing while nobody listens. The meter
+/// is found by name, so two servers hosted in one process would report together: /metrics is a process's.</summary>
 public sealed class BoardMetrics : IDisposable
 {
     public const string MeterName = "Brimfall.Leaderboard";

@@ -46,4 +46,42 @@ internal static class Json
     }
 
     public static Task WriteError(HttpContext ctx, int status, string message) => Write(ctx, status, Error(message));
+
+    /// <summary>The request's JSON body of at most <paramref name="maxBytes"/>, or null once a 415, 413 or 400 has
+    /// been written. The caller disposes the document.</summary>
+    public static async Task<JsonDocument?> ReadBodyAsync(HttpContext ctx, int maxBytes, JsonDocumentOptions options)
+    {
+        var req = ctx.Request;
+        if (!LeaderboardApi.IsJson(req.ContentType))
+        {
+            await WriteError(ctx, StatusCodes.Status415UnsupportedMediaType, "the body must be sent as application/json (UTF-8)");
+            return null;
+        }
+        if (req.ContentLength > maxBytes)
+        {
+            // A body up to Kestrel's larger limit is read away first, so the client gets the answer rather than a reset.
+            if (req.ContentLength <= LeaderboardApi.MaxDrainBytes) await req.Body.CopyToAsync(Stream.Null, ctx.RequestAborted);
+            await WriteError(ctx, StatusCodes.Status413PayloadTooLarge, $"the body must be at most {maxBytes} bytes");
+            return null;
+        }
+        var buffer = new byte[maxBytes + 1];
+        int n = 0;
+        while (n <= maxBytes)
+        {
+            int read = await req.Body.ReadAsync(buffer.AsMemory(n), ctx.RequestAborted);
+            if (read == 0) break;
+            n += read;
+        }
+        if (n > maxBytes)
+        {
+            await WriteError(ctx, StatusCodes.Status413PayloadTooLarge, $"the body must be at most {maxBytes} bytes");
+            return null;
+        }
+        try { return JsonDocument.Parse(buffer.AsMemory(0, n), options); }
+        catch (JsonException)
+        {
+            await WriteError(ctx, StatusCodes.Status400BadRequest, "the body is not valid JSON");
+            return null;
+        }
+    }
 }

@@ -141,39 +141,8 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
     /// <summary>The body's fields, or null once a 400/413/415 has been written.</summary>
     private static async Task<Dictionary<string, JsonElement>?> ReadFields(HttpContext ctx, string[] allowed)
     {
-        var req = ctx.Request;
-        if (!IsJson(req.ContentType))
-        {
-            await Json.WriteError(ctx, StatusCodes.Status415UnsupportedMediaType, "the body must be sent as application/json (UTF-8)");
-            return null;
-        }
-        if (req.ContentLength > MaxBodyBytes)
-        {
-            // A body up to Kestrel's larger limit is read away first, so the client gets the answer rather than a reset.
-            if (req.ContentLength <= MaxDrainBytes) await req.Body.CopyToAsync(Stream.Null, ctx.RequestAborted);
-            await Json.WriteError(ctx, StatusCodes.Status413PayloadTooLarge, $"the body must be at most {MaxBodyBytes} bytes");
-            return null;
-        }
-        var buffer = new byte[MaxBodyBytes + 1];
-        int n = 0;
-        while (n <= MaxBodyBytes)
-        {
-            int read = await req.Body.ReadAsync(buffer.AsMemory(n), ctx.RequestAborted);
-            if (read == 0) break;
-            n += read;
-        }
-        if (n > MaxBodyBytes)
-        {
-            await Json.WriteError(ctx, StatusCodes.Status413PayloadTooLarge, $"the body must be at most {MaxBodyBytes} bytes");
-            return null;
-        }
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(buffer.AsMemory(0, n), ParseOptions); }
-        catch (JsonException)
-        {
-            await Json.WriteError(ctx, StatusCodes.Status400BadRequest, "the body is not valid JSON");
-            return null;
-        }
+        var doc = await Json.ReadBodyAsync(ctx, MaxBodyBytes, ParseOptions);
+        if (doc is null) return null;
         // A clone of the root outlives the pooled document.
         using (doc)
         {
@@ -188,7 +157,7 @@ internal sealed class LeaderboardApi(IScoreStore store, TimeProvider time, ILogg
     }
 
     /// <summary>application/json, in UTF-8 when a charset is named: the only body the parser reads.</summary>
-    private static bool IsJson(string? contentType) =>
+    internal static bool IsJson(string? contentType) =>
         MediaTypeHeaderValue.TryParse(contentType, out var media)
         && media.MediaType.Equals("application/json", StringComparison.OrdinalIgnoreCase)
         && (!media.Charset.HasValue || media.Charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase));

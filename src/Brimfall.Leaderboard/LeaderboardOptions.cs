@@ -35,6 +35,15 @@ public sealed class LeaderboardOptions
     /// <summary>Replaces the console logger, e.g. with the host game's log.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 
+    /// <summary>Project keys whose anonymous installs may send statistics; none: only signed-in players may.</summary>
+    public IReadOnlyList<string> AnalyticsProjectKeys { get; init; } = [];
+
+    /// <summary>The operator's token for the funnel report; null: the report is off.</summary>
+    public string? OperatorToken { get; init; }
+
+    /// <summary>Days an analytics event is kept.</summary>
+    public int EventRetentionDays { get; init; } = 90;
+
     /// <summary>The clock that stamps records.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
@@ -66,6 +75,8 @@ public sealed class RateLimitOptions
     public TokenBucket PerAddress { get; init; } = new(120, 20, TimeSpan.FromSeconds(1));
     public TokenBucket SignUpsPerAddress { get; init; } = new(20, 20, TimeSpan.FromHours(1));
     public TokenBucket WritesPerPlayer { get; init; } = new(10, 1, TimeSpan.FromSeconds(6));
+    /// <summary>Analytics batches per sender: the game sends one every few seconds at most.</summary>
+    public TokenBucket EventBatches { get; init; } = new(20, 1, TimeSpan.FromSeconds(2));
 
     public static RateLimitOptions Off { get; } = new() { Enabled = false };
 }

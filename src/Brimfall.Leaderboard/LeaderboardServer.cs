@@ -18,11 +18,13 @@ public sealed class LeaderboardServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly IScoreStore _store;
+    private readonly Analytics.EventStore _events;
     private readonly BoardMetrics _metrics;
     private int _stopped;
 
-    private LeaderboardServer(WebApplication app, IScoreStore store, BoardMetrics metrics, StoreLocation location)
+    private LeaderboardServer(WebApplication app, IScoreStore store, Analytics.EventStore events, BoardMetrics metrics, StoreLocation location)
     {
+        _events = events;
         _app = app;
         _metrics = metrics;
         Logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger(LogCategory);
@@ -53,10 +55,11 @@ public sealed class LeaderboardServer : IAsyncDisposable
         var metrics = new BoardMetrics();
         var writes = new WriteHealth(options.Time);
         var store = new MeasuredScoreStore(location.Open(), metrics, writes);
+        var events = new Analytics.EventStore(location);
         try
         {
             await store.InitializeAsync(ct);
-            var app = Build(options, location, store, metrics, writes);
+            var app = Build(options, location, store, metrics, writes, events);
             try
             {
                 await app.StartAsync(ct);
@@ -66,17 +69,19 @@ public sealed class LeaderboardServer : IAsyncDisposable
                 await app.DisposeAsync();
                 throw;
             }
-            return new LeaderboardServer(app, store, metrics, location);
+            return new LeaderboardServer(app, store, events, metrics, location);
         }
         catch
         {
+            await events.DisposeAsync();
             await store.DisposeAsync();
             metrics.Dispose();
             throw;
         }
     }
 
-    private static WebApplication Build(LeaderboardOptions options, StoreLocation location, IScoreStore store, BoardMetrics metrics, WriteHealth writes)
+    private static WebApplication Build(LeaderboardOptions options, StoreLocation location, IScoreStore store, BoardMetrics metrics, WriteHealth writes,
+        Analytics.EventStore events)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -141,6 +146,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
         app.UseRouting();
         app.Use(new RateLimits(app.Services.GetRequiredService<IRateCounter>()).InvokeAsync);
         new LeaderboardApi(store, options.Time, logger, failures).Map(app);
+        new Analytics.AnalyticsApi(store, events, options, logger, failures).Map(app);
         new HealthEndpoints(store, writes, logger).Map(app);
         if (options.Metrics) app.MapPrometheusScrapingEndpoint("/metrics").WithMetadata(RateLimits.Exempt);
         return app;
@@ -158,6 +164,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
         finally
         {
             await _app.DisposeAsync();
+            await _events.DisposeAsync();
             await _store.DisposeAsync();
             _metrics.Dispose();
         }

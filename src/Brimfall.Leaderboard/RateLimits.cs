@@ -5,7 +5,7 @@ using Microsoft.AspNetCore.Http;
 namespace Brimfall.Leaderboard.Server;
 
 /// <summary>What a request is counted against.</summary>
-public enum LimitKind { Address, SignUp, Player }
+public enum LimitKind { Address, SignUp, Player, Events }
 
 public readonly record struct RateDecision(bool Granted, TimeSpan RetryAfter);
 
@@ -24,6 +24,7 @@ internal sealed class RateLimits(IRateCounter counter)
     public static readonly object Exempt = new Marker(null);
     public static readonly object SignUp = new Marker(LimitKind.SignUp);
     public static readonly object Player = new Marker(LimitKind.Player);
+    public static readonly object Events = new Marker(LimitKind.Events);
 
     public async Task InvokeAsync(HttpContext ctx, RequestDelegate next)
     {
@@ -42,6 +43,13 @@ internal sealed class RateLimits(IRateCounter counter)
             byte[]? hash = PlayerAuthenticator.TokenHash(ctx);
             if (hash is not null && !await Take(ctx, LimitKind.Player, Convert.ToBase64String(hash))) return;
         }
+        if (marker?.Kind == LimitKind.Events)
+        {
+            // Statistics have a bucket of their own, so they never eat into a player's score writes; an anonymous
+            // install is counted by its address.
+            byte[]? hash = PlayerAuthenticator.TokenHash(ctx);
+            if (!await Take(ctx, LimitKind.Events, hash is null ? "a:" + address : "p:" + Convert.ToBase64String(hash))) return;
+        }
         await next(ctx);
     }
 
@@ -54,6 +62,7 @@ internal sealed class RateLimits(IRateCounter counter)
         {
             LimitKind.Address => "rate_limit_address",
             LimitKind.SignUp => "rate_limit_signup",
+            LimitKind.Events => "rate_limit_events",
             _ => "rate_limit_player",
         };
         ctx.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);

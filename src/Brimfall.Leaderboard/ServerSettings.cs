@@ -25,12 +25,18 @@ public sealed class ServerSettings
     public const string RateLimitsEnabled = "Leaderboard:RateLimits:Enabled";
     public const string RateLimitScope = "Leaderboard:RateLimits:Scope";
     public const string TrustedProxies = "Leaderboard:TrustedProxies";
+    public const string AnalyticsProjectKeys = "Leaderboard:Analytics:ProjectKeys";
+    public const string OperatorToken = "Leaderboard:Analytics:OperatorToken";
+    public const string OperatorTokenFile = "Leaderboard:Analytics:OperatorTokenFile";
+    public const string EventRetentionDays = "Leaderboard:Analytics:RetentionDays";
+    public const int MinOperatorTokenLength = 16;
     private const string Buckets = "Leaderboard:RateLimits:";
-    private static readonly string[] BucketNames = ["PerAddress", "SignUpsPerAddress", "WritesPerPlayer"];
+    private static readonly string[] BucketNames = ["PerAddress", "SignUpsPerAddress", "WritesPerPlayer", "EventBatches"];
     private static readonly string[] BucketFields = ["Burst", "Refill", "PeriodSeconds"];
 
     private static readonly HashSet<string> Known = new(
-        new[] { Store, DataDir, LogFormat, Verbose, Metrics, RateLimitsEnabled, RateLimitScope, TrustedProxies }
+        new[] { Store, DataDir, LogFormat, Verbose, Metrics, RateLimitsEnabled, RateLimitScope, TrustedProxies,
+                AnalyticsProjectKeys, OperatorToken, OperatorTokenFile, EventRetentionDays }
             .Concat(BucketNames.SelectMany(b => BucketFields.Select(f => Buckets + b + ":" + f))),
         StringComparer.OrdinalIgnoreCase);
 
@@ -94,6 +100,12 @@ public sealed class ServerSettings
             MinimumLevel = Flag(Verbose, false) ? LogLevel.Debug : LogLevel.Information,
             Metrics = Flag(Metrics, true),
             TrustedProxies = Networks(TrustedProxies),
+            AnalyticsProjectKeys = ProjectKeys(),
+            OperatorToken = Operator(),
+            EventRetentionDays = Text(EventRetentionDays) is { } days
+                ? (int.TryParse(days, NumberStyles.None, CultureInfo.InvariantCulture, out int d) && d is >= 1 and <= 3650
+                    ? d : throw Bad(EventRetentionDays, days, "must be a whole number of days from 1 to 3650"))
+                : 90,
             RateLimits = new RateLimitOptions
             {
                 Enabled = Flag(RateLimitsEnabled, true),
@@ -101,6 +113,7 @@ public sealed class ServerSettings
                 PerAddress = Bucket("PerAddress", defaults.PerAddress),
                 SignUpsPerAddress = Bucket("SignUpsPerAddress", defaults.SignUpsPerAddress),
                 WritesPerPlayer = Bucket("WritesPerPlayer", defaults.WritesPerPlayer),
+                EventBatches = Bucket("EventBatches", defaults.EventBatches),
             },
         };
     }
@@ -133,6 +146,37 @@ public sealed class ServerSettings
             return urls;
         }
         return [LeaderboardOptions.DefaultUrl];
+    }
+
+    private List<string> ProjectKeys()
+    {
+        List<string> keys = [];
+        if (Text(AnalyticsProjectKeys) is not { } t) return keys;
+        foreach (var key in t.Split([';', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (key.Length != 32 || !key.All(c => c is (>= '0' and <= '9') or (>= 'a' and <= 'f')))
+                throw Bad(AnalyticsProjectKeys, key, "must be 32-character lowercase hexadecimal project keys separated by ;");
+            keys.Add(key);
+        }
+        return keys;
+    }
+
+    // The token itself, or a file holding it: a secret, so it is never echoed in an error.
+    private string? Operator()
+    {
+        string? token = Text(OperatorToken);
+        if (Text(OperatorTokenFile) is { } file)
+        {
+            if (token is not null) throw new SettingException($"{OperatorToken} and {OperatorTokenFile} are both set; keep one");
+            try { token = File.ReadAllText(file).Trim(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new SettingException($"{OperatorTokenFile} (from {Source(OperatorTokenFile)}): cannot read {file}: {e.Message}");
+            }
+        }
+        if (token is not null && token.Length < MinOperatorTokenLength)
+            throw new SettingException($"the operator token (from {Source(Text(OperatorTokenFile) is null ? OperatorToken : OperatorTokenFile)}) must be at least {MinOperatorTokenLength} characters");
+        return token;
     }
 
     private TokenBucket Bucket(string name, TokenBucket fallback)

@@ -31,7 +31,9 @@ internal sealed class SharedRateCounter : IRateCounter
     private readonly ILogger _logger;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _sweeper;
+    private static readonly TimeSpan RetryAfterFailure = TimeSpan.FromSeconds(5);
     private int _down;
+    private long _retryAtMs;
 
     public SharedRateCounter(string connectionString, RateLimitOptions limits, ILogger logger)
     {
@@ -48,6 +50,7 @@ internal sealed class SharedRateCounter : IRateCounter
             Row("address", limits.PerAddress),
             Row("signup", limits.SignUpsPerAddress),
             Row("player", limits.WritesPerPlayer),
+            Row("events", limits.EventBatches),
         ];
         _fallback = new ProcessRateCounter(limits);
         _logger = logger;
@@ -59,6 +62,9 @@ internal sealed class SharedRateCounter : IRateCounter
     public async ValueTask<RateDecision> TakeAsync(LimitKind kind, string key, CancellationToken ct)
     {
         var (name, burst, perMs) = _buckets[(int)kind];
+        // Right after a failure, do not make every request wait out another connection timeout first.
+        if (Volatile.Read(ref _down) == 1 && Environment.TickCount64 < Interlocked.Read(ref _retryAtMs))
+            return await _fallback.TakeAsync(kind, key, ct);
         try
         {
             await using var cmd = _source.CreateCommand(Take);
@@ -75,6 +81,7 @@ internal sealed class SharedRateCounter : IRateCounter
         }
         catch (Exception e) when (e is NpgsqlException or InvalidOperationException && !ct.IsCancellationRequested)
         {
+            Interlocked.Exchange(ref _retryAtMs, Environment.TickCount64 + (long)RetryAfterFailure.TotalMilliseconds);
             if (Interlocked.Exchange(ref _down, 1) == 0)
                 _logger.LogWarning("Shared rate-limit counters do not answer ({Cause}); this server counts on its own until they do", e.Message);
             return await _fallback.TakeAsync(kind, key, ct);

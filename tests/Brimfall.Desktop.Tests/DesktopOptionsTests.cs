@@ -44,6 +44,16 @@ public class DesktopOptionsTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false, "--analytics", "off")]
+    [InlineData(false, "--designer")]
+    [InlineData(false, "--replay", "run.brimreplay")]
+    [InlineData(false, "--screenshot", "out.png")]
+    [InlineData(false, "--stress")]
+    [InlineData(true, "--analytics=on")]
+    public void StatisticsAreSentOnlyFromAPlayersOwnGame(bool sends, params string[] args) => Assert.Equal(sends, Parse(args).SendsStatistics);
+
     [Fact]
     public void TheLeaderboardIsHostedUnlessAServerOrOffIsNamed()
     {
@@ -116,6 +126,7 @@ public class DesktopOptionsTests
     [InlineData("records the game", "--record", "b", "--stress")]
     [InlineData("cannot record a --designer session", "--record", "b", "--designer")]
     [InlineData("--designer goes with the game", "--designer", "--gallery")]
+    [InlineData("--analytics wants on or off, not 'maybe'", "--analytics", "maybe")]
     [InlineData("http(s) address or 'off', not 'board.example'", "--leaderboard", "board.example")]
     [InlineData("http(s) address or 'off', not 'ftp://x/'", "--leaderboard", "ftp://x/")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)

@@ -51,6 +51,20 @@ public class WorldDrawListTests
     }
 
     [Fact]
+    public void AMeteorsNumberIsDrawnWithItsMeteorSoOneInFrontCoversTheNumberBehind()
+    {
+        // Two meteors (order 10) with their numbers (order 11), a bullet (order 12) above both.
+        var made = Make("s10", "t11", "s10", "t11", "s12");
+        ((WorldText)made[1]).drawAfter = (SpriteRenderer)made[0];
+        ((WorldText)made[3]).drawAfter = (SpriteRenderer)made[2];
+        Assert.Equal("s10#0 t11#1 s10#2 t11#3 s12#4", Drawn());
+        // A number whose sprite comes later in the list still lands just after it.
+        var later = Make("t11", "s10");
+        ((WorldText)later[0]).drawAfter = (SpriteRenderer)later[1];
+        Assert.EndsWith("s10#1 t11#0 s12#4", Drawn());
+    }
+
+    [Fact]
     public void BurstsWithNothingAliveOrInsideACanvasAreNotWorldDrawables()
     {
         var made = Make("p0", "p0", "s0");

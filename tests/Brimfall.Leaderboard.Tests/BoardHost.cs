@@ -24,7 +24,8 @@ public sealed class BoardHost : IAsyncDisposable
     public static BoardHost Client(Uri address) => new(null, address);
 
     public static async Task<BoardHost> StartAsync(StoreLocation store, RateLimitOptions? limits = null, TimeProvider? time = null,
-        Action<Microsoft.Extensions.Logging.ILoggingBuilder>? logging = null, IReadOnlyList<System.Net.IPNetwork>? trustedProxies = null)
+        Action<Microsoft.Extensions.Logging.ILoggingBuilder>? logging = null, IReadOnlyList<System.Net.IPNetwork>? trustedProxies = null,
+        IReadOnlyList<string>? analyticsKeys = null, string? operatorToken = null)
     {
         var server = await LeaderboardServer.StartAsync(new LeaderboardOptions
         {
@@ -35,6 +36,8 @@ public sealed class BoardHost : IAsyncDisposable
             ConfigureLogging = logging ?? (_ => { }),
             MinimumLevel = Microsoft.Extensions.Logging.LogLevel.Debug,
             TrustedProxies = trustedProxies ?? [],
+            AnalyticsProjectKeys = analyticsKeys ?? [],
+            OperatorToken = operatorToken,
         });
         return new BoardHost(server, server.Address);
     }

@@ -115,11 +115,13 @@ public sealed class SettingsTests
             var env = new Dictionary<string, string>
             {
                 ["Leaderboard__LogFormat"] = "json",
-                ["Kestrel__Endpoints__Http__Url"] = "http://127.0.0.1:1", // taken and privileged: the server would fail to start on it
+                ["Kestrel__Endpoints__Http__Url"] = "http://127.0.0.1:1",
             };
             await using var store = TestStore.Sqlite();
             await using (var server = await ServerProcess.StartAsync(store.Location, ["--urls", "http://127.0.0.1:0"], env, dir))
             {
+                Assert.NotEqual(1, server.Address.Port); // --urls won over the Kestrel endpoint variable
+                Assert.Single(server.Output, l => l.Contains("listening on", StringComparison.Ordinal) && !l.Contains(":1/", StringComparison.Ordinal));
                 using var http = new HttpClient { BaseAddress = server.Address };
                 using (var first = await http.GetAsync("/v1/scores/top")) Assert.Equal(HttpStatusCode.OK, first.StatusCode);
                 using (var second = await http.GetAsync("/v1/scores/top")) Assert.Equal(HttpStatusCode.TooManyRequests, second.StatusCode);

@@ -64,6 +64,25 @@ public sealed class SharedLimitTests
         }
     }
 
+    [SkippableFact]
+    public async Task Without_the_shared_counters_each_server_still_limits_on_its_own()
+    {
+        await using var store = await TestStore.PostgresAsync();
+        var log = new CapturingLogger();
+        await using var host = await BoardHost.StartAsync(store.Location,
+            new RateLimitOptions { PerAddress = new TokenBucket(2, 1, TimeSpan.FromHours(1)) }, logging: log.Attach);
+        await using (var c = new Npgsql.NpgsqlConnection(store.Location.Target))
+        {
+            await c.OpenAsync();
+            await new Npgsql.NpgsqlCommand("DROP TABLE rate_buckets", c).ExecuteNonQueryAsync();
+        }
+        var answers = new List<HttpStatusCode>();
+        for (int i = 0; i < 4; i++)
+            using (var res = await host.Http.GetAsync("/v1/scores/top")) answers.Add(res.StatusCode);
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], answers);
+        Assert.Single(log.Lines, l => l.Text.Contains("Shared rate-limit counters do not answer", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -41,6 +41,7 @@ internal static class UiArt
         add(ArtNames.IconVibration, () => Icon(Vibration));
         add(ArtNames.IconFullScreen, () => Icon(FullScreenCorners));
         add(ArtNames.IconAway, () => Icon(Away));
+        add(ArtNames.IconStatistics, () => Icon(Statistics));
         add(ArtNames.FocusRing, FocusRing);
     }
 
@@ -239,6 +240,13 @@ internal static class UiArt
         var dots = Shape.Circle(c + 24, c + 22, 4).Union(Shape.Circle(c + 34, c + 8, 3));
         return moon.Union(dots);
     }
+
+    /// <summary>Three rising bars on a base line: the game's statistics.</summary>
+    private static Shape Statistics(float c) =>
+        Shape.RoundRect(c - 32, c + 4, 16, 26, 3)
+            .Union(Shape.RoundRect(c - 8, c - 12, 16, 42, 3))
+            .Union(Shape.RoundRect(c + 16, c - 30, 16, 60, 3))
+            .Union(Shape.RoundRect(c - 38, c + 32, 76, 7, 3));
 
     /// <summary>A bright rounded outline with a soft glow outside it, white so it can be tinted.</summary>
     private static PixelImage FocusRing()

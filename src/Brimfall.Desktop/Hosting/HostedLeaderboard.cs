@@ -49,6 +49,8 @@ public sealed class HostedLeaderboard : IDisposable
             Store = StoreLocation.Sqlite(Path.Combine(folder, FileName)),
             ConfigureLogging = b => b.AddProvider(new QueueLogger(_lines)),
             MinimumLevel = LogLevel.Information,
+            // The game's own board takes the statistics of this build's installs.
+            AnalyticsProjectKeys = AnalyticsKey.Read(Path.Combine(AppContext.BaseDirectory, "assets"), out _) is { } key ? [key] : [],
         };
         _starting = Task.Run(async () =>
         {

@@ -79,10 +79,23 @@ public sealed class SceneHost
             {
                 DataDirectory = dataDirectory, RemoteConfigSource = _options.RemoteConfig, LeaderboardAddress = LeaderboardAddress,
                 Designer = _options.Designer,
+                Analytics = Statistics(),
             });
             first = GameScenes.First;
         }
         Build(first, Loader.Builder(first), screenWidth, screenHeight);
+    }
+
+    private (string, string)? Statistics()
+    {
+        if (!_options.SendsStatistics) return null;
+        string? key = AnalyticsKey.Read(Path.Combine(AppContext.BaseDirectory, "assets"), out string? problem);
+        if (key is null)
+        {
+            _log.Warning($"analytics: {problem}; statistics are off");
+            return null;
+        }
+        return (key, BuildIdentity.GameVersion(new GameSetup().AppVersion));
     }
 
     /// <summary>Call after each frame: replaces the scene when the frame asked for a load; true if it did.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime;
 using Brimfall.Desktop.Art;
 using Brimfall.Platform.Diagnostics;
 using Brimfall.Scenes;
@@ -83,12 +82,9 @@ public sealed class TextureStore : IDisposable
             }
         if (_pending.Count == 0 && _atlas != null)
         {
-            // All sent: the page pixels and the staging buffer are not needed again. They are large objects,
-            // which a game that allocates nothing in play would otherwise keep until it closes.
+            // All sent: the page pixels and the staging buffer are not needed again.
             _scratch = null;
             _atlas = null;
-            GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         }
     }
 

@@ -35,6 +35,34 @@ public sealed class WorldDrawList
         // Drop references past the end so destroyed drawables can be collected.
         if (_filled < _count) Array.Clear(_items, _filled, _count - _filled);
         _count = _filled;
+        PlaceAfterTheirSprites();
+    }
+
+    /// <summary>Moves each text that names a sprite to draw after (a meteor's number) to just behind that sprite.</summary>
+    private void PlaceAfterTheirSprites()
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            if (_items[i] is not WorldText { drawAfter: { } anchor } text) continue;
+            int at = -1;
+            for (int j = 0; j < _count; j++) if (ReferenceEquals(_items[j], anchor)) { at = j; break; }
+            if (at < 0 || at == i - 1) continue;
+            var key = _keys[at];
+            if (at < i)
+            {
+                // Shift what lies between one place on, and put the text right after its sprite.
+                for (int k = i; k > at + 1; k--) { _items[k] = _items[k - 1]; _keys[k] = _keys[k - 1]; }
+                _items[at + 1] = text;
+                _keys[at + 1] = key;
+            }
+            else
+            {
+                for (int k = i; k < at; k++) { _items[k] = _items[k + 1]; _keys[k] = _keys[k + 1]; }
+                _items[at] = text;
+                _keys[at] = key;
+                i--; // the item now at i has not been looked at
+            }
+        }
     }
 
     private static long Key(int order, int kind) => ((long)order << 2) | (long)kind;

@@ -15,15 +15,25 @@ public sealed class WorldRenderer(TriangleBatch batch, TextureStore textures, Fo
     private readonly WorldTextDrawer _texts = new(batch, fonts);
     private XnaVector2[] _points = new XnaVector2[64], _offsets = new XnaVector2[64];
 
-    public void Draw(Scene scene, int viewportWidth, int viewportHeight)
+    /// <summary>The camera's background when it is opaque: the host clears to it instead of having it drawn,
+    /// a clear being nearly free where a full-screen fill costs a software rasteriser as much as the sky.</summary>
+    public static XnaColor? OpaqueBackground(Scene scene)
+    {
+        var camera = scene.mainCamera;
+        if (camera == null || !camera.isActiveAndEnabled || camera.backgroundColor.a < 1f) return null;
+        return Premultiplied(camera.backgroundColor);
+    }
+
+    /// <summary>Draws the world; <paramref name="backgroundCleared"/> says the viewport already holds the
+    /// camera's background (see <see cref="OpaqueBackground"/>).</summary>
+    public void Draw(Scene scene, int viewportWidth, int viewportHeight, bool backgroundCleared = false)
     {
         var camera = scene.mainCamera;
         if (camera == null || !camera.isActiveAndEnabled) return;
         var view = new ViewTransform((Vec2)camera.transform.position, camera.orthographicSize, viewportWidth, viewportHeight);
 
         batch.Begin();
-        batch.SetOpaque(camera.backgroundColor.a >= 1f);
-        batch.Fill(textures.White, 0, 0, viewportWidth, viewportHeight, Premultiplied(camera.backgroundColor));
+        if (!backgroundCleared) batch.Fill(textures.White, 0, 0, viewportWidth, viewportHeight, Premultiplied(camera.backgroundColor));
 
         var texts = scene.Registry<WorldText>();
         _list.Collect(scene.Registry<SpriteRenderer>(), scene.Registry<LineRenderer>(), scene.Registry<ParticleBurst>(), texts);
@@ -55,6 +65,7 @@ public sealed class WorldRenderer(TriangleBatch batch, TextureStore textures, Fo
         if (!view.MayShow(pos, 0.71f * (MathF.Abs(w) + MathF.Abs(h)))) return;
         var tex = textures.Get(r.sprite.Name);
         batch.SetOpaque(tex.Opaque && r.color.a >= 1f);
+
         // A negative scale mirrors the image, like a flip.
         bool flipX = r.flipX != w < 0, flipY = r.flipY != h < 0;
         Quad(tex, view.WorldToPixels(pos), MathF.Abs(w) * view.PixelsPerUnit, MathF.Abs(h) * view.PixelsPerUnit, t.rotation,

@@ -5,7 +5,8 @@ using BrimfallGame;
 
 namespace Brimfall.Flow;
 
-/// <summary>The high score to beat, on the main screen.</summary>
+/// <summary>The high score to beat, on the main screen; out of sight while a window covers the screen (it showed
+/// through the daily windows' see-through backdrop, right behind their titles).</summary>
 public sealed class BestScoreLine : Component
 {
     public Label label = null!;
@@ -14,6 +15,8 @@ public sealed class BestScoreLine : Component
 
     protected override void Update()
     {
+        bool covered = InterfeceHide.instance is { isHide: false };
+        if (label.enabled == covered) label.enabled = !covered;
         int best = Data.saver.highScore;
         if (best == _shown) return;
         _shown = best;

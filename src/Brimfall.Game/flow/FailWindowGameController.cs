@@ -86,6 +86,8 @@ public sealed class FailWindowGameController : Component
         }
 
         _countCoins = coins;
+        // "COINS: 0" says nothing.
+        GameController.instance.coinLevelText?.gameObject.SetActive(coins > 0);
         if (saver.lvl == _NumLevel) _CountLevel++;
         else
         {

@@ -106,6 +106,7 @@ public static class ArtNames
     public const string IconVibration = "icon_vibration";
     public const string IconFullScreen = "icon_full_screen";
     public const string IconAway = "icon_away";
+    public const string IconStatistics = "icon_statistics";
     /// <summary>The keyboard focus ring, nine-sliced over the focused control.</summary>
     public const string FocusRing = "focus_ring";
     public const int FocusRingBorder = 32;
@@ -167,7 +168,7 @@ public static class ArtNames
         Panel, Button, Frame, ProgressBack, ProgressFill, ToggleOn, ToggleOff, Hand, SwipeArrow,
         IconSettings, IconPause, IconPlay, IconClose, IconLock, IconCheck, IconSound, IconMusic, IconVideo,
         IconTrophy, IconGift, IconBoss, IconRocket, ArrowLeft, ArrowRight, ArrowUp, ChestClosed, ChestOpen, IconCalendar,
-        IconVibration, IconFullScreen, IconAway, FocusRing,
+        IconVibration, IconFullScreen, IconAway, IconStatistics, FocusRing,
         .. Boosts, .. RocketDronesLoaded, .. Ships, .. ShipPreviews, .. Bosses, .. BossJaws, .. BossFlashes,
         .. Ranks, .. Medals, .. Planets, .. Backgrounds,
     ];

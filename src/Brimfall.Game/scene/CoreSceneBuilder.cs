@@ -15,7 +15,7 @@ namespace Brimfall.Scenes;
 /// the start-up screen's update check.</summary>
 public static class CoreSceneBuilder
 {
-    public const string AnalyticsFileName = "analytics.jsonl";
+    public const string AnalyticsFolderName = "analytics";
 
     /// <summary>The Data object; build it before anything else so it wakes first.</summary>
     public static Data BuildData(SceneContext ctx)
@@ -49,8 +49,7 @@ public static class CoreSceneBuilder
         }
 
         var analytics = scene.CreateObject("Analytics").AddComponent<AnalyticsMediatorManager>();
-        if (setup.DataDirectory is { } dataDir)
-            analytics.productAnalytics = new JsonLinesAnalyticsSink(Path.Combine(dataDir, AnalyticsFileName), scene.clock, scene.log);
+        if (setup.Analytics is { } stats && setup.DataDirectory is { } dataDir) AddAnalyticsSinks(analytics, setup, stats, dataDir);
 
         AudioSceneBuilder.Build(ctx);
 
@@ -97,5 +96,19 @@ public static class CoreSceneBuilder
         close.GetComponent<RectTransform>()!.pivot = new Vec2(1f, 1f);
         UiBuild.Button(scene, "Ok", panel.transform, UiBuild.Bottom, new Vec2(0f, 60f), new Vec2(420f, 130f), "OK", 64f, UiBuild.Green, view.Close);
         return view;
+    }
+
+    /// <summary>Both sinks send to the board; what waits is kept in the data folder's analytics/.</summary>
+    private static void AddAnalyticsSinks(AnalyticsMediatorManager analytics, GameSetup setup, (string ProjectKey, string GameVersion) stats, string dataDir)
+    {
+        var scene = analytics.scene;
+        string folder = Path.Combine(dataDir, AnalyticsFolderName);
+        if (!UploadingAnalyticsSink.IsHex32(stats.ProjectKey))
+            scene.log.Warning("analytics: the build's project key is not 32 lowercase hexadecimal digits; product statistics are off");
+        else if (InstallId.Get(folder, scene.log) is { } install)
+            analytics.productAnalytics = new UploadingAnalyticsSink(AnalyticsSender.Install, Path.Combine(folder, "product.json"), setup.LeaderboardAddress,
+                stats.GameVersion, scene.log, (install, stats.ProjectKey)) { ReportsPeriods = true };
+        analytics.backendAnalytics = new UploadingAnalyticsSink(AnalyticsSender.Player, Path.Combine(folder, "backend.json"), setup.LeaderboardAddress,
+            stats.GameVersion, scene.log);
     }
 }

@@ -16,4 +16,7 @@ public sealed class GameSetup
     /// <summary>The leaderboard server's address, possibly still to come (a board the host starts in the background);
     /// null = the online features are off.</summary>
     public Task<Uri?>? LeaderboardAddress { get; init; }
+    /// <summary>Statistics go to the board's events endpoint under this build's project key (32 lowercase hex digits)
+    /// and version; null = nothing is sent (tests, replays, designer builds, --analytics off).</summary>
+    public (string ProjectKey, string GameVersion)? Analytics { get; init; }
 }

@@ -181,6 +181,7 @@ public static class PlayfieldSceneBuilder
         label.fontSize = 0.42f;
         label.maxWidth = 0.92f; // long numbers shrink to stay on the ball
         label.sortingOrder = 11;
+        label.drawAfter = picture;
         var meteor = go.AddComponent<DiceControl>();
         meteor.rb2D = body;
         meteor.circle = circle;
@@ -272,10 +273,20 @@ public static class PlayfieldSceneBuilder
     {
         var go = s.CreateObject("CoinText");
         go.layer = Layers.Effects;
-        var label = go.AddComponent<WorldText>();
+        var number = s.CreateObject("Number", go.transform);
+        number.layer = Layers.Effects;
+        var label = number.AddComponent<WorldText>();
         label.fontSize = 0.38f;
         label.sortingOrder = 30;
-        go.AddComponent<TextCountCoin>().textInfo = label;
+        var coin = s.CreateObject("Coin", go.transform);
+        coin.layer = Layers.Effects;
+        var icon = coin.AddComponent<SpriteRenderer>();
+        icon.sprite = new Sprite(ArtNames.IconCoin);
+        icon.sortingOrder = 30;
+        var text = go.AddComponent<TextCountCoin>();
+        text.textInfo = label;
+        text.coinIcon = coin.transform;
+        icon.size = new Vec2(text.coinSize, text.coinSize);
         return go;
     }
 }

@@ -99,14 +99,14 @@ public static class ServicesSceneBuilder
     private static void AddSettingsLinks(Scene scene, SettingsView settings, RateGamePopUp rate, OpenLinkPrivacy pages)
     {
         if (settings.rectWindow is not { } panel) return;
-        Button(scene, "RateUs", panel.transform, Top, new Vec2(-262, -830), new Vec2(250, 92), "RATE US", 38f, Blue, () =>
+        Button(scene, "RateUs", panel.transform, Top, new Vec2(-262, -866), new Vec2(250, 92), "RATE US", 38f, Blue, () =>
         {
             AudioManager.instance?.Play(ESoundEffect.button_hit);
             rate.gameObject.SetActive(true);
         });
-        Button(scene, "Privacy", panel.transform, Top, new Vec2(0, -830), new Vec2(250, 92), "PRIVACY", 36f,
+        Button(scene, "Privacy", panel.transform, Top, new Vec2(0, -866), new Vec2(250, 92), "PRIVACY", 36f,
             new Color(0.3f, 0.32f, 0.45f, 1f), pages.Click);
-        Button(scene, "Terms", panel.transform, Top, new Vec2(262, -830), new Vec2(250, 92), "TERMS", 36f,
+        Button(scene, "Terms", panel.transform, Top, new Vec2(262, -866), new Vec2(250, 92), "TERMS", 36f,
             new Color(0.3f, 0.32f, 0.45f, 1f), pages.ClickTerms);
     }
 

@@ -159,9 +159,10 @@ public static class UpgradeSceneBuilder
     {
         var offer = scene.CreateObject("UpgradeOffer", strip).AddComponent<UpPowerRewardedVideo>();
         offer.uIUpPowerControll = panel;
-        // Over the chart while it lasts: the offer is what to look at for those few seconds.
-        var button = Button(scene, "FreeUpgrade", strip, TopRight, new Vec2(-24, -(StripHeight - MainScreenBuilder.UpgradeStripHeight) - 20),
-            new Vec2(ChartWidth, 150), "", 0f, Orange, offer.PlayRewardVideo);
+        // Over the chart while it lasts, covering all of it (its labels stood out above and below a narrower
+        // banner): the offer is what to look at for those few seconds.
+        var button = Button(scene, "FreeUpgrade", strip, TopRight, new Vec2(-24, -8),
+            new Vec2(ChartWidth, TopRowHeight), "", 0f, Orange, offer.PlayRewardVideo);
         button.rectTransform.pivot = TopRight;
         Text(scene, "Caption", button.transform, Center, new Vec2(-70, 20), new Vec2(420, 70), "FREE UPGRADE", 50f, Color.white);
         Text(scene, "Note", button.transform, Center, new Vec2(-70, -36), new Vec2(420, 44), "watch a video", 36f, new Color(1f, 1f, 1f, 0.85f));

@@ -318,6 +318,7 @@ public static class WindowsSceneBuilder
         var vibrations = scene.FindComponent<Vibrations>(includeInactive: true);
         var screenSwitch = window.gameObject.AddComponent<FullScreenSwitch>();
         var awaySwitch = window.gameObject.AddComponent<MuteInBackgroundSwitch>();
+        var statsSwitch = window.gameObject.AddComponent<StatisticsSwitch>();
         (string name, string icon, string caption, Action? toggle)[] rows =
         [
             ("Sound", ArtNames.IconSound, "SOUND", audio == null ? null : audio.ToggleSound),
@@ -325,11 +326,12 @@ public static class WindowsSceneBuilder
             ("Vibration", ArtNames.IconVibration, "VIBRATION", vibrations == null ? null : vibrations.ToggleVibrations),
             ("FullScreen", ArtNames.IconFullScreen, "FULL SCREEN", screenSwitch.Toggle),
             ("MuteInBackground", ArtNames.IconAway, "MUTE IN BACKGROUND", awaySwitch.Toggle),
+            ("Statistics", ArtNames.IconStatistics, "SHARE ANONYMOUS STATISTICS", statsSwitch.Toggle),
         ];
         for (int i = 0; i < rows.Length; i++)
         {
             var (name, icon, caption, toggle) = rows[i];
-            var row = Rect(scene, name, panel.transform, Top, new Vec2(0, -196 - i * 124), new Vec2(780, 110));
+            var row = Rect(scene, name, panel.transform, Top, new Vec2(0, -196 - i * 112), new Vec2(780, 110));
             Sprite(Rect(scene, "Icon", row.transform, Left, Vec2.zero, new Vec2(84, 84)).gameObject, icon, Color.white);
             var text = Text(scene, "Caption", row.transform, Left, new Vec2(106, 0), new Vec2(i < 4 ? 330 : 480, 90), caption,
                 i < 4 ? 50f : 42f, Color.white, Alignment.MiddleLeft);
@@ -363,6 +365,7 @@ public static class WindowsSceneBuilder
             }
             else if (name == "FullScreen") screenSwitch.image = picture;
             else if (name == "MuteInBackground") awaySwitch.image = picture;
+            else if (name == "Statistics") statsSwitch.image = picture;
         }
 
         var resume = Button(scene, "Resume", panel.transform, Bottom, new Vec2(0, 70), new Vec2(560, 160), "", 0f, Green, view.Hide);

@@ -54,5 +54,21 @@ public static class PostgresSchema
             CREATE SEQUENCE board_seq;
             SELECT setval('board_seq', (SELECT version FROM board_version WHERE id = 1) + 1, false);
             """),
+        new(5, "the game's analytics events", """
+            CREATE TABLE event_batches (
+                sender text NOT NULL,
+                batch text NOT NULL,
+                received bigint NOT NULL,
+                PRIMARY KEY (sender, batch));
+            CREATE INDEX event_batches_received ON event_batches (received);
+            CREATE TABLE events (
+                id bigserial PRIMARY KEY,
+                kind text NOT NULL,
+                sender text NOT NULL,
+                name text NOT NULL,
+                received bigint NOT NULL,
+                game_version text NOT NULL);
+            CREATE INDEX events_received ON events (received);
+            """),
     ];
 }

@@ -31,5 +31,26 @@ public static class SqliteSchema
                 checked INTEGER NOT NULL);
             INSERT INTO store_health (id, checked) VALUES (1, 0);
             """),
+        new(3, "the game's analytics events", """
+            CREATE TABLE event_batches (
+                sender TEXT NOT NULL,
+                batch TEXT NOT NULL,
+                received INTEGER NOT NULL,
+                PRIMARY KEY (sender, batch));
+            CREATE INDEX event_batches_received ON event_batches (received);
+            CREATE TABLE events (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                kind TEXT NOT NULL,
+                sender TEXT NOT NULL,
+                name TEXT NOT NULL,
+                received INTEGER NOT NULL,
+                game_version TEXT NOT NULL);
+            CREATE INDEX events_received ON events (received);
+            """),
+        // Arrival numbers for ties get a counter of their own: the version now moves only with the top list.
+        new(4, "an arrival counter apart from the board version", """
+            ALTER TABLE board_version ADD COLUMN seq INTEGER NOT NULL DEFAULT 0;
+            UPDATE board_version SET seq = max(version, COALESCE((SELECT max(seq) FROM all_scores), 0));
+            """),
     ];
 }

@@ -19,6 +19,9 @@ public sealed class WorldText : Component
     public Color color { get; set; } = Color.white;
     public Color outlineColor { get; set; } = new(0, 0, 0, 0.6f);
     public int sortingOrder { get; set; }
+    /// <summary>Drawn straight after this sprite (its meteor's picture) instead of with the other texts, so a
+    /// meteor in front covers the number of one behind rather than the two numbers printing over each other.</summary>
+    public SpriteRenderer? drawAfter { get; set; }
     public int version { get; private set; }
 
     public ReadOnlySpan<char> chars => _chars.AsSpan(0, _length);

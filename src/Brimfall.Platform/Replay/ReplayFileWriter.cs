@@ -16,6 +16,8 @@ public sealed class ReplayFileWriter : IReplaySink, IDisposable
 
     private readonly FileStream _file;
     private readonly long _streamStart;
+    // The main thread's running checksum of what it hands over; read by the writer thread once it is done.
+    private ulong _sum;
     private readonly DeflateStream _deflate;
     private readonly Log _log;
     private readonly object _gate = new();
@@ -37,7 +39,9 @@ public sealed class ReplayFileWriter : IReplaySink, IDisposable
         _file = new FileStream(path, options);
         // A file written over keeps its old mode; the player's runs are theirs to share, not everyone's to read.
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_file.SafeFileHandle, OwnerOnly);
-        _file.Write(ReplayLog.HeaderBytes(header));
+        var headerBytes = ReplayLog.HeaderBytes(header);
+        _file.Write(headerBytes);
+        _sum = ReplayLog.Checksum(ReplayLog.ChecksumStart, headerBytes);
         _streamStart = _file.Position;
         // Handed to the system now; the writer's thread makes it durable with its first flush, so opening a
         // run does not wait for the disk at start-up.
@@ -51,7 +55,11 @@ public sealed class ReplayFileWriter : IReplaySink, IDisposable
 
     public void Write(ReadOnlySpan<byte> chunk)
     {
-        lock (_gate) _pending.Write(chunk);
+        lock (_gate)
+        {
+            _pending.Write(chunk);
+            _sum = ReplayLog.Checksum(_sum, chunk);
+        }
         ReportFailure();
     }
 
@@ -88,7 +96,9 @@ public sealed class ReplayFileWriter : IReplaySink, IDisposable
         try
         {
             _deflate.Dispose();
-            if (!_failed) _file.Write(ReplayLog.TrailerBytes(_file.Position - _streamStart));
+            ulong sum;
+            lock (_gate) sum = _sum;
+            if (!_failed) _file.Write(ReplayLog.TrailerBytes(_file.Position - _streamStart, sum));
             _file.Flush(flushToDisk: true);
             _file.Dispose();
         }

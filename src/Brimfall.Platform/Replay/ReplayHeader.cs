@@ -10,7 +10,7 @@ namespace Brimfall.Platform.Replay;
 /// meant to be sent to others, and playback answers the board from the recording.</summary>
 public sealed class ReplayHeader
 {
-    public const int CurrentFormat = 1;
+    public const int CurrentFormat = 2;
     public const int MaxScreenSide = 16384;
     public const int MaxPrefs = 10_000;
     public const int MaxPrefKeyLength = 256;

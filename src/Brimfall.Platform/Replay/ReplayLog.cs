@@ -15,10 +15,10 @@ namespace Brimfall.Platform.Replay;
 public sealed class ReplayLog
 {
     public const string Magic = "BRIMFALL REPLAY";
-    /// <summary>Closes a finished file after the compressed stream, with the stream's length before it: bytes
-    /// added after the stream, or taken out of it, show.</summary>
+    /// <summary>Closes a finished file after the compressed stream, with the stream's length and a checksum of the
+    /// header and the inflated stream before it: bytes added after the stream, taken out of it or changed in it show.</summary>
     public const string EndMagic = "BRIMFALL END\n";
-    public const int TrailerLength = 8 + 13;
+    public const int TrailerLength = 8 + 8 + 13;
     public const int MaxHeaderBytes = 4 << 20;
     /// <summary>A played hour inflates to 1 or 2 MB (a few bytes a frame and the pointer's moves), so this is a
     /// very long session with room to spare; a stream that inflates further is not one this game wrote.</summary>
@@ -97,13 +97,24 @@ public sealed class ReplayLog
     /// <summary>The file's first bytes: the mark, then the header as one line of JSON.</summary>
     public static byte[] HeaderBytes(ReplayHeader header) => Encoding.UTF8.GetBytes(Magic + "\n" + header.ToJson() + "\n");
 
-    /// <summary>The file's last bytes, after a compressed stream of <paramref name="compressedLength"/> bytes.</summary>
-    public static byte[] TrailerBytes(long compressedLength)
+    /// <summary>The file's last bytes, after a compressed stream of <paramref name="compressedLength"/> bytes whose
+    /// header and inflated bytes sum to <paramref name="checksum"/> (<see cref="Checksum"/>).</summary>
+    public static byte[] TrailerBytes(long compressedLength, ulong checksum)
     {
         var trailer = new byte[TrailerLength];
         BinaryPrimitives.WriteInt64LittleEndian(trailer, compressedLength);
-        Encoding.ASCII.GetBytes(EndMagic, trailer.AsSpan(8));
+        BinaryPrimitives.WriteUInt64LittleEndian(trailer.AsSpan(8), checksum);
+        Encoding.ASCII.GetBytes(EndMagic, trailer.AsSpan(16));
         return trailer;
+    }
+
+    public const ulong ChecksumStart = 14695981039346656037UL;
+
+    /// <summary>FNV-1a over <paramref name="bytes"/>, going on from <paramref name="sum"/> (start with <see cref="ChecksumStart"/>).</summary>
+    public static ulong Checksum(ulong sum, ReadOnlySpan<byte> bytes)
+    {
+        foreach (byte b in bytes) sum = (sum ^ b) * 1099511628211UL;
+        return sum;
     }
 
     /// <summary>Where the header line ends (the index of its newline), or −1 for a file that is not a replay.</summary>
@@ -128,18 +139,23 @@ public sealed class ReplayLog
 
         int start = headerEnd + 1, end = file.Length;
         bool trailerOk = false;
+        ulong sum = 0;
         if (file.Length - start >= TrailerLength && file.AsSpan(file.Length - 13).SequenceEqual(Encoding.ASCII.GetBytes(EndMagic)))
         {
             end = file.Length - TrailerLength;
             trailerOk = BinaryPrimitives.ReadInt64LittleEndian(file.AsSpan(end)) == end - start;
+            sum = BinaryPrimitives.ReadUInt64LittleEndian(file.AsSpan(end + 8));
         }
         var (stream, length, inflateProblem) = Inflate(file, start, end);
+        bool sumOk = trailerOk && Checksum(Checksum(ChecksumStart, file.AsSpan(0, start)), stream.AsSpan(0, length)) == sum;
 
         var (frames, validEnd, ended, problem) = Check(stream, length, header.StartClockTicks);
         if (problem == null && inflateProblem != null) problem = $"the replay's compressed stream is damaged after frame {frames} ({inflateProblem})";
         if (problem == null && !ended) problem = $"the replay is cut short after frame {frames} (the game was stopped while recording)";
         if (problem == null && !trailerOk)
             problem = $"the replay does not end where its stream ends (bytes were added after it, or its end mark is damaged); its last whole frame is {frames}";
+        if (problem == null && !sumOk)
+            problem = $"the replay does not match its checksum (it was changed or damaged after it was recorded); it holds {frames} frames";
         return new ReplayLog(header, stream, validEnd, null, frames, problem == null, problem);
     }
 

@@ -4,4 +4,10 @@ namespace Brimfall.Platform.Services;
 public interface IAnalyticsSink
 {
     void LogEvent(string eventName);
+
+    /// <summary>The game goes to the background (true) or comes back (false).</summary>
+    void OnPause(bool paused) { }
+
+    /// <summary>The game is closing: keep what has not been sent.</summary>
+    void OnQuit() { }
 }

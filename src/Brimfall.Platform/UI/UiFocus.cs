@@ -21,6 +21,8 @@ public sealed class UiFocus : Component
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Component> _candidates = new();
+    private readonly List<int> _candidateCanvas = new();
+    private int _walkCanvas;
     private Component? _focused;
     private Vec2 _lastPointer;
     private bool _pointerKnown;
@@ -119,8 +121,13 @@ public sealed class UiFocus : Component
     private void Collect()
     {
         _candidates.Clear();
+        _candidateCanvas.Clear();
         Canvas.GetDrawOrder(scene, _canvases);
-        for (int i = 0; i < _canvases.Count; i++) Walk(_canvases[i].transform);
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            _walkCanvas = i;
+            Walk(_canvases[i].transform);
+        }
     }
 
     private void Walk(Transform t)
@@ -129,7 +136,11 @@ public sealed class UiFocus : Component
         if (!go.activeInHierarchy) return;
         if (go.GetComponent<CanvasGroup>() is { enabled: true } group && (!group.interactable || group.alpha <= 0f)) return;
         var control = Control(go);
-        if (control != null && IsCandidate(control)) _candidates.Add(control);
+        if (control != null && IsCandidate(control))
+        {
+            _candidates.Add(control);
+            _candidateCanvas.Add(_walkCanvas);
+        }
         var ch = t.Children;
         for (int i = 0; i < ch.Count; i++) Walk(ch[i]);
     }
@@ -196,11 +207,16 @@ public sealed class UiFocus : Component
         return ra.center.x.CompareTo(rb.center.x);
     }
 
+    /// <summary>Where the focus starts: on the topmost canvas that has controls (the window just opened, not the
+    /// bar above it), the first of them in reading order (the last going back).</summary>
     private Component? First(bool back)
     {
+        int top = -1;
+        for (int i = 0; i < _candidateCanvas.Count; i++) top = System.Math.Max(top, _candidateCanvas[i]);
         Component? best = null;
         for (int i = 0; i < _candidates.Count; i++)
         {
+            if (_candidateCanvas[i] != top) continue;
             var c = _candidates[i];
             if (best == null || (back ? Compare(c, best) > 0 : Compare(c, best) < 0)) best = c;
         }
@@ -218,7 +234,18 @@ public sealed class UiFocus : Component
             if (back ? order >= 0 : order <= 0) continue;
             if (best == null || (back ? Compare(c, best) > 0 : Compare(c, best) < 0)) best = c;
         }
-        return best ?? First(back) ?? from; // past the last: round to the first
+        return best ?? FirstOfAll(back) ?? from; // past the last: round to the first
+    }
+
+    private Component? FirstOfAll(bool back)
+    {
+        Component? best = null;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var c = _candidates[i];
+            if (best == null || (back ? Compare(c, best) > 0 : Compare(c, best) < 0)) best = c;
+        }
+        return best;
     }
 
     /// <summary>The nearest control in that direction, straight lines counting more than slanted ones.</summary>

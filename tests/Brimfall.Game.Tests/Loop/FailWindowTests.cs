@@ -54,6 +54,7 @@ public class FailWindowTests
         using var scene = LostWith(coins: 0, lives: 1);
         FadeIn(scene);
         Assert.Equal("video life retry(off)", Buttons(scene.Fail()));
+        Assert.False(Shown(scene.Game.coinLevelText!.gameObject)); // no "COINS: 0" either
         scene.Host.AdvanceRealSeconds(5.1f);
         Assert.Equal("life retry", Buttons(scene.Fail()));
     }

@@ -167,6 +167,23 @@ public class HudTests
     }
 
     [Fact]
+    public void TheBestScoreDoesNotShowThroughAWindowOverTheMainScreen()
+    {
+        using var scene = GameSceneFixture.Start();
+        scene.Saver.highScore = 614;
+        scene.Step();
+        var best = scene.Find("CenterPanel").GetComponent<BestScoreLine>()!.label;
+        Assert.True(best.enabled && best.text.EndsWith("614", StringComparison.Ordinal));
+        var gift = scene.Find("DailyGift");
+        gift.SetActive(true);
+        scene.Step(2);
+        Assert.False(best.enabled);
+        gift.SetActive(false);
+        scene.Step(2);
+        Assert.True(best.enabled);
+    }
+
+    [Fact]
     public void ProgressBarFollowsTheLevelAndHidesOnTheMainScreen()
     {
         using var scene = GameSceneFixture.Start();

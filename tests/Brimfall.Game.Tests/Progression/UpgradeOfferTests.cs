@@ -54,6 +54,11 @@ public class UpgradeOfferTests
         scene.WaitForVideo();
         scene.Step();
         Assert.True(Shown(Offer.buttonRewardVideo));
+        // It covers the whole chart it stands over, so no point or label of it shows above or below.
+        var banner = Platform.UI.RectTransform.Of(Offer.buttonRewardVideo!).screenBounds;
+        var chart = Panel.transformPanel!.screenBounds;
+        Assert.True(chart.yMin >= banner.yMin - 1 && chart.yMax <= banner.yMax + 1 && chart.xMin >= banner.xMin - 1 && chart.xMax <= banner.xMax + 1,
+            $"the chart {chart.yMin}..{chart.yMax} stands out of the banner {banner.yMin}..{banner.yMax}");
         Panel.ChangeNumSlot((offered + 1) % 4);
         scene.Step();
         Assert.False(Shown(Offer.buttonRewardVideo));

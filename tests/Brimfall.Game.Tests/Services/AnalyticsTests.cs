@@ -16,20 +16,16 @@ public class AnalyticsTests
     }
 
     [Fact]
-    public void EventsBecomeJsonLinesWithTheLocalTimeAndDebugLines()
+    public void EventsAreDebugLinesAndReachTheProductClient()
     {
         using var scene = GameSceneFixture.Start();
-        scene.Host.Clock.NowTicks = new DateTime(2026, 3, 4, 5, 6, 7, 890).Ticks;
+        var product = new RecordingSink();
+        AnalyticsMediatorManager.instance.productAnalytics = product;
 
         scene.StartStandardLevel();
         AnalyticsMediatorManager.instance.LogGameEvent("OpenShop");
 
-        string[] lines = File.ReadAllLines(Path.Combine(scene.DataDirectory, CoreSceneBuilder.AnalyticsFileName));
-        Assert.Equal(2, lines.Length);
-        using var first = JsonDocument.Parse(lines[0]);
-        Assert.Equal("LevelStart_1", first.RootElement.GetProperty("name").GetString());
-        Assert.Equal("2026-03-04T05:06:07.890", first.RootElement.GetProperty("time").GetString());
-        Assert.Contains("\"OpenShop\"", lines[1]);
+        Assert.Equal(new[] { "LevelStart_1", "OpenShop" }, product.Events);
         Assert.True(scene.Logged(LogLevel.Info, "LogGame LevelStart_1"));
     }
 
@@ -66,17 +62,30 @@ public class AnalyticsTests
     }
 
     [Fact]
-    public void UnwritableAnalyticsFileIsReportedOnceAndPlayGoesOn()
+    public void TheSettingsSwitchStopsBothSinksAndIsRemembered()
     {
         using var scene = GameSceneFixture.Start();
-        string blocked = Path.Combine(scene.DataDirectory, "blocked");
-        Directory.CreateDirectory(blocked); // a folder where the file should be
-        AnalyticsMediatorManager.instance.productAnalytics = new JsonLinesAnalyticsSink(blocked, scene.Scene.clock, scene.Scene.log);
+        var log = scene.Scene.log;
+        string folder = Path.Combine(scene.DataDirectory, "analytics");
+        using var product = new UploadingAnalyticsSink(AnalyticsSender.Install, Path.Combine(folder, "product.json"), null, "1", log,
+            (new string('b', 32), new string('c', 32))) { ReportsPeriods = true };
+        using var backend = new UploadingAnalyticsSink(AnalyticsSender.Player, Path.Combine(folder, "backend.json"), null, "1", log);
+        var analytics = AnalyticsMediatorManager.instance;
+        analytics.productAnalytics = product;
+        analytics.backendAnalytics = backend;
+        InitBackend.Initialized = true;
+        analytics.LogGameEvent("OpenShop");
+        Assert.Equal((2, 1), (product.Pending, backend.Pending)); // the product client's period began with it
 
-        scene.StartStandardLevel();
-        scene.WinLevel();
+        var statistics = scene.Scene.FindComponent<StatisticsSwitch>(includeInactive: true)!;
+        statistics.Toggle();
+        analytics.LogGameEvent("OpenSettings");
+        Assert.Equal((0, 0), (product.Pending, backend.Pending));
+        Assert.Equal(0, scene.Scene.prefs.GetInt(AnalyticsMediatorManager.SharingKey, 1));
 
-        Assert.Equal(1, scene.Host.LogLines.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("Analytics events cannot be written", StringComparison.Ordinal)));
-        Assert.Equal(1, scene.Saver.lvl);
+        statistics.Toggle();
+        analytics.LogGameEvent("OpenSettings");
+        Assert.Equal(1, backend.Pending);
+        Assert.True(analytics.sharing);
     }
 }

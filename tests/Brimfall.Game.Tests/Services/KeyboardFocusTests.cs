@@ -64,6 +64,7 @@ public sealed class KeyboardFocusTests : IDisposable
         Assert.NotEqual(StatusType.game, _scene.Game.status);
         Assert.True(Focus.visible);
         Assert.False(Covered(Focus.focused!, _scene), $"the focus moved onto the shop ({FocusedName})");
+        Assert.True(IsWithin(Focus.focused!.transform, shop.mainContent!.transform), $"the focus starts in the shop, not on the bar above it ({FocusedName})");
 
         // Arrows stay inside the shop: nothing under it can take the focus.
         foreach (var k in new[] { Platform.Input.Key.Down, Platform.Input.Key.Right, Platform.Input.Key.Up, Platform.Input.Key.Left, Platform.Input.Key.Tab })

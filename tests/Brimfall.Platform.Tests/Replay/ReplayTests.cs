@@ -135,8 +135,7 @@ public class ReplayTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     /// <summary>Hundreds of damaged copies of one run: flipped bits, cuts, bytes put in or added at the end.
-    /// None may throw anything but a refusal, and none may pass as the whole run played the same unless it
-    /// still holds every frame.</summary>
+    /// None may throw anything but a refusal, and none may pass as the whole run played the same.</summary>
     [Fact]
     public void NoDamagedCopyThrowsOrPassesForTheWholeRun()
     {
@@ -171,7 +170,7 @@ public class ReplayTests(Xunit.Abstractions.ITestOutputHelper output)
             copies.Add(($"{extra.Length} bytes added at the end", [.. file, .. extra]));
         }
 
-        int refused = 0, partial = 0, whole = 0;
+        int refused = 0, partial = 0;
         foreach (var (how, bytes) in copies)
         {
             ReplayLog log;
@@ -179,12 +178,12 @@ public class ReplayTests(Xunit.Abstractions.ITestOutputHelper output)
             catch (ReplayFormatException) { refused++; continue; }
             var player = Play(log);
             bool passes = log.Complete && player.MismatchFrame == 0 && player.Frame == log.FrameCount;
-            if (passes) { whole++; Assert.True(log.FrameCount == frames, $"{how}: passed with {log.FrameCount} of {frames} frames"); }
-            else { partial++; Assert.True(log.Problem != null || player.MismatchFrame != 0, $"{how}: neither whole nor explained"); }
+            Assert.False(passes, $"{how}: passed as the whole run ({log.FrameCount} of {frames} frames)");
+            Assert.True(log.Problem != null || player.MismatchFrame != 0, $"{how}: neither whole nor explained");
+            partial++;
         }
-        output.WriteLine($"{copies.Count} damaged copies: {refused} refused, {partial} played in part and reported, {whole} whole");
-        Assert.Equal(copies.Count, refused + partial + whole);
-        Assert.True(whole < copies.Count / 10, $"{whole} of {copies.Count} damaged copies passed");
+        output.WriteLine($"{copies.Count} damaged copies: {refused} refused, {partial} played as far as they hold and reported, none passed");
+        Assert.Equal(copies.Count, refused + partial);
     }
 
     [Fact]
@@ -262,29 +261,29 @@ public class ReplayTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Contains(said, e.Message);
     }
 
-    /// <summary>A replay an older build wrote with the board sign-in in its header: rewritten without it, the
-    /// rest of the file byte for byte, and then it reads.</summary>
+    /// <summary>A replay an older build wrote with the board sign-in in its header: refused as it is, and rewritten
+    /// without it, the rest of the header and the stream byte for byte.</summary>
     [Fact]
-    public void AnOldReplaysSignInIsTakenOutAndTheRunStillReads()
+    public void AnOldReplaysSignInIsRefusedAndTakenOut()
     {
         using var dir = new TempDirectory();
         string path = Path.Combine(dir.Path, "old.brimreplay");
-        var (file, frames) = Record(path);
+        var (file, _) = Record(path);
         int end = ReplayLog.HeaderEnd(file, out int start);
         var header = System.Text.Json.Nodes.JsonNode.Parse(System.Text.Encoding.UTF8.GetString(file, start, end - start))!;
         header["prefs"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("{\"key\":\"onlineToken\",\"kind\":\"String\",\"int\":0,\"bits\":0,\"text\":\"s3cret-token\"}"));
         header["prefs"]!.AsArray().Add(System.Text.Json.Nodes.JsonNode.Parse("{\"key\":\"level\",\"kind\":\"Int\",\"int\":4,\"bits\":0,\"text\":null}"));
         File.WriteAllBytes(path, [.. file[..start], .. System.Text.Encoding.UTF8.GetBytes(header.ToJsonString()), .. file[end..]]);
-        Assert.Throws<ReplayFormatException>(() => ReplayLog.ReadFile(path));
+        Assert.Contains("sign-in", Assert.Throws<ReplayFormatException>(() => ReplayLog.ReadFile(path)).Message);
 
         Assert.True(ReplaySecrets.Scrub(path));
         Assert.False(ReplaySecrets.Scrub(path), "nothing left to take out");
         byte[] cleaned = File.ReadAllBytes(path);
         Assert.DoesNotContain("s3cret-token", System.Text.Encoding.UTF8.GetString(cleaned));
-        var log = ReplayLog.Read(cleaned);
-        Assert.True(log.Complete, log.Problem);
-        Assert.Equal(frames, log.FrameCount);
-        Assert.Equal(4, log.Header.RestorePrefs().GetInt("level", 0));
+        int cleanedEnd = ReplayLog.HeaderEnd(cleaned, out _);
+        var kept = ReplayHeader.Parse(System.Text.Encoding.UTF8.GetString(cleaned, start, cleanedEnd - start));
+        Assert.Equal(4, kept.RestorePrefs().GetInt("level", 0));
+        Assert.Equal(file[end..], cleaned[cleanedEnd..]);
         if (!OperatingSystem.IsWindows()) Assert.Equal(ReplayFileWriter.OwnerOnly, File.GetUnixFileMode(path));
     }
 }
