@@ -184,7 +184,7 @@ public sealed class GameController : Component
     {
         _SpecialLevelsNum = numLevel;
         _SpecialLevels = true;
-        Data.instance.SubstitutionConstants(numLevel == 1);
+        Data.instance.SubstitutionConstants(SpecialModes.Of(numLevel).SpecialConstants);
         StartGame();
     }
 

@@ -25,13 +25,11 @@ public abstract class FallingMeteor : FreezableMeteor
 
     protected void TakeSpecialFlags()
     {
-        switch (CommonLevelBehaviour.SpecialMode())
-        {
-            case 0: isShowColor = false; break;
-            case 2: isSize = true; break;
-            case 3: isThree = true; break;
-            case 6: isSlow = true; break;
-        }
+        var rules = SpecialModes.Playing();
+        if (rules.Uncoloured) isShowColor = false;
+        if (rules.Swells) isSize = true;
+        if (rules.SplitsInThree) isThree = true;
+        if (rules.OneHit) isSlow = true;
     }
 
     /// <summary>Points a hit of <paramref name="c"/> units knocks off: never more than are left, all of them
