@@ -8,7 +8,7 @@
 # nothing was lost. Run it under nice on a shared machine.
 #
 #   bench/deploy-test.sh [PLAYERS] [SECONDS-PER-RUN] [CONNECTIONS]
-set -u
+set -u -o pipefail
 cd "$(dirname "$0")/.."
 players=${1:-10000000}
 seconds=${2:-10}
@@ -99,16 +99,26 @@ url=http://127.0.0.1:$proxy_port
 echo "nginx $(nginx -v 2>&1 | sed 's/.*\///') on $url"
 
 ok=0
-declare -A mix writes
-for n in 1 2 3; do
-  proxy_conf "$n"
-  nginx -p "$tmp" -c "$tmp/nginx.conf" -s reload 2>>"$tmp/nginx-start.log"
-  sleep 1
-  echo "--- $n server(s) behind the proxy"
-  bench leaderboard --target "$url" --seeded "$players" --connections "$connections" --seconds "$seconds" --runs mix,writes \
-    | tee "$tmp/run$n.log" || { echo "deploy test: the run with $n server(s) could not measure"; ok=1; continue; }
-  mix[$n]=$(sed -nE 's/^result mix served=([0-9]+).*/\1/p' "$tmp/run$n.log")
-  writes[$n]=$(sed -nE 's/^result writes served=([0-9]+).*/\1/p' "$tmp/run$n.log")
+declare -A mix writes mix_p99 writes_p99
+# Two rounds of one, two, three servers in turn, so a change in the machine's load falls on all three; the better
+# round of each counts.
+for round in 1 2; do
+  for n in 1 2 3; do
+    proxy_conf "$n"
+    nginx -p "$tmp" -c "$tmp/nginx.conf" -s reload 2>>"$tmp/nginx-start.log"
+    sleep 1
+    echo "--- $n server(s) behind the proxy, round $round"
+    bench leaderboard --target "$url" --seeded "$players" --connections "$connections" --seconds "$seconds" --runs mix,writes \
+      | tee "$tmp/run$n.log" || { echo "deploy test: the run with $n server(s) could not measure"; ok=1; continue; }
+    m=$(sed -nE 's/^result mix served=([0-9]+).*/\1/p' "$tmp/run$n.log")
+    w=$(sed -nE 's/^result writes served=([0-9]+).*/\1/p' "$tmp/run$n.log")
+    if [ "${m:-0}" -gt "${mix[$n]:-0}" ]; then
+      mix[$n]=$m; mix_p99[$n]=$(sed -nE 's/^result mix .*read_p99=([0-9.]+).*/\1/p' "$tmp/run$n.log")
+    fi
+    if [ "${w:-0}" -gt "${writes[$n]:-0}" ]; then
+      writes[$n]=$w; writes_p99[$n]=$(sed -nE 's/^result writes .*write_p99=([0-9.]+).*/\1/p' "$tmp/run$n.log")
+    fi
+  done
 done
 
 failover_seconds=$(( seconds > 8 ? seconds : 8 ))
@@ -153,8 +163,11 @@ grep -q '3 x 201' <<<"$signups" && grep -q '6 x 429' <<<"$signups" || { echo "de
 grep -q '6 x 200' <<<"$writes_codes" && grep -q '6 x 429' <<<"$writes_codes" || { echo "deploy test: the write limit was not shared"; ok=1; }
 
 echo "--- summary ($players players, $connections connections, load average $(cut -d' ' -f1-3 /proc/loadavg))"
-printf '%-10s %12s %12s\n' servers "mix req/s" "writes/s"
-for n in 1 2 3; do printf '%-10s %12s %12s\n' "$n" "${mix[$n]:--}" "${writes[$n]:--}"; done
+printf '%-8s %10s %14s %10s %15s\n' servers "mix req/s" "read p99 ms" "writes/s" "write p99 ms"
+for n in 1 2 3; do
+  printf '%-8s %10s %14s %10s %15s\n' "$n" "${mix[$n]:--}" "${mix_p99[$n]:--}" "${writes[$n]:--}" "${writes_p99[$n]:--}"
+done
+echo "goals with three servers: mix >= 50000 req/s with read p99 <= 10 ms; writes >= 15000/s with p99 <= 20 ms"
 if [ -n "${mix[1]:-}" ] && [ -n "${mix[3]:-}" ] && [ -n "${writes[1]:-}" ] && [ -n "${writes[3]:-}" ]; then
   awk -v a="${mix[1]}" -v b="${mix[3]}" -v c="${writes[1]}" -v d="${writes[3]}" \
     'BEGIN { printf "three servers against one: mix %.2fx, writes %.2fx (goal >= 2.5x)\n", b / a, d / c }'

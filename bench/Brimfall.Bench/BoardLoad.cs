@@ -23,7 +23,8 @@ internal sealed record LoadResult(double Served, int Ok, int Errors, int Late, i
 
 /// <summary>Requests of the board's hot paths (top-200 reads, score writes) sent at a server, as a closed loop of a
 /// fixed number of connections or as an open loop at a fixed rate.</summary>
-internal sealed class BoardLoad(HttpClient http, string[] tokens)
+/// <param name="writeScore">The score a write sends; by default anything up to 2,000,000, above most of a small board.</param>
+internal sealed class BoardLoad(HttpClient http, string[] tokens, Func<Random, long>? writeScore = null)
 {
     /// <summary>Requests an open-loop run keeps in flight at most; one falling due with all of them busy waits for a
     /// free one and is counted late, its latency still measured from when it fell due.</summary>
@@ -50,7 +51,7 @@ internal sealed class BoardLoad(HttpClient http, string[] tokens)
         write = rng.NextDouble() < writeShare;
         if (!write) return new HttpRequestMessage(HttpMethod.Get, "/v1/scores/top");
         int player = rng.Next(tokens.Length);
-        return Submission(tokens[player], player, rng.Next(1, 2_000_000));
+        return Submission(tokens[player], player, writeScore?.Invoke(rng) ?? rng.Next(1, 2_000_000));
     }
 
     private async Task<bool> Send(HttpRequestMessage req)

@@ -41,6 +41,10 @@ public static class BoardSeed
         }
     }
 
+    /// <summary>Scores as a real board holds them: a few high, many low. Loads against a seeded board send new scores
+    /// drawn the same way, so a write reaches the top 200 about as rarely as a real player's does.</summary>
+    public static long Score(Random rng) => (long)(1_000_000 * Math.Pow(rng.NextDouble(), 4));
+
     private static async Task SeedAsync(string cs, long players)
     {
         var clock = Stopwatch.StartNew();
@@ -49,7 +53,7 @@ public static class BoardSeed
         await using (var check = source.CreateCommand("SELECT count(*) FROM players"))
             if ((long)(await check.ExecuteScalarAsync())! != 0) throw new BenchFailure("the board is not empty; seed a fresh database");
 
-        // Slices side by side; scores spread like a real board's, a few high and many low.
+        // Slices side by side.
         await Task.WhenAll(Enumerable.Range(0, Lanes).Select(lane => Task.Run(async () =>
         {
             long from = players * lane / Lanes, to = players * (lane + 1) / Lanes;
@@ -73,7 +77,7 @@ public static class BoardSeed
                     await w.StartRowAsync();
                     await w.WriteAsync(BenchPlayers.UserId(i), NpgsqlDbType.Text);
                     await w.WriteAsync("Pilot" + (i % 100000), NpgsqlDbType.Text);
-                    await w.WriteAsync((long)(1_000_000 * Math.Pow(rng.NextDouble(), 4)), NpgsqlDbType.Bigint);
+                    await w.WriteAsync(Score(rng), NpgsqlDbType.Bigint);
                     await w.WriteAsync(63_900_000_000L + i % 1000, NpgsqlDbType.Bigint);
                     await w.WriteAsync((long)rng.Next(0, 17), NpgsqlDbType.Bigint);
                     await w.WriteAsync(i + 1, NpgsqlDbType.Bigint);

@@ -239,7 +239,7 @@ public static class CareerBench
     private static Options? Parse(string[] args)
     {
         int seeds = 40, levels = 50, workers = Math.Max(1, Math.Min(6, Environment.ProcessorCount - 2));
-        float max = 240f;
+        float max = 200f;
         int[] felt = [9, 19, 29];
         string? human = null, assets = null, player = "human";
         int[]? upgrades = null;

@@ -91,8 +91,9 @@ public static class LeaderboardBench
         {
             var (tokens, _) = BenchPlayers.Sample(seeded, 50_000, 3);
             using var http = BoardLoad.Client(target, s.Connections);
-            var board = new BoardLoad(http, tokens);
-            Console.WriteLine($"target {target}: {seeded} seeded players, writes as {tokens.Length} of them; load average {LoadAverage()}");
+            var board = new BoardLoad(http, tokens, BoardSeed.Score);
+            Console.WriteLine($"target {target}: {seeded} seeded players, writes as {tokens.Length} of them with scores drawn as the seeded ones; "
+                + $"load average {LoadAverage()}");
             if (s.Runs.Contains("mix"))
             {
                 var m = Measured(board.ClosedLoop(s.Connections, Settings.WriteShare, Settings.WarmSeconds, s.Seconds, 1).GetAwaiter().GetResult(), "mix");

@@ -31,6 +31,7 @@ internal sealed class TopListCache
             ? await _store.ReadTopAsync(MaxLimit, CancellationToken.None)
             : await _store.ReadTopIfChangedAsync(known.Version, MaxLimit, CancellationToken.None);
         if (snapshot is null) return known!;
+        _store.NoteTopListFloor(snapshot.Records.Count >= MaxLimit ? snapshot.Records[MaxLimit - 1].Score : long.MinValue);
         var list = new TopList(snapshot);
         _current = list;
         return list;

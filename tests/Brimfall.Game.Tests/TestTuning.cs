@@ -26,5 +26,6 @@ internal static class TestTuning
         set.growthPastFloor = 1f;
         set.bossStrength = 1f;
         set.bossStrengthDeclPerLevel = 0f;
+        set.bossPatternStrength = [];
     }
 }

@@ -131,6 +131,48 @@ public abstract class BoardContract
         Assert.Contains("\"score\":20", await changed.Content.ReadAsStringAsync());
     }
 
+    [SkippableFact]
+    public async Task Writes_that_cannot_show_in_a_full_top_list_leave_its_version_and_the_rest_change_it()
+    {
+        await using var store = await TestStore.CreateAsync(Kind);
+        await using var host = await BoardHost.StartAsync(store.Location);
+        await using var other = await BoardHost.StartAsync(store.Location);
+        // 201 players with 1000..1200: the top 200 ends at 1001, and the player at 1000 is just outside it.
+        var players = await Task.WhenAll(Enumerable.Range(0, 201).Select(_ => host.SignUpAsync()));
+        await Task.WhenAll(players.Select((p, i) => host.SubmitAsync(p.Token, "P" + i, 1000 + i)));
+        var outside = players[0].Token;
+        var inside = players[150].Token;
+
+        async Task<string> ETag(BoardHost h)
+        {
+            using var res = await h.Http.GetAsync("/v1/scores/top");
+            Assert.Equal(HttpStatusCode.OK, res.StatusCode);
+            return res.Headers.ETag!.ToString();
+        }
+        string before = await ETag(host);
+        Assert.Equal(before, await ETag(other));
+
+        // Below the last row: the score the outsider keeps, a lower one, a new name. Nothing the top list shows.
+        await host.SubmitAsync(outside, "Out", 999);
+        await host.SubmitAsync(outside, "Out", 1000);
+        using (var rename = await host.SendAsync(HttpMethod.Put, "/v1/players/me/name", outside, """{"username":"Quiet"}"""))
+            Assert.Equal(HttpStatusCode.OK, rename.StatusCode);
+        Assert.Equal(before, await ETag(host));
+        Assert.Equal(before, await ETag(other));
+
+        // Level with the last row counts (ties are settled by arrival, so it may show); so does any change inside.
+        await host.SubmitAsync(outside, "Quiet", 1001);
+        string tie = await ETag(other);
+        Assert.NotEqual(before, tie);
+        using (var rename = await other.SendAsync(HttpMethod.Put, "/v1/players/me/name", inside, """{"username":"Seen"}"""))
+            Assert.Equal(HttpStatusCode.OK, rename.StatusCode);
+        Assert.NotEqual(tie, await ETag(host));
+        Assert.Contains("Seen", await host.TopTextAsync());
+        // A lower score inside the list still brings its new name and achievements.
+        await other.SubmitAsync(inside, "Later", 5, 9);
+        Assert.Contains("\"username\":\"Later\"", await host.TopTextAsync());
+    }
+
     public static readonly TheoryData<string, string, string, string?, int> BadRequests = new()
     {
         // what, path, token (own / other / none / unknown / junk), body, status

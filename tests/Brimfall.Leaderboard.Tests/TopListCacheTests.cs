@@ -19,6 +19,7 @@ public sealed class TopListCacheTests
         public Task<long> GetVersionAsync(CancellationToken ct) => inner.GetVersionAsync(ct);
         public Task PingAsync(CancellationToken ct) => inner.PingAsync(ct);
         public Task CheckWriteAsync(CancellationToken ct) => inner.CheckWriteAsync(ct);
+        public void NoteTopListFloor(long score) => inner.NoteTopListFloor(score);
         public ValueTask DisposeAsync() => inner.DisposeAsync();
 
         public Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct)

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime;
 using Brimfall.Desktop.Art;
 using Brimfall.Platform.Diagnostics;
 using Brimfall.Platform.Storage;
@@ -104,9 +105,12 @@ public sealed class StartupWork
             Note(LogLevel.Info, $"art: {kept.Slots.Count} images read from the cache in {watch.Elapsed.TotalSeconds:0.000} s");
             return kept;
         }
-        var library = ArtLibrary.Generate();
-        var atlas = ArtAtlas.Pack([.. ArtNames.All.Select(n => new KeyValuePair<string, PixelImage>(n, library[n]))]);
-        Note(LogLevel.Info, $"art: {library.Images.Count} images painted and packed into {atlas.Pages.Count} page(s) in {watch.Elapsed.TotalSeconds:0.00} s ({problem})");
+        var atlas = PaintAndPack(out int painted);
+        // The painted images and the painters' scratch are garbage now: hand that memory back before the
+        // window's texture and the first frame take theirs, so a first start does not hold both.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        Note(LogLevel.Info, $"art: {painted} images painted and packed into {atlas.Pages.Count} page(s) in {watch.Elapsed.TotalSeconds:0.00} s ({problem})");
         if (path != null)
             ArtKept = Task.Run(() =>
             {
@@ -125,6 +129,13 @@ public sealed class StartupWork
         if (Sound.IsCompletedSuccessfully) writes.Add(Sound.Result.EffectsKept);
         try { return Task.WaitAll([.. writes], limit); }
         catch (AggregateException) { return true; } // each write reports its own failure
+    }
+
+    private static ArtAtlas PaintAndPack(out int painted)
+    {
+        var library = ArtLibrary.Generate();
+        painted = library.Images.Count;
+        return ArtAtlas.Pack([.. ArtNames.All.Select(n => new KeyValuePair<string, PixelImage>(n, library[n]))]);
     }
 
     private void Note(LogLevel level, string text) => _notes.Enqueue((level, text));

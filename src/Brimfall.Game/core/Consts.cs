@@ -48,6 +48,8 @@ public sealed class Consts
     public float growthPastFloor = 1f;
     /// <summary>A boss's points are this many times the formula's.</summary>
     public float bossStrength = 1f;
+    /// <summary>A generated boss's strength by the movement pattern its level picks (0..2); empty: the same for all.</summary>
+    public List<float> bossPatternStrength = new();
     /// <summary>The boss's strength falls by this share per level number (never below a tenth).</summary>
     public float bossStrengthDeclPerLevel = 0f;
     /// <summary>A coin's value grows by this factor per level index (1: the same on every level).</summary>

@@ -12,6 +12,7 @@ public static class ConstsRules
 {
     private const int Tracks = 4;
     private const int PlacesInBlock = 4;
+    private const int BossPatterns = 3;
 
     /// <summary>The allowed range of each tuning value the remote service may override (ends included unless noted).</summary>
     public static bool InRange(string field, float value, out string range)
@@ -59,6 +60,8 @@ public static class ConstsRules
         Table(problems, "meteorLimit", set.meteorLimit, PlacesInBlock, v => v is >= 1 and <= 100, "from 1 to 100", () => set.meteorLimit = builtIn.meteorLimit);
         Table(problems, "eqviv", set.eqviv, PlacesInBlock, v => v is >= 1 and <= 100_000, "from 1 to 100000", () => set.eqviv = builtIn.eqviv);
 
+        if (set.bossPatternStrength.Count != 0)
+            Table(problems, "bossPatternStrength", set.bossPatternStrength, BossPatterns, v => v > 0f && v <= 100f, "above 0 to 100", () => set.bossPatternStrength = builtIn.bossPatternStrength);
         Value(problems, nameof(Consts.speed), set.speed, v => set.speed = v, builtIn.speed);
         Value(problems, nameof(Consts.delay), set.delay, v => set.delay = v, builtIn.delay);
         Value(problems, nameof(Consts.startKoef), set.startKoef, v => set.startKoef = v, builtIn.startKoef);

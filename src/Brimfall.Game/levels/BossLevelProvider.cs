@@ -1,4 +1,5 @@
 using Brimfall.Core;
+using Brimfall.Meteors;
 using Brimfall.Platform.Time;
 using BrimfallGame;
 
@@ -65,6 +66,9 @@ public sealed class BossLevelProvider
         float k2 = CommonLevelProvider.FailEasing();
         Consts consts = Data.consts;
         float strength = consts.bossStrength * MathF.Max(1f - consts.bossStrengthDeclPerLevel * currentLevel, MinBossStrength);
+        // Some movement patterns are much harder to shoot at than others.
+        int pattern = DiceControlBoss.ChoosePattern(-1, currentLevel - 1);
+        if (pattern < consts.bossPatternStrength.Count) strength *= consts.bossPatternStrength[pattern];
         if (strength == 1f) return (int)(h * (power * speed) * k2);
         return (int)(strength * h * (power * speed) * k2);
     }

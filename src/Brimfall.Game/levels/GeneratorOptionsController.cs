@@ -17,6 +17,8 @@ public sealed class GeneratorOptionsController : OptionsPage
         FloatRow("bossStrength", OptionRange.Float(() => Data.consts.bossStrength, v => Data.consts.bossStrength = v, 0.001f, 100f));
         FloatRow("bossDecl", OptionRange.Float(() => Data.consts.bossStrengthDeclPerLevel, v => Data.consts.bossStrengthDeclPerLevel = v, 0f, 1f));
         FloatRow("coinGrowth", OptionRange.Float(() => Data.consts.coinGrowthPerLevel, v => Data.consts.coinGrowthPerLevel = v, 1f, 2f));
+        for (int k = 0; k < Data.consts.bossPatternStrength.Count; k++)
+            FloatRow("bossPattern_" + N(k), OptionRange.FloatEntry(() => Data.consts.bossPatternStrength, k, 0.001f, 100f));
         for (int k = 0; k < Data.consts.meteorLimit.Count; k++)
             IntRow("meteorLimit_" + N(k), OptionRange.IntEntry(() => Data.consts.meteorLimit, k, 1, 100));
         for (int k = 0; k < Data.consts.difMult.Count; k++)

@@ -3,8 +3,8 @@ namespace Brimfall.Leaderboard.Server.Store;
 /// <summary>A consistent view of the board: the version and the rows read in the same snapshot.</summary>
 public sealed record BoardSnapshot(long Version, IReadOnlyList<ScoreRecord> Records);
 
-/// <summary>Where players and their records live. Every write bumps the board version in the same transaction,
-/// so any server sharing the store can tell whether its cached top list is still current.</summary>
+/// <summary>Where players and their records live. Every commit that may change the top list bumps the board version
+/// in the same transaction, so any server sharing the store can tell whether its cached top list is still current.</summary>
 public interface IScoreStore : IAsyncDisposable
 {
     /// <summary>"sqlite" or "postgres".</summary>
@@ -31,10 +31,15 @@ public interface IScoreStore : IAsyncDisposable
     Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct);
 
     /// <summary>As <see cref="ReadTopAsync"/>, but null when the board is still at <paramref name="knownVersion"/>:
-    /// a cache checks its copy and reloads it in one call.</summary>
+    /// a cache checks its copy and reloads it in one query.</summary>
     Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct);
 
     Task PingAsync(CancellationToken ct);
+
+    /// <summary>Tells the store the score of the last row of a full top list just read from it (long.MinValue for a
+    /// shorter list). Scores never go down, so a write whose stored score is below it cannot show in the top list,
+    /// and a group of only such writes leaves the board version as it is: caches keep their copy.</summary>
+    void NoteTopListFloor(long score);
 
     /// <summary>Commits a small write of its own (the store_health row), so readiness knows writes get through.</summary>
     Task CheckWriteAsync(CancellationToken ct);

@@ -44,6 +44,8 @@ public sealed class MeasuredScoreStore(IScoreStore inner, BoardMetrics metrics, 
     // The check's own outcome is readiness's to report; it must not clear a failure of real writes.
     public Task CheckWriteAsync(CancellationToken ct) => Read("check_write", async () => { await inner.CheckWriteAsync(ct); return true; });
 
+    public void NoteTopListFloor(long score) => inner.NoteTopListFloor(score);
+
     public ValueTask DisposeAsync() => inner.DisposeAsync();
 
     private async Task<T> Read<T>(string operation, Func<Task<T>> call)

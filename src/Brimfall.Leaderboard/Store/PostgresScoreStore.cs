@@ -4,33 +4,40 @@ namespace Brimfall.Leaderboard.Server.Store;
 
 /// <summary>The board in PostgreSQL, shared by any number of server processes. Writes are grouped
 /// (<see cref="GroupCommit"/>): each group is one transaction, sent in one round trip, that bumps only its own lane's
-/// version slot, so no row is locked by every write of every server. The board version is the sum of all slots (and
-/// of the version row older servers bumped): every commit raises it, and one statement reads it with the rows it
-/// belongs to. Arrival order for ties comes from a sequence, which locks nothing.</summary>
+/// version slot, and only when the group may change the top list, so no row is locked by every write of every server.
+/// The board version is the sum of all slots (and of the version row older servers bumped): every such commit raises
+/// it, and one statement reads it with the rows it belongs to. Arrival order for ties comes from a sequence, which
+/// locks nothing.</summary>
 public sealed class PostgresScoreStore : IScoreStore
 {
     private const string Columns = "user_id, username, score, \"timestamp\", ach";
     // Several servers may start at once; the lock keeps their migrations from racing.
     private const long SchemaLockKey = 0x4272_696D_6661_6C6C;
-    // Session locks on (SlotLockKey, slot) give each server a version slot of its own while it is connected.
+    // Session locks on (SlotLockKey, slot) give each lane of each server a version slot of its own while it is connected.
     private const int SlotLockKey = 0x4272_6d66;
     private const int Slots = 64;
     private const string VersionSql =
         "((SELECT version FROM board_version WHERE id = 1) + COALESCE((SELECT sum(version) FROM board_version_slots), 0))::bigint";
 
-    private readonly NpgsqlDataSource _source;
-    private readonly GroupCommit _group;
     // Two groups in flight per server: one gathers and executes while the other waits for its flush.
     private const int Lanes = 2;
+
+    private readonly NpgsqlDataSource _source;
+    private readonly GroupCommit _group;
 
     /// <summary>A lane's own connection and the version slot whose session lock it holds.</summary>
     private sealed record Writer(NpgsqlConnection Connection, int Slot);
 
     private readonly Writer?[] _writers = new Writer?[Lanes];
+    private long _floor = long.MinValue;
 
     public PostgresScoreStore(string connectionString)
     {
-        _source = NpgsqlDataSource.Create(connectionString);
+        var b = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same few statements run thousands of times a second: have them prepared once per connection rather than
+        // parsed and planned each time, unless the connection string sets its own number.
+        if (b.MaxAutoPrepare == 0) b.MaxAutoPrepare = 32;
+        _source = NpgsqlDataSource.Create(b.ConnectionString);
         _group = new GroupCommit(CommitGroup, IsOwnFault, Describe, Lanes);
     }
 
@@ -73,6 +80,8 @@ public sealed class PostgresScoreStore : IScoreStore
     public Task<ScoreRecord?> RenameAsync(string userId, string username, CancellationToken ct) =>
         _group.Enqueue(new RenameWrite(userId, username));
 
+    public void NoteTopListFloor(long score) => Volatile.Write(ref _floor, score);
+
     /// <summary>Transactions committed so far (several writes each under load).</summary>
     public long CommittedGroups => _group.Groups;
 
@@ -85,10 +94,18 @@ public sealed class PostgresScoreStore : IScoreStore
 
     public async Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct) => (await ReadTop(null, limit, ct))!;
 
-    /// <summary>The version alone first: an unchanged board is answered without touching the scores, which keeps
-    /// reads going while the scores table is in trouble; a changed one costs a second round trip.</summary>
-    public async Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct) =>
-        await GetVersionAsync(ct) == knownVersion ? null : await ReadTop(knownVersion, limit, ct);
+    /// <summary>One round trip: the rows are scanned only when the version moved. Should that query fail (the scores
+    /// table in trouble), the version alone still tells whether the copy the caller has is current, so reads of an
+    /// unchanged board go on.</summary>
+    public async Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct)
+    {
+        try { return await ReadTop(knownVersion, limit, ct); }
+        catch (StoreUnavailableException e) when (e.InnerException is PostgresException)
+        {
+            if (await GetVersionAsync(ct) == knownVersion) return null;
+            throw;
+        }
+    }
 
     private Task<BoardSnapshot?> ReadTop(long? knownVersion, int limit, CancellationToken ct) =>
         Run(async () =>
@@ -97,9 +114,11 @@ public sealed class PostgresScoreStore : IScoreStore
             await using var cmd = _source.CreateCommand($"""
                 SELECT v.version, s.user_id, s.username, s.score, s."timestamp", s.ach
                 FROM (SELECT {VersionSql} AS version) v
-                LEFT JOIN LATERAL (SELECT {Columns} FROM all_scores ORDER BY score DESC, seq ASC LIMIT $1) s ON true
+                LEFT JOIN LATERAL (SELECT {Columns} FROM all_scores WHERE v.version IS DISTINCT FROM $2
+                                   ORDER BY score DESC, seq ASC LIMIT $1) s ON true
                 """);
             cmd.Parameters.Add(new NpgsqlParameter { Value = limit });
+            cmd.Parameters.Add(new NpgsqlParameter<long?> { TypedValue = knownVersion, NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Bigint });
             long version = 0;
             var rows = new List<ScoreRecord>(limit);
             await using var r = await cmd.ExecuteReaderAsync(ct);
@@ -172,8 +191,16 @@ public sealed class PostgresScoreStore : IScoreStore
                     _ => throw new InvalidOperationException("unknown write " + w.GetType().Name),
                 });
             }
-            // Last, so the slot's row lock is held only for the commit itself.
-            if (changes) batch.BatchCommands.Add(Command("UPDATE board_version_slots SET version = version + 1 WHERE slot = $1 RETURNING version", writer.Slot));
+            // Last, so the slot's row lock is held only for the commit itself; and only when a changed record may show
+            // in the top list, which the statement sees with the group's own changes.
+            if (changes)
+            {
+                var users = ordered.Where(w => w.ChangesBoard).Select(UserOf).Distinct().ToArray();
+                batch.BatchCommands.Add(Command("""
+                    UPDATE board_version_slots SET version = version + 1
+                    WHERE slot = $1 AND EXISTS (SELECT 1 FROM all_scores WHERE user_id = ANY($2) AND score >= $3)
+                    """, writer.Slot, users, Volatile.Read(ref _floor)));
+            }
             var r = await batch.ExecuteReaderAsync();
             await using (r)
             {

@@ -47,5 +47,10 @@ public static class SqliteSchema
                 game_version TEXT NOT NULL);
             CREATE INDEX events_received ON events (received);
             """),
+        // Arrival numbers for ties get a counter of their own: the version now moves only with the top list.
+        new(4, "an arrival counter apart from the board version", """
+            ALTER TABLE board_version ADD COLUMN seq INTEGER NOT NULL DEFAULT 0;
+            UPDATE board_version SET seq = max(version, COALESCE((SELECT max(seq) FROM all_scores), 0));
+            """),
     ];
 }

@@ -13,6 +13,7 @@ public sealed class SqliteScoreStore : IScoreStore
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
     private readonly GroupCommit _group;
+    private long _floor = long.MinValue;
     private SqliteConnection? _writer;
 
     public SqliteScoreStore(string path)
@@ -74,25 +75,29 @@ public sealed class SqliteScoreStore : IScoreStore
     public Task<ScoreRecord?> RenameAsync(string userId, string username, CancellationToken ct) =>
         _group.Enqueue(new RenameWrite(userId, username));
 
+    public void NoteTopListFloor(long score) => Volatile.Write(ref _floor, score);
+
     /// <summary>Transactions committed so far (several writes each under load).</summary>
     public long CommittedGroups => _group.Groups;
 
-    /// <summary>One group, one transaction: the version moves once, by the number of board changes, and each change
-    /// takes the next sequence number inside that step, so ties still rank by arrival.</summary>
+    /// <summary>One group, one transaction: each board change takes the next arrival number (so ties rank by arrival),
+    /// and the version moves once when any of them may show in the top list.</summary>
     private Task CommitGroup(IReadOnlyList<PendingWrite> group) =>
         OnWriter(c =>
         {
             using var tx = c.BeginTransaction();
+            long floor = Volatile.Read(ref _floor);
+            bool shows = false;
             int changes = 0;
             foreach (var w in group) if (w.ChangesBoard) changes++;
             long seq = 0;
             if (changes > 0)
             {
-                using var bump = c.CreateCommand();
-                bump.Transaction = tx;
-                bump.CommandText = "UPDATE board_version SET version = version + $n WHERE id = 1 RETURNING version";
-                bump.Parameters.AddWithValue("$n", changes);
-                seq = (long)bump.ExecuteScalar()! - changes;
+                using var take = c.CreateCommand();
+                take.Transaction = tx;
+                take.CommandText = "UPDATE board_version SET seq = seq + $n WHERE id = 1 RETURNING seq";
+                take.Parameters.AddWithValue("$n", changes);
+                seq = (long)take.ExecuteScalar()! - changes;
             }
             using var signUp = Command(c, tx, "INSERT INTO players (user_id, token_hash, created) VALUES ($u, $h, $c)", "$u", "$h", "$c");
             using var submit = Command(c, tx, $"""
@@ -121,16 +126,29 @@ public sealed class SqliteScoreStore : IScoreStore
                         using (var r = submit.ExecuteReader())
                         {
                             r.Read();
-                            x.Stage(ReadRecord(r));
+                            var stored = ReadRecord(r);
+                            shows |= stored.Score >= floor;
+                            x.Stage(stored);
                         }
                         break;
                     case RenameWrite m:
                         ++seq;
                         Set(rename, m.UserId, m.Username);
                         using (var r = rename.ExecuteReader())
-                            m.Stage(r.Read() ? ReadRecord(r) : null);
+                        {
+                            ScoreRecord? stored = r.Read() ? ReadRecord(r) : null;
+                            shows |= stored?.Score >= floor;
+                            m.Stage(stored);
+                        }
                         break;
                 }
+            }
+            if (shows)
+            {
+                using var bump = c.CreateCommand();
+                bump.Transaction = tx;
+                bump.CommandText = "UPDATE board_version SET version = version + 1 WHERE id = 1";
+                bump.ExecuteNonQuery();
             }
             tx.Commit();
             return Task.FromResult(true);

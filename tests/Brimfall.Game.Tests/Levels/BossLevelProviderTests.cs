@@ -47,11 +47,23 @@ public sealed class BossLevelProviderTests : IDisposable
         Assert.Equal(expected, new BossLevelProvider(new RandomSource(1)).GetBossHp(level));
     }
 
-    [Fact]
-    public void ShippedFirstBossTakesAboutNineteenSecondsOfFire()
+    [Theory]
+    // Levels 5, 10 and 15 pick movement patterns 0, 1 and 2; h = 15.5, 16 and 16.5.
+    [InlineData(5, 31)]
+    [InlineData(10, 16)]
+    [InlineData(15, 8)]
+    public void BossStrengthFollowsTheMovementPatternItsLevelPicks(int level, int expected)
     {
-        // Damage 1 × 5 shots a second; h = 15.5 at level 5, strength 1.3 × (1 − 0.012 × 5).
-        Assert.Equal(94, new BossLevelProvider(new RandomSource(1)).GetBossHp(5));
+        PlainUpgrades();
+        ShippedDataScope.Consts.bossPatternStrength = [2f, 1f, 0.5f];
+        Assert.Equal(expected, new BossLevelProvider(new RandomSource(1)).GetBossHp(level));
+    }
+
+    [Fact]
+    public void ShippedFirstBossTakesAboutTwentyEightSecondsOfFire()
+    {
+        // Damage 1 × 5 shots a second; h = 15.5 at level 5, strength 1.3 × (1 − 0.012 × 5) × 1.5 for pattern 0.
+        Assert.Equal(142, new BossLevelProvider(new RandomSource(1)).GetBossHp(5));
     }
 
     [Theory]
