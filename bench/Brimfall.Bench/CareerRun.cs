@@ -132,25 +132,20 @@ public static class CareerRun
             }
             int waited = Until(host, () => win._buttonOK.interactable && win._buttonOK.isActiveAndEnabled, 60f);
             frames += waited;
-            if (Trace) Console.Error.WriteLine($"  won level {index + 1} in {levelSeconds:0.0} s; OK after {waited * FrameTime:0.0} s; win window {win._windowsWin.activeInHierarchy} drum {win.drumBonuses.isPlay} ok {win._buttonOK.interactable}/{win._buttonOK.isActiveAndEnabled} status {game.status}");
+            if (Trace) Console.Error.WriteLine($"  won level {index + 1} in {levelSeconds:0.0} s; OK pressable after {waited * FrameTime:0.0} s, {Data.saver.money} coins");
             frames += Seconds(host, 0.5f);
             if (win._buttonOK.interactable && win._buttonOK.isActiveAndEnabled) win._buttonOK.onClick.Invoke();
             // On the main screen the calendar and the chest wait for an idle moment; the player looks at the
             // upgrades meanwhile (star pop-ups on the way are taken).
             var chest = game._caseControll;
             frames += Until(host, () => chest.IsOpen, 8f);
-            if (Trace) Console.Error.WriteLine($"  after OK: calendar {game._caseControll._dailyDonusView?.gameObject.activeSelf} chest {game._caseControll.IsOpen}");
             if (chest._dailyDonusView is { } calendar && calendar.gameObject.activeSelf)
             {
                 // The calendar: take the day's prize, which the chest then shows and pays.
-                if (Trace) Console.Error.WriteLine($"  calendar: {Data.saver.money} coins");
                 frames += Until(host, () => calendar._getButton is { interactable: true } b && b.isActiveAndEnabled, 5f);
-                if (Trace) Console.Error.WriteLine($"  calendar button {calendar._getButton?.interactable}/{calendar._getButton?.isActiveAndEnabled} case count {host.Prefs.GetInt(CaseControll.CaseCountKey, 0)}");
                 if (calendar._getButton is { } get && get.interactable) get.onClick.Invoke();
-                frames += Seconds(host, 5f);
-                if (Trace) Console.Error.WriteLine($"  calendar 5 s later: {Data.saver.money} coins, case count {host.Prefs.GetInt(CaseControll.CaseCountKey, 0)}, chest {chest.IsOpen}");
-                frames += Seconds(host, 5f);
-                if (Trace) Console.Error.WriteLine($"  calendar taken: {Data.saver.money} coins");
+                frames += Seconds(host, 5f) + Seconds(host, 5f);
+                if (Trace) Console.Error.WriteLine($"  calendar day {host.Prefs.GetInt(CaseControll.CaseCountKey, 0)} taken: {Data.saver.money} coins");
             }
             else if (chest.IsOpen)
             {

@@ -14,7 +14,7 @@ public class ColliderResizeTests
         protected internal override void OnTriggerEnter2D(Collider2D other) => Enters++;
     }
 
-    [Fact]
+    [AllocationFact]
     public void AGrowingCircleReachesFurtherKeepsItsMassAndMakesNoGarbage()
     {
         var host = new HeadlessHost();

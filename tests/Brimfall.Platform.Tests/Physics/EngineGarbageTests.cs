@@ -9,7 +9,7 @@ namespace Brimfall.Platform.Tests.Physics;
 /// <summary>What the physics engine allocates as a scene gets busy, and what a destroyed body leaves behind.</summary>
 public class EngineGarbageTests
 {
-    [Fact]
+    [AllocationFact]
     public void A_scene_filling_up_with_bodies_and_contacts_allocates_nothing_inside_the_engine()
     {
         var host = new HeadlessHost();

@@ -41,7 +41,7 @@ public class KeptBodyTests
         shot.GetComponent<Rigidbody2D>()!.velocity = new Vec2(0, 10);
     }
 
-    [Fact]
+    [AllocationFact]
     public void Switched_off_and_on_again_it_moves_and_touches_as_before_and_allocates_nothing()
     {
         var (host, shot, target) = Scene();

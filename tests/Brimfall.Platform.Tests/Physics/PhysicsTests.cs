@@ -63,7 +63,7 @@ public class PhysicsTests
         Assert.Equal(new[] { "tenter:zone", "texit:zone" }, b!.Events.Where(e => !e.StartsWith("tstay", StringComparison.Ordinal)));
     }
 
-    [Fact]
+    [AllocationFact]
     public void ATriggerIsReportedButStopsNothingAndCostsNoGarbage_UntilItTurnsSolid()
     {
         var host = new HeadlessHost();

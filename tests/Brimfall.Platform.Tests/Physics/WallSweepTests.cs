@@ -144,7 +144,7 @@ public class WallSweepTests
         Assert.Equal(stopped, ball.position.x < 3f);
     }
 
-    [Fact]
+    [AllocationFact]
     public void BallsBouncingOffWallsAndRestingOnTheGroundMakeNoGarbageInTheStep()
     {
         var host = new HeadlessHost();

@@ -7,7 +7,7 @@ namespace Brimfall.Platform.Tests.Rendering;
 [Collection(AllocationCounting.Name)]
 public class ParticleAndLineTests
 {
-    [Fact]
+    [AllocationFact]
     public void Emit_fills_up_to_capacity_and_dead_particles_free_their_slots()
     {
         var host = new HeadlessHost();
@@ -72,7 +72,7 @@ public class ParticleAndLineTests
         Assert.Equal(0, shield.aliveCount);
     }
 
-    [Fact]
+    [AllocationFact]
     public void Line_points_are_set_in_place_and_checked()
     {
         var host = new HeadlessHost();

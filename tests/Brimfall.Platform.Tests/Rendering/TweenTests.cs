@@ -91,7 +91,7 @@ public class TweenTests
         Assert.DoesNotContain(host.LogLines.Lines, l => l.Level == Diagnostics.LogLevel.Error);
     }
 
-    [Fact]
+    [AllocationFact]
     public void A_pulse_goes_to_its_peak_and_back_again_and_again_without_garbage()
     {
         var host = new HeadlessHost();

@@ -83,7 +83,7 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal("none", prefs.GetString("stamp", "none"));
     }
 
-    [Fact]
+    [AllocationFact]
     public void Writing_a_number_as_text_again_and_again_makes_no_garbage()
     {
         var prefs = new MemoryPrefs();

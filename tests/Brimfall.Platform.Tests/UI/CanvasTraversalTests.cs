@@ -57,7 +57,7 @@ public class CanvasTraversalTests
         Assert.Equal(0.25f, inner.GetComponent<Image>()!.GetEffectiveAlpha(), 4);
     }
 
-    [Fact]
+    [AllocationFact]
     public void A_steady_ui_frame_allocates_nothing()
     {
         var f = new UiFixture();

@@ -38,7 +38,7 @@ public class LabelTests
         Assert.True(l.version > v);
     }
 
-    [Fact]
+    [AllocationFact]
     public void Updating_a_number_label_allocates_nothing()
     {
         var f = new UiFixture();
