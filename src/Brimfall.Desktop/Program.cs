@@ -38,7 +38,8 @@ public static class Program
                 return UsageError;
             }
         }
-        if (Hosting.DisplayCheck.Problem(Environment.GetEnvironmentVariable, Hosting.DisplayCheck.XServerAnswers) is { } noDisplay)
+        using var display = Hosting.DisplayCheck.Connect();
+        if (Hosting.DisplayCheck.Problem(Environment.GetEnvironmentVariable, display.Answers) is { } noDisplay)
         {
             Console.Error.WriteLine($"Brimfall: {noDisplay}");
             return Hosting.DisplayCheck.NoDisplayExitCode;
@@ -70,6 +71,7 @@ public static class Program
             var startup = Hosting.StartupWork.Begin(options.DataDirectory, options.CacheDirectory);
             using var signals = new Hosting.QuitSignals();
             using var game = new DesktopGame(options, signals, startup);
+            display.Dispose(); // the window has its own connection now
             if (options.Stress) game.Components.Add(new Hosting.StressDirector(game));
             game.Run();
             return game.ExitCode;

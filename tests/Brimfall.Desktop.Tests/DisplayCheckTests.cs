@@ -27,4 +27,20 @@ public class DisplayCheckTests
             Assert.Contains("xvfb-run", found);
         }
     }
+
+    // A bare X server resets when its last client leaves; the check's connection must outlast the window's start.
+    [Fact]
+    public void TheCheckKeepsItsConnectionUntilTheWindowHasOne()
+    {
+        var closed = new List<IntPtr>();
+        var check = new DisplayCheck.Connection(d => d == ":0" ? 42 : IntPtr.Zero, closed.Add);
+
+        Assert.False(check.Answers(":7"));
+        Assert.True(check.Answers(":0"));
+        Assert.Empty(closed);
+
+        check.Dispose();
+        check.Dispose();
+        Assert.Equal([(IntPtr)42], closed);
+    }
 }

@@ -73,4 +73,21 @@ public sealed class GroupCommitTests
         Assert.Null(await store.FindPlayerAsync(PlayerTokens.Hash(PlayerTokens.NewToken()), default));
         Assert.Equal(50, Assert.Single((await store.ReadTopAsync(200, default)).Records).Score);
     }
+
+    [Fact]
+    public async Task The_write_ahead_log_is_folded_into_the_file_while_writes_go_on()
+    {
+        await using var test = TestStore.Sqlite();
+        await using var store = await Open(test);
+        long before = new FileInfo(test.Location.Target).Length;
+        // Enough writes to fill the log well past what one page of the file holds.
+        await Task.WhenAll(Enumerable.Range(0, 2000).Select(i =>
+            store.CreatePlayerAsync("p" + i, PlayerTokens.Hash(PlayerTokens.NewToken()), 1, default)));
+        using var waited = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        while (new FileInfo(test.Location.Target).Length <= before)
+        {
+            Assert.False(waited.IsCancellationRequested, "no checkpoint reached the database file");
+            await Task.Delay(50);
+        }
+    }
 }

@@ -23,19 +23,37 @@ public static class DisplayCheck
         return xServerAnswers(display) == false ? $"the display \"{display}\" does not answer (no X server there). " + hint : null;
     }
 
-    /// <summary>The real check: opens and closes a connection with libX11.</summary>
-    public static bool? XServerAnswers(string display)
+    /// <summary>The real check with libX11. Its connection stays open until disposed, once the window's own is: a bare
+    /// X server (Xvfb, as under xvfb-run) resets when its last client leaves and drops the connections that arrive
+    /// meanwhile, so closing it first made SDL's connection fail now and then.</summary>
+    public static Connection Connect() => new(XOpenDisplay, c => XCloseDisplay(c));
+
+    public sealed class Connection(Func<string, IntPtr> open, Action<IntPtr> close) : IDisposable
     {
-        try
+        private IntPtr _held;
+
+        /// <summary>Whether the display answers; null when that cannot be tried here.</summary>
+        public bool? Answers(string display)
         {
-            IntPtr connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero) return false;
-            XCloseDisplay(connection);
-            return true;
+            try
+            {
+                IntPtr connection = open(display);
+                if (connection == IntPtr.Zero) return false;
+                Dispose();
+                _held = connection;
+                return true;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return null; // no libX11 here: leave it to SDL
+            }
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+
+        public void Dispose()
         {
-            return null; // no libX11 here: leave it to SDL
+            if (_held == IntPtr.Zero) return;
+            close(_held);
+            _held = IntPtr.Zero;
         }
     }
 

@@ -15,6 +15,8 @@ public sealed class FolderInUseWindow : Game
     private readonly DesktopOptions _options;
     private readonly string _message;
     private readonly Log _log = new();
+    // The game's own icon, so the notice reads as Brimfall's in the task bar too.
+    private readonly WindowIcon _icon = new();
     private SpriteBatch? _batch;
     private FontLibrary? _fonts;
     private int _frames;
@@ -60,6 +62,7 @@ public sealed class FolderInUseWindow : Game
         // Only a press that starts in this window closes it, not the one that launched it.
         if (down && !_wasDown) Exit();
         _wasDown = down;
+        _icon.TryApply(Window.Handle, _log);
         base.Update(gameTime);
     }
 

@@ -31,7 +31,7 @@ public sealed class WindowControl
         int at = Screens.IndexOf(_window.Handle);
         var (x, y, w, h) = WindowPlacement.First(work[at >= 0 && at < work.Count ? at : 0]);
         Resize(w, h);
-        _window.Position = new Point(x, y);
+        PlaceAt(new Point(x, y));
     }
 
     /// <summary>The remembered window, moved and shrunk onto the screens there are now.</summary>
@@ -47,7 +47,7 @@ public sealed class WindowControl
         if ((x, y, w, h) != (state.x, state.y, state.width, state.height))
             _log.Info($"the remembered window {state.width}x{state.height} at {state.x},{state.y} is moved to {w}x{h} at {x},{y} to fit the screens");
         Resize(w, h);
-        _window.Position = new Point(x, y);
+        PlaceAt(new Point(x, y));
         if (state.fullScreen) SetFullScreen(true);
     }
 
@@ -85,9 +85,36 @@ public sealed class WindowControl
             _graphics.IsFullScreen = false;
             _window.IsBorderless = false;
             Resize(_windowedSize.X, _windowedSize.Y);
-            _window.Position = _windowedPosition;
+            PlaceAt(_windowedPosition);
             _log.Info($"windowed: {_windowedSize.X}x{_windowedSize.Y} at {_windowedPosition.X},{_windowedPosition.Y}");
         }
+    }
+
+    // A window manager frames the window only after it is shown (or shown again with a border after full
+    // screen), so a place asked for before that lands the frame's border lower down, by the title bar: the
+    // window crept down on every start. Asked again once framed, the place holds. A few tries at most, so a
+    // player dragging the window away at once is not fought for long.
+    private const int PlaceFrames = 60, PlaceTries = 3;
+    private Point _placedAt;
+    private int _placeFrames, _placeTries;
+
+    private void PlaceAt(Point at)
+    {
+        _placedAt = at;
+        _window.Position = at;
+        _placeFrames = PlaceFrames;
+        _placeTries = PlaceTries;
+    }
+
+    private void KeepPlace()
+    {
+        if (_placeFrames <= 0) return;
+        _placeFrames--;
+        if (FullScreen) { _placeFrames = 0; return; }
+        if (_window.Position == _placedAt || _placeTries <= 0) return;
+        _placeTries--;
+        _log.Info($"the window manager moved the window to {_window.Position.X},{_window.Position.Y}; put back at {_placedAt.X},{_placedAt.Y}");
+        _window.Position = _placedAt;
     }
 
     private const int SettleFrames = 30;
@@ -98,6 +125,7 @@ public sealed class WindowControl
     /// that ignores the request) the window is laid over the screen borderless instead.</summary>
     public void Settle()
     {
+        KeepPlace();
         if (_settleFrames <= 0) return;
         // Away from X the framework's own full screen is trusted.
         if (X11WindowSize.Of(_window.Handle) is not var (w, h)) { _settleFrames = 0; return; }

@@ -141,6 +141,7 @@ public partial class Data
         consts = _consts;
     }
 
+    /// <summary>Writes the record into <paramref name="prefs"/> and flushes them; in play, saves go through <see cref="SaveNow"/>.</summary>
     public bool SaveDataToStore(IPrefs prefs)
     {
         prefs.SetString(SaveKey, JsonRecords.Write(saver));

@@ -7,7 +7,7 @@ namespace BrimfallGame;
 /// <summary>
 /// The scene side of <see cref="Data"/>. It wakes before every other game component (the scene file creates
 /// its object first), so the record and the tuning sets are in place when they start. The record is saved
-/// on application pause, on quit and by <c>GameController.ToMainMenu</c> — nowhere else.
+/// through <see cref="SaveNow"/> only; its comment lists every moment that does.
 /// </summary>
 public partial class Data : Component
 {
@@ -36,10 +36,24 @@ public partial class Data : Component
         HandleRemoteSettings(new RemoteConfigAnswer(origin, result.Values));
     }
 
+    /// <summary>
+    /// Writes the record to the store and flushes it; false when the store could not write (it says why). The
+    /// game saves at these moments, and only here:
+    /// <list type="bullet">
+    /// <item>the application goes to the background, and quits (below);</item>
+    /// <item>every return to the main screen, a won level's included (<c>GameController.ToMainMenu</c>);</item>
+    /// <item>a level lost, as its fail window opens (<c>GameController.Pause</c>), so a game killed there keeps
+    /// the level's coins;</item>
+    /// <item>offline income paid out (<c>BusinessView</c>), the daily prize given (<c>DailyBonusView</c>) and
+    /// the award shower landed (<c>AwardsLanding</c>), so a crash right after cannot take back what was paid.</item>
+    /// </list>
+    /// </summary>
+    public bool SaveNow() => SaveDataToStore(scene.prefs);
+
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused) SaveDataToStore(scene.prefs);
+        if (paused) SaveNow();
     }
 
-    protected override void OnApplicationQuit() => SaveDataToStore(scene.prefs);
+    protected override void OnApplicationQuit() => SaveNow();
 }

@@ -184,7 +184,7 @@ public sealed class GameController : Component
     {
         _SpecialLevelsNum = numLevel;
         _SpecialLevels = true;
-        Data.instance.SubstitutionConstants(numLevel == 1);
+        Data.instance.SubstitutionConstants(SpecialModes.Of(numLevel).SpecialConstants);
         StartGame();
     }
 
@@ -299,7 +299,7 @@ public sealed class GameController : Component
         }
         // The coins and high score already shown survive a game killed at the fail window; the loss itself is
         // still settled there, or at the next start.
-        else (_data ?? Data.instance).SaveDataToStore(scene.prefs);
+        else (_data ?? Data.instance).SaveNow();
     }
 
     private void LevelLost(bool standard)
@@ -410,7 +410,7 @@ public sealed class GameController : Component
         skipLevelObject.SetActive(false);
         warningBossStart.SetActive(false);
 
-        (_data ?? Data.instance).SaveDataToStore(scene.prefs);
+        (_data ?? Data.instance).SaveNow();
 
         if (player == null || !player.exists) return;
         LevelPlayer.instance?.StopLevel();

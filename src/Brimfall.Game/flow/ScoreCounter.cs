@@ -16,7 +16,7 @@ namespace Brimfall.Flow;
 public sealed class ScoreCounter : Component
 {
     /// <summary>The special level won by outlasting the countdown.</summary>
-    public const int SurvivalLevel = 5;
+    public const int SurvivalLevel = (int)ESpecialMode.Survival;
     public const float SurvivalSeconds = 60f;
     private const float FinishDelay = 2f;
 

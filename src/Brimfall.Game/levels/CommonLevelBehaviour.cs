@@ -57,12 +57,7 @@ public sealed class CommonLevelBehaviour : ILevelBehaviour
                 continue;
             }
             int? mode = SpecialMode();
-            int n = mode switch
-            {
-                5 => 0,
-                4 => Math.Min(3, run.waiting.Count),
-                _ => run.waiting.Count,
-            };
+            int n = SpecialModes.Playing().LaunchCap is int cap ? Math.Min(cap, run.waiting.Count) : run.waiting.Count;
             bool launched = false;
             for (int i = n - 1; i >= 0; i--)
             {

@@ -187,18 +187,19 @@ public sealed class CommonLevelProvider
         };
         if (mode.HasValue)
         {
-            if (_specialLevelMode() is 0 or 1 or 6) record.meteorLimit = 3;
+            if (_specialLevelMode() is int live && SpecialModes.Of(live).MeteorLimit is int limit) record.meteorLimit = limit;
             record.bonusCount = 0;
         }
 
         int[] sizes = _meteorSizeProvider.GetSizes(GetEqvivalent(level));
-        if (mode == 3)
+        var named = (ESpecialMode?)mode;
+        if (named == ESpecialMode.TripleSplit)
         {
             // No smallest meteors, twice as many of the others.
             sizes[0] = 0;
             for (int k = 1; k < MeteorSizeProvider.count; k++) sizes[k] *= 2;
         }
-        else if (mode == 0)
+        else if (named == ESpecialMode.BigTwelve)
         {
             sizes = new[] { 0, 0, 12, 0 };
         }
@@ -207,11 +208,11 @@ public sealed class CommonLevelProvider
         int quarter = n / 4;
         int[] quarterCounts = { quarter, quarter, quarter, n - 3 * quarter };
 
-        float total = mode switch
+        float total = named switch
         {
-            0 => MathF.Ceiling(Data.GetCurrentUpgradeValue(UpgradeType.Power) * Data.GetCurrentUpgradeValue(UpgradeType.Speed) * 7f * 12f * 0.6f),
-            1 => MathF.Ceiling(GetTotalScore(level) * 1.3f * 0.55f),
-            3 => MathF.Ceiling(GetTotalScore(level) * 2f * 0.55f),
+            ESpecialMode.BigTwelve => MathF.Ceiling(Data.GetCurrentUpgradeValue(UpgradeType.Power) * Data.GetCurrentUpgradeValue(UpgradeType.Speed) * 7f * 12f * 0.6f),
+            ESpecialMode.HeavyRocks => MathF.Ceiling(GetTotalScore(level) * 1.3f * 0.55f),
+            ESpecialMode.TripleSplit => MathF.Ceiling(GetTotalScore(level) * 2f * 0.55f),
             _ => GetTotalScore(level),
         };
         var quarterPoints = new float[4];
@@ -240,7 +241,7 @@ public sealed class CommonLevelProvider
             for (int j = 0; j < stages.Length; j++)
             {
                 float share = quarterPoints[q] / stageSum * stages[j];
-                if (mode == 0) share *= _random.Range(0.6f, 1.5f);
+                if (named == ESpecialMode.BigTwelve) share *= _random.Range(0.6f, 1.5f);
                 values[j] = (int)MathF.Ceiling(share);
             }
 

@@ -63,7 +63,7 @@ public sealed class LevelPlayer : Component
         if (CommonLevelBehaviour.SpecialMode() is int m)
         {
             int b = (lvl + 1) % 5 == 0 ? 1 : 0;
-            int s = m == 4 ? 9 : 0;
+            int s = SpecialModes.Of(m).LevelShift;
             record = _levelProvider.GetSpecial(Math.Max(lvl - b - s, 0), m);
         }
         else record = _levelProvider.Get(lvl);
@@ -122,7 +122,7 @@ public sealed class LevelPlayer : Component
 
     private void SpawnCoin(Vec3 position)
     {
-        float f = CommonLevelBehaviour.SpecialMode() == 3 ? 0.2f : 1f;
+        float f = SpecialModes.Playing().CoinFactor;
         float owed = f * Data.GetCurrentUpgradeValue(UpgradeType.PerLevelMult) * _coinMultiplier;
         float growth = CoinGrowth(Data.saver.lvl);
         if (growth != 1f) owed *= growth;

@@ -15,13 +15,14 @@ public sealed class SpecialGameMenu : Component
 {
     public const string SelectedModeKey = "SeveNumSpecialLevel";
     public const string TutorialKey = "SpecialLevel_Tutorial";
-    public const int DefaultMode = 5;
+    public const int DefaultMode = (int)ESpecialMode.Survival;
     public const int SlotCount = 5;
 
-    /// <summary>The menu's modes by slot: slot 0 holds mode 0, slot 1 mode 1, slot 2 mode 3, slot 3 mode 5, slot 4 mode 6.</summary>
-    public static readonly int[] ModeBySlot = [0, 1, 3, 5, 6];
-    /// <summary>A slot is open when the open count is above its threshold.</summary>
-    public static readonly int[] SlotThreshold = [3, 1, 4, 0, 2];
+    /// <summary>The menu's modes by slot, from the mode table.</summary>
+    public static readonly int[] ModeBySlot = SpecialModes.ModesBySlot();
+    /// <summary>A slot is open when the open count is above its threshold: one more mode opens every five levels
+    /// from level index 10.</summary>
+    public static readonly int[] SlotThreshold = [.. ModeBySlot.Select(m => (SpecialModes.Rows[m].OpenLevel - 10) / 5)];
 
     public static SpecialGameMenu inst = null!;
 
@@ -109,7 +110,7 @@ public sealed class SpecialGameMenu : Component
     public static bool SlotOpen(int slot, int openCount) => openCount > SlotThreshold[slot];
 
     /// <summary>The level index a slot opens at: 10 for the first, then every five levels.</summary>
-    public static int OpenLevelOf(int slot) => slot >= 0 && slot < SlotCount ? 10 + 5 * SlotThreshold[slot] : int.MaxValue;
+    public static int OpenLevelOf(int slot) => slot >= 0 && slot < SlotCount ? SpecialModes.Rows[ModeBySlot[slot]].OpenLevel : int.MaxValue;
 
     /// <summary>The slot of a mode, or −1 for a mode the menu does not offer.</summary>
     public static int SlotOf(int mode) => Array.IndexOf(ModeBySlot, mode);
@@ -117,15 +118,7 @@ public sealed class SpecialGameMenu : Component
     /// <summary>The number analytics uses for the selected mode.</summary>
     public int NumLevelSpec() => NumLevelSpec(selectSpecialLevel);
 
-    public static int NumLevelSpec(int mode) => mode switch
-    {
-        5 => 1,
-        1 => 2,
-        6 => 3,
-        0 => 4,
-        3 => 5,
-        _ => 1,
-    };
+    public static int NumLevelSpec(int mode) => SpecialModes.Of(mode).AnalyticsNumber;
 
     public void UpdateTextCountLevel()
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Brimfall.Core;
 using Brimfall.Flow;
 using Brimfall.Platform.Core;
@@ -13,7 +12,7 @@ namespace Brimfall.Meteors;
 /// <summary>The rocket meteor of the survival level: dropped above the screen, it comes in through the top wall,
 /// falls fast, can be shot while it is inside the playfield and drops through the ground. It scores nothing,
 /// drops nothing and is gone two seconds after the drop; on the ship it bursts (the ship's shield handles that).</summary>
-public sealed class DiceRocketControl : Component, IHittable, Freezable, ILockPosY
+public sealed class DiceRocketControl : FreezableMeteor
 {
     public const string TopWallName = "TopCollider";
     public const string GroundName = "GroundAsteroid";
@@ -21,9 +20,7 @@ public sealed class DiceRocketControl : Component, IHittable, Freezable, ILockPo
     public const int PhysicsStage = 3;
     public const float LifeSeconds = 2f;
 
-    private static readonly WaitForSeconds Poll = new(0.001f);
-    private static readonly WaitForSeconds LockTime = new(0.35f);
-    private static readonly WaitForSeconds FreezeCheckDelay = new(0.5f);
+    private static readonly WaitForSeconds RocketLockTime = new(0.35f);
     private static readonly Vec3 BurstScale = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>Its own burst; the spawner's common burst when unset.</summary>
@@ -33,14 +30,13 @@ public sealed class DiceRocketControl : Component, IHittable, Freezable, ILockPo
     public bool destroy;
     public float startPower;
     public int _stage = 1;
-    public Vec2 velocity;
 
-    public Rigidbody2D rb2D = null!;
-    public CircleCollider2D? circle;
+    // Its freeze waits for neither the launch lock nor, after the spawn-time delay, the freeze line.
+    protected override bool FreezeWaitsForLock => false;
+    protected override bool SpawnCheckWaitsForLine => false;
+    protected override WaitForSeconds LockTime => RocketLockTime;
 
-    private Routine? _freezeCheck;
-
-    public float Points
+    public override float Points
     {
         get => points;
         set
@@ -63,7 +59,7 @@ public sealed class DiceRocketControl : Component, IHittable, Freezable, ILockPo
         Points = hp;
         maxPoints = points;
         MeteorPhysics.Apply(rb2D, PhysicsStage, scene.log);
-        if (DiceSpawner.instance != null && DiceSpawner.instance.isFreeze) _freezeCheck = StartCoroutine(SpawnFreezeCheck());
+        StartSpawnFreezeCheck();
         // A plain removal: no burst, no sound.
         if (!destroy) scene.Destroy(gameObject, LifeSeconds);
     }
@@ -71,18 +67,10 @@ public sealed class DiceRocketControl : Component, IHittable, Freezable, ILockPo
     /// <summary>Outside the playfield (still above the top wall, or in the ground) it cannot be hit.</summary>
     public bool Shootable => !destroy && circle != null && !circle.isTrigger;
 
-    public void Hit(int c)
+    public override void Hit(int c)
     {
         if (!Shootable) return;
         Points = points - Mathf.Clamp(Data.GetCurrentUpgradeValue(UpgradeType.Power) * c, 0f, points);
-    }
-
-    public void SetFreeze(bool freeze) => StartCoroutine(FreezeRoutine(freeze));
-
-    public void Lock()
-    {
-        rb2D.constraints = RigidbodyConstraints2D.FreezePositionY;
-        StartCoroutine(LockRoutine());
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)
@@ -127,43 +115,10 @@ public sealed class DiceRocketControl : Component, IHittable, Freezable, ILockPo
                 spawner.SpawnExplosion(position, BurstScale, transform.rotation);
             }
         }
+        // Sound 0 (the shot), not the meteor burst: the rocket sounds like this on purpose.
         AudioManager.instance?.Play(0);
         StopAllCoroutines();
         AnnihilationWord.instance?.ActivateWord(position);
         scene.Destroy(gameObject);
-    }
-
-    private IEnumerator FreezeRoutine(bool freeze)
-    {
-        while (transform.position.y < DiceControl.FreezeLine) yield return Poll;
-        if (!gameObject.exists) yield break;
-        if (!freeze && _freezeCheck != null)
-        {
-            StopCoroutine(_freezeCheck);
-            _freezeCheck = null;
-        }
-        // As for the other meteors: a second freeze keeps the first one's velocity.
-        bool frozen = rb2D.constraints == RigidbodyConstraints2D.FreezeAll;
-        if (freeze && !frozen) velocity = rb2D.velocity;
-        rb2D.constraints = freeze ? RigidbodyConstraints2D.FreezeAll : RigidbodyConstraints2D.None;
-        if (!freeze)
-        {
-            rb2D.WakeUp();
-            if (frozen) rb2D.velocity = velocity;
-            rb2D.inertia = 2f;
-        }
-    }
-
-    private IEnumerator SpawnFreezeCheck()
-    {
-        yield return FreezeCheckDelay;
-        _freezeCheck = null;
-        SetFreeze(DiceSpawner.instance.isFreeze);
-    }
-
-    private IEnumerator LockRoutine()
-    {
-        yield return LockTime;
-        if (rb2D.constraints == RigidbodyConstraints2D.FreezePositionY) rb2D.constraints = RigidbodyConstraints2D.None;
     }
 }

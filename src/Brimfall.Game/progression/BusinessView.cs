@@ -56,7 +56,7 @@ public sealed class BusinessView : Component
         else Data.saver.money += coins;
         businessManager?.ResretTimerPassiveProfit(true);
         // Coins taken are kept at once, so a crash after the claim cannot lose them.
-        Data.instance?.SaveDataToStore(scene.prefs);
+        Data.instance?.SaveNow();
         Close();
     }
 }

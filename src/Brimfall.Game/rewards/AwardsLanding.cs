@@ -32,6 +32,6 @@ public sealed class AwardsLanding : Component
                 award.Land();
                 landed = true;
             }
-        if (landed) Data.instance?.SaveDataToStore(scene.prefs);
+        if (landed) Data.instance?.SaveNow();
     }
 }

@@ -115,6 +115,6 @@ public sealed class DailyBonusView : Component
             Data.saver.ship = ship;
             HangarManager.instance?.SpawnShipInUse();
         }
-        Data.instance?.SaveDataToStore(scene.prefs);
+        Data.instance?.SaveNow();
     }
 }

@@ -29,22 +29,6 @@ public static class SpecialLevelsSceneBuilder
         (ArtNames.BoostExplosion, Color.white),                 // 6: one shot
     ];
 
-    private static readonly string[] Titles =
-    [
-        "BIG TWELVE", "HEAVY ROCKS", "SWELLING", "TRIPLE SPLIT", "LAST THREE", "SURVIVAL", "ONE SHOT",
-    ];
-
-    private static readonly string[] Descriptions =
-    [
-        "Twelve big meteors of mixed strength, three at a time. No colours tell you which is tough.",
-        "Heavier, tougher meteors that fall their own way, but never more than three at once.",
-        "Meteors swell as they weaken and tremble before they burst.",
-        "Every meteor bursts into three. No small fry, twice the big ones, and coins are worth less.",
-        "An easier level where only the last few meteors keep coming.",
-        "Hold out for 60 seconds while rockets rain from the sky. Dodge them or shoot them down.",
-        "Every hit destroys a meteor, but your cannon fires slow, heavy shots. Three meteors at most.",
-    ];
-
     /// <summary>The level bar's icon of each mode, by mode number.</summary>
     public static Sprite?[] ModeSprites() => [.. ModeArt.Select(a => (Sprite?)new Sprite(a.Sprite))];
 
@@ -142,8 +126,8 @@ public static class SpecialLevelsSceneBuilder
         var text = Text(scene, "Description", info.transform, Top, new Vec2(0, -490), new Vec2(820, 190), "", 44f, Color.white);
         text.wrap = true;
         menu.infoText = text;
-        menu.modeTitles = Titles;
-        menu.modeDescriptions = Descriptions;
+        menu.modeTitles = [.. SpecialModes.Rows.Select(r => r.Title)];
+        menu.modeDescriptions = [.. SpecialModes.Rows.Select(r => r.Description)];
         menu.prizeHint = Text(scene, "Prize", info.transform, Bottom, new Vec2(0, 30), new Vec2(880, 60), "Win to open a prize chest!", 42f, Gold).gameObject;
         menu.lockedHint = Text(scene, "Locked", info.transform, Bottom, new Vec2(0, 30), new Vec2(880, 60), "", 42f, Red);
     }

@@ -18,8 +18,10 @@ public sealed class FullScreenSwitch : Component
     public void Toggle()
     {
         if (Mode is not { } mode) return;
-        mode.SetFullScreen(!mode.fullScreen);
-        scene.log.Info(mode.fullScreen ? "settings: full screen" : "settings: windowed");
+        // The window may change only on a later frame, so the line says what was asked for.
+        bool on = !mode.fullScreen;
+        mode.SetFullScreen(on);
+        scene.log.Info(on ? "settings: full screen" : "settings: windowed");
     }
 
     protected override void Update()

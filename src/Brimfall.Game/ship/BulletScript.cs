@@ -1,4 +1,4 @@
-using Brimfall.Flow;
+using Brimfall.Levels;
 using Brimfall.Meteors;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
@@ -13,11 +13,10 @@ public sealed class BulletScript : Component
     // otherwise keep a pooled object busy for good.
     private const float OffScreenMargin = 3f;
 
-    private static readonly Vec3 NormalScale = new(0.5f, 0.5f, 1f);
-
     protected override void OnEnable()
     {
-        transform.localScale = IsSlowMode() ? Vec3.one : NormalScale;
+        float s = SpecialModes.Playing().BulletScale;
+        transform.localScale = new Vec3(s, s, 1f);
     }
 
     protected override void Update()
@@ -35,11 +34,5 @@ public sealed class BulletScript : Component
         if (ContactLookup.IsFriendly(other)) return;
         ContactLookup.Find<IHittable>(other)?.Hit(1);
         gameObject.SetActive(false);
-    }
-
-    private static bool IsSlowMode()
-    {
-        var gc = GameController.instance;
-        return gc != null && gc._SpecialLevels && gc._SpecialLevelsNum == 6;
     }
 }

@@ -1,5 +1,6 @@
 using Brimfall.Core;
 using Brimfall.Flow;
+using Brimfall.Levels;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Physics;
@@ -56,10 +57,10 @@ public sealed class ShootFromCannon : Component
             isSize = isSlow = false;
             return;
         }
-        int mode = gc._SpecialLevelsNum;
-        isShowColor = mode != 0;
-        isSize = mode == 2;
-        isSlow = mode == 6;
+        var rules = SpecialModes.Of(gc._SpecialLevelsNum);
+        isShowColor = !rules.Uncoloured;
+        isSize = rules.Swells;
+        isSlow = rules.OneHit;
     }
 
     /// <summary>Bullets per second: the Speed value rounded up, or 11 in the slow mode.</summary>

@@ -12,8 +12,13 @@ public sealed class SqliteScoreStore : IScoreStore
     private readonly string _path;
     private readonly string _connectionString;
     private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private static readonly TimeSpan CheckpointEvery = TimeSpan.FromMilliseconds(200);
+
     private readonly GroupCommit _group;
+    private readonly CancellationTokenSource _stop = new();
+    private Task _checkpoints = Task.CompletedTask;
     private long _floor = long.MinValue;
+    private int _uncheckpointed;
     private SqliteConnection? _writer;
 
     public SqliteScoreStore(string path)
@@ -42,7 +47,9 @@ public sealed class SqliteScoreStore : IScoreStore
             string mode = (string)(await Scalar(writer, "PRAGMA journal_mode=WAL;", ct))!;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new InvalidOperationException("the database refused write-ahead logging (journal mode " + mode + ")");
-            await Exec(writer, "PRAGMA synchronous=FULL;", ct);
+            // Checkpoints run beside the writer (CheckpointLoop), not inside whichever commit fills the log: copying
+            // a thousand pages into the file and syncing it is what made some writes wait tens of milliseconds.
+            await Exec(writer, "PRAGMA synchronous=FULL; PRAGMA wal_autocheckpoint=0;", ct);
             // IMMEDIATE: a second server starting on the same file waits instead of migrating alongside.
             await using (var tx = writer.BeginTransaction(deferred: false))
             {
@@ -50,6 +57,7 @@ public sealed class SqliteScoreStore : IScoreStore
                 await tx.CommitAsync(ct);
             }
             _writer = writer;
+            _checkpoints = Task.Run(CheckpointLoop);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
@@ -151,6 +159,7 @@ public sealed class SqliteScoreStore : IScoreStore
                 bump.ExecuteNonQuery();
             }
             tx.Commit();
+            Interlocked.Increment(ref _uncheckpointed);
             return Task.FromResult(true);
         });
 
@@ -228,8 +237,32 @@ public sealed class SqliteScoreStore : IScoreStore
         }
     }
 
+    private async Task CheckpointLoop()
+    {
+        try
+        {
+            while (true)
+            {
+                await Task.Delay(CheckpointEvery, _stop.Token);
+                // Nothing written, nothing to fold in: an idle board (a game's own, say) costs nothing here.
+                if (Interlocked.Exchange(ref _uncheckpointed, 0) == 0) continue;
+                try
+                {
+                    await using var c = new SqliteConnection(_connectionString);
+                    await c.OpenAsync(_stop.Token);
+                    await Scalar(c, "PRAGMA wal_checkpoint(PASSIVE);", _stop.Token);
+                }
+                // A checkpoint that cannot run now (a full disk, say) is tried again; the writes report the trouble.
+                catch (SqliteException) { }
+            }
+        }
+        catch (OperationCanceledException) { }
+    }
+
     public async ValueTask DisposeAsync()
     {
+        await _stop.CancelAsync();
+        await _checkpoints;
         await _group.DisposeAsync();
         await _writeGate.WaitAsync();
         try

@@ -7,14 +7,3 @@ public interface IReplaySink
     /// <summary>The run is over; make everything durable and close.</summary>
     void Complete();
 }
-
-/// <summary>Keeps the stream in memory (tests, and the headless host).</summary>
-public sealed class MemoryReplaySink : IReplaySink
-{
-    private readonly MemoryStream _bytes = new();
-
-    public bool Completed { get; private set; }
-    public byte[] ToArray() => _bytes.ToArray();
-    public void Write(ReadOnlySpan<byte> chunk) => _bytes.Write(chunk);
-    public void Complete() => Completed = true;
-}

@@ -173,15 +173,19 @@ public class MeteorTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AReleaseSetsTheKeptVelocityWhichIsZeroForAMeteorNeverFrozen(bool question)
+    [InlineData("common")]
+    [InlineData("question")]
+    [InlineData("rocket")]
+    public void AReleaseSetsTheKeptVelocityWhichIsZeroForAMeteorNeverFrozen(string kind)
     {
         using var f = new PlayfieldFixture();
         f.PlayQuiet();
-        FallingMeteor meteor = question
-            ? new Brimfall.Levels.MeteorFactory().CreateQuestion(new Vec3(0, 3), 5, Brimfall.Ship.EBoostType.Laser).GetComponent<DiceControlQuestion>()!
-            : f.Meteor(10, 2, new Vec2(0, 3));
+        FreezableMeteor meteor = kind switch
+        {
+            "question" => new Brimfall.Levels.MeteorFactory().CreateQuestion(new Vec3(0, 3), 5, Brimfall.Ship.EBoostType.Laser).GetComponent<DiceControlQuestion>()!,
+            "rocket" => Rocket(f, new Vec3(0, 3)),
+            _ => f.Meteor(10, 2, new Vec2(0, 3)),
+        };
         f.Host.Step();
         meteor.rb2D.velocity = new Vec2(2, 0);
 
@@ -189,6 +193,14 @@ public class MeteorTests
 
         Assert.Equal(Vec2.zero, meteor.velocity);
         Assert.Equal(0f, meteor.rb2D.velocity.x, 3);
+    }
+
+    private static DiceRocketControl Rocket(PlayfieldFixture f, Vec3 at)
+    {
+        var template = f.Scene.FindComponent<SpawnDiceRocket>(true)!.diceRocket;
+        var rocket = f.Scene.Instantiate(template, at, 0f, f.Spawner.spawn).GetComponent<DiceRocketControl>()!;
+        rocket.Init(5);
+        return rocket;
     }
 
     [Fact]

@@ -1,6 +1,0 @@
-namespace Brimfall.Core;
-
-public static class GameInfo
-{
-    public const string Name = "Brimfall";
-}
