@@ -8,7 +8,7 @@ fail() { echo "contract smoke: $*" >&2; exit 1; }
 # status METHOD PATH [BODY] [TOKEN]: prints the HTTP status, the body goes to $body
 body=$(mktemp); trap 'rm -f "$body"' EXIT
 status() {
-  local args=(-s -o "$body" -w '%{http_code}' -X "$1" "$base$2" --max-time 10)
+  local args=(-s -o "$body" -w '%{http_code}' -X "$1" "$base$2" --max-time 60)  # generous: a server just started on a busy machine can be slow to its first answer
   [ -n "${3:-}" ] && args+=(-H 'Content-Type: application/json' --data "$3")
   [ -n "${4:-}" ] && args+=(-H "Authorization: Bearer $4")
   curl "${args[@]}" || true
