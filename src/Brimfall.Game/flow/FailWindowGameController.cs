@@ -33,6 +33,8 @@ public sealed class FailWindowGameController : Component
     /// <summary>The caption over <see cref="maxScore"/>.</summary>
     public GameObject? scoreCaption;
     public Button btnExtraLifeAds = null!;
+    /// <summary>An empty slot the size of the continue button, shown in its place when it goes mid-window.</summary>
+    public GameObject? continueGap;
     public Button btnExtraLifeLimit = null!;
     public Button btnBonusCoinsAds = null!;
     public Image? lineTimerExtraLifeAds;
@@ -103,6 +105,7 @@ public sealed class FailWindowGameController : Component
         int lives = Data.saver.extraLife;
         int coins = _countCoins;
         btnExtraLifeAds.interactable = true;
+        continueGap?.SetActive(false);
         btnExtraLifeLimit.interactable = true;
         btnBonusCoinsAds.interactable = true;
         onTimer = true;
@@ -150,6 +153,7 @@ public sealed class FailWindowGameController : Component
             // Its time is up: it goes rather than stand there dead, and the coin offer takes its place if any.
             btnExtraLifeAds.gameObject.SetActive(false);
             btnBonusCoinsAds.gameObject.SetActive(_countCoins > 0);
+            continueGap?.SetActive(_countCoins <= 0);
             // Nobody pressed anything in time: the countdown is over, so is its ticking.
             if (_ticking) StopTicks();
             return;

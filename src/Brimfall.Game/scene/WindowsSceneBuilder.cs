@@ -81,6 +81,10 @@ public static class WindowsSceneBuilder
         fail.lineTimerExtraLifeAds = timerFill;
         fail.btnExtraLifeAds = ads;
         VideoHint(scene, ads);
+        // Holds the continue's place once its time is up, so the buttons below do not jump under the pointer.
+        var gap = Rect(scene, "ContinueGap", buttons, Center, Vec2.zero, new Vec2(720, 160));
+        gap.gameObject.SetActive(false);
+        fail.continueGap = gap.gameObject;
 
         var coins = Button(scene, "BonusCoinsAds", buttons, Center, Vec2.zero, new Vec2(720, 160), "", 0f, Orange, fail.BonusCoinsAds);
         Text(scene, "Caption", coins.transform, Left, new Vec2(40, 8), new Vec2(300, 80), "DOUBLE", 60f, Color.white, Alignment.MiddleLeft);

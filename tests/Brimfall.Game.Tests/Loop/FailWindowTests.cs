@@ -59,6 +59,20 @@ public class FailWindowTests
         Assert.Equal("life retry", Buttons(scene.Fail()));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    public void WhenTheContinueGoesTheButtonsBelowItStayWhereThePointerIs(int coins)
+    {
+        using var scene = LostWith(coins: coins, lives: 1);
+        FadeIn(scene);
+        var fail = scene.Fail();
+        var before = (fail.btnExtraLifeLimit.rectTransform.screenBounds, fail.buttonRetry.rectTransform.screenBounds);
+        scene.Host.AdvanceRealSeconds(5.1f);
+        scene.Step();
+        Assert.Equal(before, (fail.btnExtraLifeLimit.rectTransform.screenBounds, fail.buttonRetry.rectTransform.screenBounds));
+    }
+
     [Fact]
     public void TheRunScoreAndTheBestAreTheNumbersTheMainScreenShowsAfterwards()
     {
