@@ -26,6 +26,10 @@ wants() { [[ ",$only," == *",$1,"* ]]; }
 
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
+# Every release builds afresh in one folder inside the tree (whose path the build maps away), so two releases of
+# one commit carry the same build digest whatever the tree held before: replays travel between them.
+build=$root/dist/.build
+rm -rf "$build"
 mkdir -p "$out"
 nuget=$(dotnet nuget locals global-packages --list | sed -E 's/^global-packages: *//')
 version=$(sed -nE 's/.*AppVersion \{ get; init; \} = "([^"]+)".*/\1/p' "$root/src/Brimfall.Game/scene/GameSetup.cs")
@@ -60,7 +64,7 @@ notices() {
 publish_game() {
   local rid=$1 to=$2
   dotnet publish "$root/src/Brimfall.Desktop" -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true \
-    -p:DebugType=none -p:DebugSymbols=false -o "$to" -nologo -v q >"$work/publish-$rid.log" 2>&1 \
+    -p:DebugType=none -p:DebugSymbols=false --artifacts-path "$build" -o "$to" -nologo -v q >"$work/publish-$rid.log" 2>&1 \
     || { tail -30 "$work/publish-$rid.log" >&2; echo "release: publishing the game for $rid failed" >&2; exit 1; }
 }
 
@@ -68,7 +72,7 @@ zip_folder() { (cd "$1" && rm -f "$3" && zip -qr -X "$3" "$2"); }
 
 game_icons() {
   [ -d "$work/icons" ] && return
-  dotnet run -c Release --project "$root/src/Brimfall.Desktop" -- --write-icons "$work/icons" >/dev/null \
+  dotnet run -c Release --artifacts-path "$build" --project "$root/src/Brimfall.Desktop" -- --write-icons "$work/icons" >/dev/null \
     || { echo "release: painting the icons failed" >&2; exit 1; }
 }
 
