@@ -10,13 +10,13 @@ namespace Brimfall.Desktop.Hosting;
 /// built in any folder gets the same digest and plays the other's replays.</summary>
 public static class BuildIdentity
 {
-    private static string? s_digest;
+    // Made once: the start-up worker and the log's first line both ask for it at the same moment.
+    private static readonly Lazy<string> s_digest = new(Digest);
 
-    public static string GameVersion(string appVersion) => $"{appVersion}+{Digest()}";
+    public static string GameVersion(string appVersion) => $"{appVersion}+{s_digest.Value}";
 
     private static string Digest()
     {
-        if (s_digest != null) return s_digest;
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         sha.AppendData(typeof(Scene).Module.ModuleVersionId.ToByteArray());
         sha.AppendData(typeof(Brimfall.Scenes.GameScenes).Module.ModuleVersionId.ToByteArray());
@@ -32,6 +32,6 @@ public static class BuildIdentity
                 catch (IOException) { sha.AppendData([0]); }
             }
         }
-        return s_digest = Convert.ToHexString(sha.GetHashAndReset(), 0, 6).ToLowerInvariant();
+        return Convert.ToHexString(sha.GetHashAndReset(), 0, 6).ToLowerInvariant();
     }
 }
