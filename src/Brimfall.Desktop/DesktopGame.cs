@@ -493,6 +493,7 @@ public sealed class DesktopGame : Game
         RememberWindow();
         _recorder?.Finish(ActiveScene);
         _playback?.Dispose();
+        _world?.Dispose();
         _textures?.Dispose();
         _fonts?.Dispose();
         _batch?.Dispose();
