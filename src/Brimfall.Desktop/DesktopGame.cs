@@ -80,6 +80,8 @@ public sealed class DesktopGame : Game
             HardwareModeSwitch = false,
             IsFullScreen = false,
             PreferMultiSampling = false,
+            // Nothing is depth-tested, and a depth buffer would be cleared with every frame for nothing.
+            PreferredDepthStencilFormat = DepthFormat.None,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = false;
