@@ -78,6 +78,7 @@ public sealed class PrescaledPictures(TriangleBatch batch) : IDisposable
         e.Target?.Dispose();
         var device = batch.GraphicsDevice;
         var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        BgraTextures.TryApply(target, null);
         e = new Entry { Name = name, Width = width, Height = height, FlipX = flipX, FlipY = flipY, Target = target, Used = ++_draws };
         Made++;
 

@@ -35,6 +35,7 @@ public sealed class TextureStore : IDisposable
             // The rows below the pictures are left as the device made them: the font system writes each glyph
             // with its clear padding around it, and nothing samples between glyphs or pictures.
             _pages[p] = new Texture2D(device, size, size, false, SurfaceFormat.Color);
+            Bgra |= BgraTextures.TryApply(_pages[p], log);
             if (atlas.UsedHeights[p] < atlas.UsedHeights[glyphPage]) glyphPage = p;
         }
         foreach (var (name, s) in atlas.Slots)
@@ -54,6 +55,8 @@ public sealed class TextureStore : IDisposable
     }
 
     public AtlasRegion White { get; }
+    /// <summary>The pages are kept in the window's own texel order (see <see cref="BgraTextures"/>).</summary>
+    public bool Bgra { get; }
     public Texture2D GlyphPage { get; }
     public int GlyphPageUsedRows { get; }
     public int PageCount => _pages.Length;
