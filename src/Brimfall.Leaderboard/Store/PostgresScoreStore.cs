@@ -23,6 +23,7 @@ public sealed class PostgresScoreStore : IScoreStore
     private const int Lanes = 2;
 
     private readonly NpgsqlDataSource _source;
+    private readonly NpgsqlDataSource _writerSource;
     private readonly GroupCommit _group;
 
     /// <summary>A lane's own connection and the version slot whose session lock it holds.</summary>
@@ -37,6 +38,11 @@ public sealed class PostgresScoreStore : IScoreStore
         // The same few statements run thousands of times a second: have them prepared once per connection rather than
         // parsed and planned each time, unless the connection string sets its own number.
         if (b.MaxAutoPrepare == 0) b.MaxAutoPrepare = 32;
+        // A writer's session holds its slot lock: its own physical connection, closed for real when it is dropped.
+        _writerSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(b.ConnectionString) { Pooling = false }.ConnectionString);
+        // Everything else is one statement that leaves no session state behind (a transaction's own lock at most), so
+        // the pool's reset — eight statements every time a connection is taken again — would only cost the database.
+        b.NoResetOnClose = true;
         _source = NpgsqlDataSource.Create(b.ConnectionString);
         _group = new GroupCommit(CommitGroup, IsOwnFault, Describe, Lanes);
     }
@@ -154,6 +160,7 @@ public sealed class PostgresScoreStore : IScoreStore
             if (_writers[lane] is { } w) await w.Connection.DisposeAsync();
             _writers[lane] = null;
         }
+        await _writerSource.DisposeAsync();
         await _source.DisposeAsync();
     }
 
@@ -245,7 +252,7 @@ public sealed class PostgresScoreStore : IScoreStore
     private async Task<Writer> WriterAsync(int lane)
     {
         if (_writers[lane] is { } open) return open;
-        var c = await _source.OpenConnectionAsync();
+        var c = await _writerSource.OpenConnectionAsync();
         try
         {
             int slot = -1;
