@@ -43,6 +43,8 @@ public sealed class PostgresScoreStore : IScoreStore
         // Everything else is one statement that leaves no session state behind (a transaction's own lock at most), so
         // the pool's reset — eight statements every time a connection is taken again — would only cost the database.
         b.NoResetOnClose = true;
+        // Short statements on indexes: compiling one with the JIT costs more than it could ever save.
+        b.Options = (b.Options + " -c jit=off").Trim();
         _source = NpgsqlDataSource.Create(b.ConnectionString);
         _group = new GroupCommit(CommitGroup, IsOwnFault, Describe, Lanes);
     }
@@ -100,17 +102,13 @@ public sealed class PostgresScoreStore : IScoreStore
 
     public async Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct) => (await ReadTop(null, limit, ct))!;
 
-    /// <summary>One round trip: the rows are scanned only when the version moved. Should that query fail (the scores
-    /// table in trouble), the version alone still tells whether the copy the caller has is current, so reads of an
-    /// unchanged board go on.</summary>
+    /// <summary>The version alone first — one row, planned once and never again — and the rows only when it moved, so
+    /// the check every read waits for costs the database little, and reads of an unchanged board go on even while
+    /// the scores table is in trouble.</summary>
     public async Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct)
     {
-        try { return await ReadTop(knownVersion, limit, ct); }
-        catch (StoreUnavailableException e) when (e.InnerException is PostgresException)
-        {
-            if (await GetVersionAsync(ct) == knownVersion) return null;
-            throw;
-        }
+        if (await GetVersionAsync(ct) == knownVersion) return null;
+        return await ReadTop(knownVersion, limit, ct);
     }
 
     private Task<BoardSnapshot?> ReadTop(long? knownVersion, int limit, CancellationToken ct) =>
