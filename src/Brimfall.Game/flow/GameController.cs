@@ -21,7 +21,7 @@ namespace Brimfall.Flow;
 /// to the main screen, continuing after a loss, skipping a level, and the counters that decide offers.
 /// The score counter reports a win and the ship's shield a loss, both through <see cref="Pause"/>.
 /// </summary>
-public sealed class GameController : Component
+public sealed class GameController : SceneSingleton<GameController>
 {
     public const string LevelStartedKey = LevelPlayer.LevelStartedKey;
     public const string WinStreakKey = "winStreak";
@@ -30,8 +30,6 @@ public sealed class GameController : Component
 
     /// <summary>Where the ship heads when a level starts, continues or is won.</summary>
     private static readonly Vec2 LevelTarget = new(0f, -3.14f);
-
-    public static GameController instance = null!;
 
     public StatusType status;
     /// <summary>Raised after every status change, with the new status.</summary>
@@ -96,13 +94,8 @@ public sealed class GameController : Component
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         Status = StatusType.start;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
     }
 
     protected override void Start()
@@ -176,7 +169,7 @@ public sealed class GameController : Component
     public void StandardLevelStart()
     {
         _SpecialLevels = false;
-        Data.instance.SubstitutionConstants(false);
+        _data.SubstitutionConstants(false);
         StartGame();
     }
 
@@ -184,7 +177,7 @@ public sealed class GameController : Component
     {
         _SpecialLevelsNum = numLevel;
         _SpecialLevels = true;
-        Data.instance.SubstitutionConstants(SpecialModes.Of(numLevel).SpecialConstants);
+        _data.SubstitutionConstants(SpecialModes.Of(numLevel).SpecialConstants);
         StartGame();
     }
 
@@ -299,7 +292,7 @@ public sealed class GameController : Component
         }
         // The coins and high score already shown survive a game killed at the fail window; the loss itself is
         // still settled there, or at the next start.
-        else (_data ?? Data.instance).SaveNow();
+        else _data.SaveNow();
     }
 
     private void LevelLost(bool standard)
@@ -307,7 +300,7 @@ public sealed class GameController : Component
         isWinGame = false;
         Status = StatusType.again;
         applicationPauseControll.timeScale = 0f;
-        failWindowGameController.UpdateWindowFail(Mathf.CeilToInt(ScoreCounter.instance.Score), countCoinsInLevel);
+        failWindowGameController.UpdateWindowFail(Mathf.CeilToInt(ScoreCounter.instance?.Score ?? 0f), countCoinsInLevel);
         AudioManager.instance?.Play(ESoundEffect.lose_sound);
         if (standard) StandardTail();
         else UpdateTextCoinsWin(countCoinsInLevel, 1);
@@ -410,7 +403,7 @@ public sealed class GameController : Component
         skipLevelObject.SetActive(false);
         warningBossStart.SetActive(false);
 
-        (_data ?? Data.instance).SaveNow();
+        _data.SaveNow();
 
         if (player == null || !player.exists) return;
         LevelPlayer.instance?.StopLevel();
@@ -482,13 +475,14 @@ public sealed class GameController : Component
     public void SkipLevelGame()
     {
         countMeteor = 0;
-        ScoreCounter.instance.Score = 0;
+        var score = ScoreCounter.instance;
+        if (score != null) score.Score = 0;
         DiceSpawner.instance?.Clear();
         LevelPlayer.instance?.StopLevel();
         Data.saver.lvl++;
         _countFail = 0;
         DiceSpawner.instance?.Clear();
-        ScoreCounter.instance.Score = 0;
+        if (score != null) score.Score = 0;
         countCoinsInLevel = 0;
         Status = StatusType.game;
         applicationPauseControll.timeScale = 1f;

@@ -9,7 +9,7 @@ namespace Brimfall.Game.Tests.Loop;
 public class PauseTests
 {
     private static bool HiddenInvulnerability() =>
-        BoostController.instance.Get<InvulnerableHiddenBoostBehaviour>(EBoostType.InvulnerableHidden)!.isRunning;
+        BoostController.Required.Get<InvulnerableHiddenBoostBehaviour>(EBoostType.InvulnerableHidden)!.isRunning;
 
     private static GameObject GoSign(GameSceneFixture scene) => scene.Loop().Pause._Text_Go!;
 
