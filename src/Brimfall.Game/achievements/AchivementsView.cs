@@ -1,4 +1,5 @@
 using Assets.Scripts.Achivements;
+using Brimfall.Core;
 using Brimfall.Flow;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
@@ -13,10 +14,8 @@ namespace Brimfall.Achievements;
 /// achievement manager to them when created. Pop-ups asked for while one is open wait their turn, so no star's
 /// reward is lost to a second pop-up.
 /// </summary>
-public sealed class AchivementsView : Component
+public sealed class AchivementsView : SceneSingleton<AchivementsView>
 {
-    public static AchivementsView? instance;
-
     /// <summary>Pictures and descriptions of the achievements; published by the view when it is created.</summary>
     public static AchivementProvider? AchivementProvider { get; private set; }
 
@@ -52,7 +51,7 @@ public sealed class AchivementsView : Component
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         _ac = AchivementController.GetInstance();
         _ac.Attach(scene.prefs, scene.clock, scene.log);
         AchivementProvider = new AchivementProvider(_achivementSprites, _ac);
@@ -68,7 +67,7 @@ public sealed class AchivementsView : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        base.OnDestroy();
         if (_ac != null && _ac.AchivementView == this) _ac.AchivementView = null;
     }
 

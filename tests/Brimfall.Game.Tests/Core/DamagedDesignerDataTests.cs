@@ -96,7 +96,7 @@ public sealed class DamagedDesignerDataTests : IDisposable
         scene.StartStandardLevel(border: 1_000_000f);
         scene.Host.Touch(540, 300);
 
-        scene.Host.RunUntil(() => DiceSpawner.instance.spawn.childCount > 0 && scene.Score.Score > 0f, 1800, "meteors to come and shots to hit them");
+        scene.Host.RunUntil(() => DiceSpawner.Required.spawn.childCount > 0 && scene.Score.Score > 0f, 1800, "meteors to come and shots to hit them");
 
         Assert.Single(scene.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
     }
