@@ -27,7 +27,10 @@ if ! [[ "$slice" =~ ^[1-9][0-9]*$ ]] || [ $((cores - 3 * slice)) -lt 3 ]; then
   exit 1
 fi
 server_cpus=()
-for i in 0 1 2; do server_cpus+=("$((cores - (i + 1) * slice))-$((cores - i * slice - 1))"); done
+for i in 0 1 2; do
+  first=$((cores - (i + 1) * slice)) last=$((cores - i * slice - 1))
+  server_cpus+=("$([ "$first" = "$last" ] && echo "$first" || echo "$first-$last")")
+done
 shared_cpus="0-$((cores - 3 * slice - 1))"
 
 if ! command -v nginx >/dev/null; then
@@ -142,9 +145,10 @@ url=http://127.0.0.1:$proxy_port
 echo "nginx $(nginx -v 2>&1 | sed 's/.*\///') on $url, $nginx_workers workers"
 
 ok=0
-# Fresh servers compile their hot paths while they serve; measured rounds start once that is done.
-echo "--- warm-up through the proxy, three servers (not counted)"
-bench leaderboard --target "$url" --seeded "$players" --connections "$connections" --seconds 5 --runs mix,writes >"$tmp/warm.log" \
+# Fresh servers compile their hot paths again, better, while they serve (a server one core wide does half as much
+# in its first seconds); measured rounds start once that is done.
+echo "--- warm-up through the proxy, three servers, 15 s of each load (not counted)"
+bench leaderboard --target "$url" --seeded "$players" --connections "$connections" --seconds 15 --runs mix,writes >"$tmp/warm.log" \
   || { cat "$tmp/warm.log"; echo "deploy test: the warm-up could not measure"; ok=1; }
 
 field() { sed -nE "s/^result $1 .*$2=([0-9.]+).*/\1/p" "$3"; }

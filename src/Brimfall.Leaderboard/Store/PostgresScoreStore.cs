@@ -25,6 +25,7 @@ public sealed class PostgresScoreStore : IScoreStore
     private readonly NpgsqlDataSource _source;
     private readonly NpgsqlDataSource _writerSource;
     private readonly GroupCommit _group;
+    private readonly Batched<byte[], string?> _lookups;
 
     /// <summary>A lane's own connection and the version slot whose session lock it holds.</summary>
     private sealed record Writer(NpgsqlConnection Connection, int Slot);
@@ -47,6 +48,8 @@ public sealed class PostgresScoreStore : IScoreStore
         b.Options = (b.Options + " -c jit=off").Trim();
         _source = NpgsqlDataSource.Create(b.ConnectionString);
         _group = new GroupCommit(CommitGroup, IsOwnFault, Describe, Lanes);
+        _lookups = new Batched<byte[], string?>(FindPlayers,
+            () => new StoreUnavailableException("the store is closing", new ObjectDisposedException(nameof(PostgresScoreStore))), Lanes);
     }
 
     public string Kind => "postgres";
@@ -74,12 +77,21 @@ public sealed class PostgresScoreStore : IScoreStore
     public Task CreatePlayerAsync(string userId, byte[] tokenHash, long createdSeconds, CancellationToken ct) =>
         _group.Enqueue(new SignUpWrite(userId, tokenHash, createdSeconds));
 
-    public Task<string?> FindPlayerAsync(byte[] tokenHash, CancellationToken ct) =>
+    /// <summary>Lookups arriving together share one query: a write from a player this server has not seen yet costs
+    /// a share of a round trip rather than one of its own. Like writes, a lookup is not cancelled with its request.</summary>
+    public Task<string?> FindPlayerAsync(byte[] tokenHash, CancellationToken ct) => _lookups.AskAsync(tokenHash);
+
+    private Task<string?[]> FindPlayers(IReadOnlyList<byte[]> hashes) =>
         Run(async () =>
         {
-            await using var cmd = _source.CreateCommand("SELECT user_id FROM players WHERE token_hash = @h");
-            cmd.Parameters.AddWithValue("h", tokenHash);
-            return (string?)await cmd.ExecuteScalarAsync(ct);
+            await using var cmd = _source.CreateCommand("SELECT token_hash, user_id FROM players WHERE token_hash = ANY($1)");
+            cmd.Parameters.Add(new NpgsqlParameter { Value = hashes.ToArray(), NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Array | NpgsqlTypes.NpgsqlDbType.Bytea });
+            var found = new Dictionary<string, string>(hashes.Count);
+            await using (var r = await cmd.ExecuteReaderAsync())
+                while (await r.ReadAsync()) found[Convert.ToBase64String(r.GetFieldValue<byte[]>(0))] = r.GetString(1);
+            var answers = new string?[hashes.Count];
+            for (int i = 0; i < answers.Length; i++) answers[i] = found.GetValueOrDefault(Convert.ToBase64String(hashes[i]));
+            return answers;
         });
 
     // Writes are not cancelled with the request: once queued, a write is either committed with its group or failed.
@@ -153,6 +165,7 @@ public sealed class PostgresScoreStore : IScoreStore
     public async ValueTask DisposeAsync()
     {
         await _group.DisposeAsync();
+        await _lookups.DisposeAsync();
         for (int lane = 0; lane < Lanes; lane++)
         {
             if (_writers[lane] is { } w) await w.Connection.DisposeAsync();
