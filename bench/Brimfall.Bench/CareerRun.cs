@@ -52,7 +52,7 @@ public static class CareerRun
             int spent = moneyBefore - saver.money;
 
             var r = PlayAttempt(host, player(seed * 104729 + n), maxSeconds);
-            Data.instance.SaveDataToStore(host.Prefs);
+            Data.Required.SaveDataToStore(host.Prefs);
             float seconds = r.Frames * FrameTime + MainScreenSeconds;
             played += seconds;
             attempts.Add(new Attempt(level + 1, r.Won, r.LevelSeconds, seconds, Data.saver.money - moneyBefore + spent, upgrades, nextPrice, day));
@@ -97,7 +97,7 @@ public static class CareerRun
 
     private static Outcome PlayAttempt(HeadlessHost host, IScriptedPlayer player, float maxSeconds)
     {
-        var game = GameController.instance;
+        var game = GameController.Required;
         var saver = Data.saver;
         int index = saver.lvl;
         game.StandardLevelStart();

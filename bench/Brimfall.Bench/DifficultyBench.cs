@@ -140,7 +140,7 @@ public static class DifficultyBench
         saver.lvl = levelIndex;
         for (int i = 0; i < upgrades.Length && i < saver.upgradesLvl.Count; i++) saver.upgradesLvl[i] = upgrades[i];
         saver.money = 0;
-        var game = GameController.instance;
+        var game = GameController.Required;
         game.StandardLevelStart();
 
         var lastSeenHigh = new Dictionary<GameObject, float>();
@@ -165,9 +165,9 @@ public static class DifficultyBench
 
     private static void Trace(int levelIndex, int seed, IScriptedPlayer player, float t)
     {
-        var ship = GameController.instance.player.transform.position;
+        var ship = GameController.Required.player.transform.position;
         Console.WriteLine($"  loss L{levelIndex + 1} seed {seed} {player.Name} at {t:0.0}s ship x {ship.x:0.00}");
-        var spawn = DiceSpawner.instance.spawn;
+        var spawn = DiceSpawner.Required.spawn;
         for (int i = 0; i < spawn.childCount; i++)
         {
             var go = spawn.GetChild(i).gameObject;
@@ -180,7 +180,7 @@ public static class DifficultyBench
 
     private static void Watch(Dictionary<GameObject, float> lastSeenHigh, float t)
     {
-        var spawn = DiceSpawner.instance.spawn;
+        var spawn = DiceSpawner.Required.spawn;
         for (int i = 0; i < spawn.childCount; i++)
         {
             var go = spawn.GetChild(i).gameObject;
@@ -192,12 +192,12 @@ public static class DifficultyBench
     /// under the ship's reach.</summary>
     private static bool KillerWasLow(Dictionary<GameObject, float> lastSeenHigh, float t)
     {
-        var ship = GameController.instance.player;
+        var ship = GameController.Required.player;
         if (ship == null) return false;
         var at = ship.transform.position;
         GameObject? nearest = null;
         float best = float.MaxValue;
-        var spawn = DiceSpawner.instance.spawn;
+        var spawn = DiceSpawner.Required.spawn;
         for (int i = 0; i < spawn.childCount; i++)
         {
             var go = spawn.GetChild(i).gameObject;

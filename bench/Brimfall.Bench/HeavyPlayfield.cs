@@ -42,14 +42,14 @@ internal sealed class HeavyPlayfield
         Host = host;
         Limit = limit;
         Weapons = weapons;
-        _drone = GameController.instance.MiniDroneController;
+        _drone = GameController.Required.MiniDroneController;
         _keepDrone = (weapons & Weapons.Drone) != 0;
     }
 
     public HeadlessHost Host { get; }
     public int Limit { get; }
     public Weapons Weapons { get; }
-    public DiceSpawner Spawner => DiceSpawner.instance;
+    public DiceSpawner Spawner => DiceSpawner.Required;
 
     /// <summary>Meteors of the window's busy level (--stress): the playfield bench fills the field to at least this.</summary>
     public const int StressMeteors = 30;
@@ -87,16 +87,16 @@ internal sealed class HeavyPlayfield
             Data.consts.upgradeValue[(int)UpgradeType.Speed] = TripleFireSpeed;
             Data.saver.upgradesLvl[(int)UpgradeType.Speed] = 0;
         }
-        GameController.instance.StandardLevelStart();
-        var boosts = BoostController.instance;
+        GameController.Required.StandardLevelStart();
+        var boosts = BoostController.Required;
         boosts.BoostActivate(EBoostType.Invulnerable);
         if ((weapons & Weapons.SideGuns) != 0) boosts.BoostActivate(EBoostType.AditionalGuns);
         if ((weapons & Weapons.Drone) != 0) boosts.BoostActivate(EBoostType.Drone);
         if ((weapons & Weapons.Laser) != 0) boosts.BoostActivate(EBoostType.Laser);
 
         int limit = record.meteorLimit;
-        if (!host.RunUntil(() => DiceSpawner.instance.spawn.childCount >= limit, 60 * 60))
-            throw new BenchFailure($"the level never had its {limit} meteors on the field (it had {DiceSpawner.instance.spawn.childCount} after a minute)");
+        if (!host.RunUntil(() => DiceSpawner.Required.spawn.childCount >= limit, 60 * 60))
+            throw new BenchFailure($"the level never had its {limit} meteors on the field (it had {DiceSpawner.Required.spawn.childCount} after a minute)");
         var field = new HeavyPlayfield(host, limit, weapons);
         field.HoldFire();
         return field;
@@ -138,7 +138,7 @@ internal sealed class HeavyPlayfield
     /// <summary>Why the level is not what is being measured any more, or null while it runs as set up.</summary>
     public string? Problem()
     {
-        var gc = GameController.instance;
+        var gc = GameController.Required;
         if (gc.status != StatusType.game) return $"the level stopped (status {gc.status})";
         int n = Spawner.spawn.childCount;
         if (n < Limit) return $"only {n} of the {Limit} meteors are left on the field";

@@ -85,7 +85,7 @@ public sealed class HumanPlayer : IScriptedPlayer
         float dt = scene.time.unscaledDeltaTime;
         if (float.IsNaN(_finger)) _finger = _target = ship.transform.position.x;
 
-        _view.Read(DiceSpawner.instance.spawn, scene.time.deltaTime);
+        _view.Read(DiceSpawner.Required.spawn, scene.time.deltaTime);
         _head = (_head + 1) % Frames;
         Array.Copy(_view.Threats, _ring[_head], _view.Count);
         _ringCount[_head] = _view.Count;

@@ -27,7 +27,7 @@ internal static class PlayfieldRun
         for (int w = 0; w < WarmupWindows; w++) Window(field, null, allocProbe: false);
 
         float damage = Data.GetCurrentUpgradeValue(UpgradeType.Power);
-        float score0 = ScoreCounter.instance.Score;
+        float score0 = ScoreCounter.Required.Score;
         long bytes = 0, engine = 0, steadyBytes = 0;
         int steadyFrames = 0;
         for (int w = 0; w < windows; w++)
@@ -39,7 +39,7 @@ internal static class PlayfieldRun
             steadyFrames += r.SteadyFrames;
         }
         double seconds = times.Count * host.FrameDelta;
-        double hits = (ScoreCounter.instance.Score - score0) / damage / seconds;
+        double hits = (ScoreCounter.Required.Score - score0) / damage / seconds;
         if (times.Count == 0) throw new BenchFailure("no frame was measured");
         if (!(hits > 0)) throw new BenchFailure("the weapons landed no hit while measured");
         return new PlayfieldResult(times, bytes / (double)times.Count, engine / (double)times.Count, hits, field.Spawner.spawn.childCount,

@@ -48,7 +48,7 @@ public sealed class PractisedPlayer : IScriptedPlayer
         var cam = scene.mainCamera;
         var ship = GameController.instance?.player;
         if (cam == null || ship == null || !ship.exists) return;
-        _view.Read(DiceSpawner.instance.spawn, scene.time.deltaTime);
+        _view.Read(DiceSpawner.Required.spawn, scene.time.deltaTime);
         float best = _planner.Choose(ship, cam, _view.Threats, _view.Count, 1f);
         var screen = cam.WorldToScreenPoint(new Vec3(best, ship.transform.position.y, 0));
         host.Touch(screen.x, scene.screen.height * 0.2f);

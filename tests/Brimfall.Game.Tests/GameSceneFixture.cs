@@ -38,8 +38,8 @@ public sealed class GameSceneFixture : IDisposable
     public string DataDirectory => Setup.DataDirectory!;
     public Scene Scene => Host.Scene;
     public MemoryPrefs Prefs => Host.Prefs;
-    public GameController Game => GameController.instance;
-    public ScoreCounter Score => ScoreCounter.instance;
+    public GameController Game => GameController.Required;
+    public ScoreCounter Score => ScoreCounter.Required;
     public Saver Saver => Data.saver;
 
     public static string AssetsDirectory => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -96,7 +96,7 @@ public sealed class GameSceneFixture : IDisposable
         return copy;
     }
 
-    /// <summary>Clears every static slot of the game's singletons (fields of a type holding that type or a component).</summary>
+    /// <summary>Puts back the static state a new process starts with (the scene singletons' slots, the shared record, …).</summary>
     public static void ResetStatics() => GameStatics.Reset();
 
     public void Step(int frames = 1) => Host.RunFrames(frames);

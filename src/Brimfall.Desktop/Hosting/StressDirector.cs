@@ -30,7 +30,7 @@ public sealed class StressDirector(DesktopGame game) : GameComponent(game)
             CheatLevelStorage.GetInstance().Levels[Data.saver.lvl] = record;
             Data.consts.upgradeValue[1] = 40f; // triple fire
             gc.StandardLevelStart();
-            BoostController.instance.BoostActivate(EBoostType.AditionalGuns);
+            BoostController.instance?.BoostActivate(EBoostType.AditionalGuns);
             return;
         }
         gc.player.GetComponent<MoveToPoint>()?.EnableCollider(false);

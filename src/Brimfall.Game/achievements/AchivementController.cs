@@ -50,6 +50,9 @@ public sealed class AchivementController
 
     public static AchivementController GetInstance() => _instance ??= new AchivementController();
 
+    /// <summary>Drops the manager, so the next run's first ask makes a new one (hosts that run the game again in one process).</summary>
+    internal static void Forget() => _instance = null;
+
     /// <summary>The achievements screen; set by that screen when it is created.</summary>
     public AchivementsView? AchivementView { get; set; }
 

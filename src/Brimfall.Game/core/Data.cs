@@ -18,7 +18,6 @@ public partial class Data
 
     private static readonly string[] DifMultKeys = { "difMult1", "difMult2", "difMult3", "difMult4" };
 
-    public static Data instance = null!;
     /// <summary>The live record; every subsystem writes into it directly.</summary>
     public static Saver saver = new();
     /// <summary>The active tuning set: the normal one, or the special one during special level 1.</summary>

@@ -9,14 +9,14 @@ namespace BrimfallGame;
 /// its object first), so the record and the tuning sets are in place when they start. The record is saved
 /// through <see cref="SaveNow"/> only; its comment lists every moment that does.
 /// </summary>
-public partial class Data : Component
+public partial class Data : SceneSingleton<Data>
 {
     /// <summary>The designer data folder (assets/data), set by the scene file.</summary>
     public string designerDataDirectory = DesignerData.DefaultDirectory;
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         // Damaged files are reported by the loader itself, once each; the built-in data fills the gaps.
         DesignerData.LoadInto(this, designerDataDirectory, scene.log);
         LoadSaver(scene.prefs, scene.log);

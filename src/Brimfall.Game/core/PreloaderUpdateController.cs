@@ -3,20 +3,12 @@ using Brimfall.Platform.Core;
 namespace Brimfall.Core;
 
 /// <summary>The start-up screen's update check: asks the player to update when the remote settings say so.</summary>
-public sealed class PreloaderUpdateController : Component
+public sealed class PreloaderUpdateController : SceneSingleton<PreloaderUpdateController>
 {
-    public static PreloaderUpdateController instance = null!;
 
     public UpdateView _updateView = null!;
     /// <summary>This build's version, dotted.</summary>
     public string appVersion = "1.0.0";
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 
     /// <summary>Shows the update screen when this version is at or below the remote "versionToUpdate".</summary>
     public void Check(RemoteConfigAnswer answer)

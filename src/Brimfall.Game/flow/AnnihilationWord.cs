@@ -1,3 +1,4 @@
+using Brimfall.Core;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Rendering;
@@ -7,10 +8,8 @@ namespace Brimfall.Flow;
 
 /// <summary>The cheering word that pops where a meteor is destroyed; one at a time, and none while the last
 /// meteor of a level is in play. The word is kept whole inside the view and out of the go sign's way.</summary>
-public sealed class AnnihilationWord : Component
+public sealed class AnnihilationWord : SceneSingleton<AnnihilationWord>
 {
-    public static AnnihilationWord instance = null!;
-
     /// <summary>The popping object; its own animation hides it again.</summary>
     public GameObject? _MeteoriteAnnihilationObject;
     public WorldText? _MeteoriteAnnihilationText;
@@ -27,13 +26,6 @@ public sealed class AnnihilationWord : Component
     public float popScale = 1.15f;
 
     private const float MeasureSize = 100f;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 
     public void SetLastMeteor(bool value) => lastMeteor = value;
 

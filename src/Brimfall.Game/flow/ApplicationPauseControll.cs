@@ -98,10 +98,10 @@ public sealed class ApplicationPauseControll : Component
         var game = GameController.instance;
         if (game == null) return;
         if (game.status is StatusType.game or StatusType.again) scene.prefs.SetInt(GameController.LevelStartedKey, 0);
-        // Settling the loss returns to the main screen by itself; the reset returns once more all the same,
-        // so the loss branch (its event, the loss counter) runs twice in this case.
+        // Settling the loss returns to the main screen by itself; a second return would count the one loss twice.
         if (game.fail != null && game.fail.activeInHierarchy && FailWindowGameController.instance != null)
             FailWindowGameController.instance.RetryWithoutAds();
-        game.ToMainMenu(true);
+        else
+            game.ToMainMenu(true);
     }
 }

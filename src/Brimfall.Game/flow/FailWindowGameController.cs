@@ -15,10 +15,8 @@ namespace Brimfall.Flow;
 /// continue for a video during a 5-second countdown (once per attempt), a continue for an owned extra life,
 /// after a continue the level's coins doubled for a video, and retry, which settles the loss.
 /// </summary>
-public sealed class FailWindowGameController : Component
+public sealed class FailWindowGameController : SceneSingleton<FailWindowGameController>
 {
-    public static FailWindowGameController instance = null!;
-
     public float timeLifeAds = 5f;
     public float _timerLifeAds;
     public int _countCoins;
@@ -45,13 +43,6 @@ public sealed class FailWindowGameController : Component
     // The ticking loop is playing now (started by the countdown, not yet stopped).
     private bool _ticking;
 
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
-
     protected override void OnDisable()
     {
         // The window never leaves its ticking behind.
@@ -69,7 +60,8 @@ public sealed class FailWindowGameController : Component
         buttonRetry.interactable = false;
 
         var saver = Data.saver;
-        bool special = GameController.instance._SpecialLevels;
+        var game = GameController.instance;
+        bool special = game is { _SpecialLevels: true };
         // A special level keeps no score: its caption goes with the number.
         if (scoreCaption != null) scoreCaption.SetActive(!special);
         if (special)
@@ -89,7 +81,7 @@ public sealed class FailWindowGameController : Component
 
         _countCoins = coins;
         // "COINS: 0" says nothing.
-        GameController.instance.coinLevelText?.gameObject.SetActive(coins > 0);
+        game?.coinLevelText?.gameObject.SetActive(coins > 0);
         if (saver.lvl == _NumLevel) _CountLevel++;
         else
         {
@@ -196,16 +188,17 @@ public sealed class FailWindowGameController : Component
 
     public void OnExtraLifeAds()
     {
-        if (GameController.instance.status != StatusType.again) return;
+        // The video may end after the window was settled some other way: then there is nothing to continue.
+        if (GameController.instance is not { status: StatusType.again } game) return;
         LogEvent("Ads_Use_ExtraLife");
-        GameController.instance.Continue();
+        game.Continue();
         UpdateButtons();
     }
 
     public void ExtraLifeLimit()
     {
         StopTicks();
-        GameController.instance.UseExtraLife();
+        GameController.instance?.UseExtraLife();
         AudioManager.instance?.Play(ESoundEffect.button_hit);
     }
 
@@ -223,7 +216,7 @@ public sealed class FailWindowGameController : Component
         Data.saver.money += 2 * _countCoins;
         UpdateButtons();
         _NumLevel = -1;
-        GameController.instance.ToMainMenu(true);
+        GameController.instance?.ToMainMenu(true);
     }
 
     public void Retry()
@@ -231,8 +224,7 @@ public sealed class FailWindowGameController : Component
         SettleLoss();
         AchivementController.GetInstance().ShowAccumulatedWhenIdle();
         AudioManager.instance?.Play(ESoundEffect.button_hit);
-        var game = GameController.instance;
-        if (game._SpecialLevels)
+        if (GameController.instance is { _SpecialLevels: true } game)
             LogEvent("speciallevel_Lose_" + (SpecialGameMenu.inst != null ? SpecialGameMenu.inst.NumLevelSpec() : game._SpecialLevelsNum));
     }
 
@@ -243,22 +235,23 @@ public sealed class FailWindowGameController : Component
     {
         StopTicks();
         var saver = Data.saver;
+        // Without a game controller the record is still settled; there is just no board and no main screen to go to.
         var game = GameController.instance;
         if ((saver.lvl + 1) % 5 == 0) AudioManager.instance?.EndBossMusic();
-        if (!game._SpecialLevels)
+        if (game is not { _SpecialLevels: true })
         {
             scene.prefs.SetInt(GameController.WinStreakKey, 0);
             float levelScore = ScoreCounter.instance != null ? ScoreCounter.instance.Score : 0f;
             int run = Mathf.CeilToInt(saver.accumulativeScore + levelScore);
             if (run > saver.highScore) saver.highScore = run;
-            game.SubmitHighScore();
+            game?.SubmitHighScore();
             AchivementController.GetInstance().Report(EAchivementType.Lucky, saver.highScore);
             saver.accumulativeScore = 0f;
             saver.failCount++;
         }
         scene.prefs.SetInt(GameController.LevelStartedKey, 0);
         _NumLevel = -1;
-        game.ToMainMenu(true);
+        game?.ToMainMenu(true);
     }
 
     private void PlayVideo(Action completion)

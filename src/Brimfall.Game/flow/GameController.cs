@@ -21,7 +21,7 @@ namespace Brimfall.Flow;
 /// to the main screen, continuing after a loss, skipping a level, and the counters that decide offers.
 /// The score counter reports a win and the ship's shield a loss, both through <see cref="Pause"/>.
 /// </summary>
-public sealed class GameController : Component
+public sealed class GameController : SceneSingleton<GameController>
 {
     public const string LevelStartedKey = LevelPlayer.LevelStartedKey;
     public const string WinStreakKey = "winStreak";
@@ -30,8 +30,6 @@ public sealed class GameController : Component
 
     /// <summary>Where the ship heads when a level starts, continues or is won.</summary>
     private static readonly Vec2 LevelTarget = new(0f, -3.14f);
-
-    public static GameController instance = null!;
 
     public StatusType status;
     /// <summary>Raised after every status change, with the new status.</summary>
@@ -88,6 +86,10 @@ public sealed class GameController : Component
 
     public MiniDroneController MiniDroneController => _miniDroneController;
 
+    private readonly LevelOutcomes _outcomes;
+
+    public GameController() => _outcomes = new LevelOutcomes(this);
+
     public StatusType Status
     {
         get => status;
@@ -96,13 +98,8 @@ public sealed class GameController : Component
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         Status = StatusType.start;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
     }
 
     protected override void Start()
@@ -176,7 +173,7 @@ public sealed class GameController : Component
     public void StandardLevelStart()
     {
         _SpecialLevels = false;
-        Data.instance.SubstitutionConstants(false);
+        _data.SubstitutionConstants(false);
         StartGame();
     }
 
@@ -184,7 +181,7 @@ public sealed class GameController : Component
     {
         _SpecialLevelsNum = numLevel;
         _SpecialLevels = true;
-        Data.instance.SubstitutionConstants(SpecialModes.Of(numLevel).SpecialConstants);
+        _data.SubstitutionConstants(SpecialModes.Of(numLevel).SpecialConstants);
         StartGame();
     }
 
@@ -276,130 +273,10 @@ public sealed class GameController : Component
     // ---- level end -------------------------------------------------------------------------
 
     /// <summary>Ends the level: −1 means lost, anything else won.</summary>
-    public void Pause(int goldBonus)
-    {
-        bool won = goldBonus != -1;
-        fail.SetActive(!won);
-
-        if (_SpecialLevels)
-        {
-            if (won) SpecialLevelWon();
-            else LevelLost(standard: false);
-        }
-        else
-        {
-            if (won) StandardLevelWon();
-            else LevelLost(standard: true);
-        }
-
-        if (won)
-        {
-            DiceSpawner.instance?.ClearNoMonets();
-            ToMainMenu(true);
-        }
-        // The coins and high score already shown survive a game killed at the fail window; the loss itself is
-        // still settled there, or at the next start.
-        else (_data ?? Data.instance).SaveNow();
-    }
-
-    private void LevelLost(bool standard)
-    {
-        isWinGame = false;
-        Status = StatusType.again;
-        applicationPauseControll.timeScale = 0f;
-        failWindowGameController.UpdateWindowFail(Mathf.CeilToInt(ScoreCounter.instance.Score), countCoinsInLevel);
-        AudioManager.instance?.Play(ESoundEffect.lose_sound);
-        if (standard) StandardTail();
-        else UpdateTextCoinsWin(countCoinsInLevel, 1);
-    }
-
-    private void StandardLevelWon()
-    {
-        isWinGame = true;
-        Saver saver = Data.saver;
-        var achievements = AchivementController.GetInstance();
-        achievements.Report(EAchivementType.Tireless, saver.lvl + 1);
-        int streak = scene.prefs.GetInt(WinStreakKey, 0) + 1;
-        scene.prefs.SetInt(WinStreakKey, streak);
-        achievements.Report(EAchivementType.Strong, streak);
-        achievements.Report(EAchivementType.Lucky, Math.Max(saver.highScore, Mathf.CeilToInt(saver.accumulativeScore)));
-        try
-        {
-            int position = LeaderboardGetData.inst is { } board ? board.GetNumPositionCurrentPlayer() : -1;
-            if (position >= 0) achievements.Report(EAchivementType.Serious, position + 1);
-        }
-        catch (Exception e)
-        {
-            scene.log.Error(e.Message);
-        }
-
-        Status = StatusType.start;
-        startPanel.SetActive(true);
-        scene.prefs.SetInt(LevelStartedKey, 0);
-
-        saveScore = saver.highScore;
-        int runScore = Mathf.CeilToInt(saver.accumulativeScore);
-        if (runScore > saver.highScore) saver.highScore = runScore;
-
-        // The win window opens at once; the stars of the level wait for an idle moment of the main screen.
-        windowGameController.RunWin(LevelPlayer.instance != null && LevelPlayer.instance.LevelType == ELevelType.Boss);
-        if (Data.saver.lvl > 4) rocketLauncherController.UpdateCountRocket(true);
-        achievements.ShowAccumulatedWhenIdle();
-        StandardTail();
-    }
-
-    private void SpecialLevelWon()
-    {
-        isWinGame = true;
-        Status = StatusType.start;
-        startPanel.SetActive(true);
-        scene.prefs.SetInt(LevelStartedKey, 0);
-        windowGameController.RunWin(true);
-        rocketLauncherController.UpdateUIRocket();
-        AchivementController.GetInstance().ShowAccumulatedWhenIdle();
-        int number = SpecialGameMenu.inst != null ? SpecialGameMenu.inst.NumLevelSpec() : 1;
-        LogEvent("speciallevel_" + number);
-        UpdateTextCoinsWin(countCoinsInLevel, 1);
-    }
-
-    /// <summary>Both outcomes of a standard level: coin texts, high score, and the leaderboard.</summary>
-    private void StandardTail()
-    {
-        Saver saver = Data.saver;
-        UpdateTextCoinsWin(countCoinsInLevel, 1);
-        int runScore = Mathf.CeilToInt(saver.accumulativeScore);
-        if (runScore > saver.highScore) saver.highScore = runScore;
-        if (accumulativeScoreWin != null) accumulativeScoreWin.text = AdditionalMethodKit.FormatTextByValue(runScore);
-        if (coinBonusText != null) coinBonusText.text = "<color=yellow>HIGHSCORE:</color> " + AdditionalMethodKit.FormatTextByValue(saver.highScore);
-        SubmitHighScore();
-    }
+    public void Pause(int goldBonus) => _outcomes.End(goldBonus);
 
     /// <summary>Sends the high score to the online leaderboard when it is up; also used when a loss is settled.</summary>
-    public void SubmitHighScore()
-    {
-        if (!InitBackend.Initialized || Data.instance == null || Data.instance.IsCheat()) return;
-        try
-        {
-            if (InitBackend.CurrentUserId is not { } userId) return;
-            string name;
-            if (scene.prefs.HasKey(PlayerNameKey))
-            {
-                name = scene.prefs.GetString(PlayerNameKey, "");
-            }
-            else
-            {
-                name = "Pilot" + LeaderboardGetData.RandomOf(scene).Range(10000, 99999);
-                scene.prefs.SetString(PlayerNameKey, name);
-                // Remembered as generated, so the name editor can tell it from a name the player chose.
-                scene.prefs.SetString(PlayerNameAutomatKey, name);
-            }
-            InitBackend.AddScore(userId, name, Data.saver.highScore);
-        }
-        catch (Exception e)
-        {
-            scene.log.Warning(e.Message);
-        }
-    }
+    public void SubmitHighScore() => ScoreSubmission.Submit(scene);
 
     /// <summary>Cleans up after a level and returns to the main screen; saves the game.</summary>
     public void ToMainMenu(bool ads)
@@ -410,7 +287,7 @@ public sealed class GameController : Component
         skipLevelObject.SetActive(false);
         warningBossStart.SetActive(false);
 
-        (_data ?? Data.instance).SaveNow();
+        _data.SaveNow();
 
         if (player == null || !player.exists) return;
         LevelPlayer.instance?.StopLevel();
@@ -482,13 +359,14 @@ public sealed class GameController : Component
     public void SkipLevelGame()
     {
         countMeteor = 0;
-        ScoreCounter.instance.Score = 0;
+        var score = ScoreCounter.instance;
+        if (score != null) score.Score = 0;
         DiceSpawner.instance?.Clear();
         LevelPlayer.instance?.StopLevel();
         Data.saver.lvl++;
         _countFail = 0;
         DiceSpawner.instance?.Clear();
-        ScoreCounter.instance.Score = 0;
+        if (score != null) score.Score = 0;
         countCoinsInLevel = 0;
         Status = StatusType.game;
         applicationPauseControll.timeScale = 1f;

@@ -1,22 +1,14 @@
+using Brimfall.Core;
 using Brimfall.Platform.Core;
 
 namespace Brimfall.Flow;
 
 /// <summary>The main-screen objects that windows hide while they are open.</summary>
-public sealed class InterfeceHide : Component
+public sealed class InterfeceHide : SceneSingleton<InterfeceHide>
 {
-    public static InterfeceHide instance = null!;
-
     public List<GameObject> hideInterface = new();
     /// <summary>True while the main-screen objects are shown, i.e. no window hides them.</summary>
     public bool isHide = true;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 
     /// <summary>True shows the objects, false hides them.</summary>
     public void Hide(bool hide)

@@ -1,28 +1,20 @@
+using Brimfall.Core;
 using Brimfall.Platform.Core;
 using BrimfallGame;
 
 namespace Brimfall.Flow;
 
 /// <summary>The access point for the coin balance; it keeps no copy of it.</summary>
-public sealed class MoneyCounter : Component
+public sealed class MoneyCounter : SceneSingleton<MoneyCounter>
 {
-    public static MoneyCounter instance = null!;
-
     public int Money
     {
         get => Data.saver.money;
         set => Data.saver.money = value;
     }
 
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
-
     public void AddCoins(int coins) => Money += coins;
 
     /// <summary>Pays the level's coins a second time.</summary>
-    public void X2Coins() => Money += GameController.instance.countCoinsInLevel;
+    public void X2Coins() => Money += GameController.instance?.countCoinsInLevel ?? 0;
 }

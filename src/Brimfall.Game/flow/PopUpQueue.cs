@@ -1,4 +1,5 @@
 using Brimfall.Achievements;
+using Brimfall.Core;
 using Brimfall.Platform.Core;
 
 namespace Brimfall.Flow;
@@ -10,11 +11,9 @@ namespace Brimfall.Flow;
 /// One pop-up shows per idle moment; a level started first leaves the rest waiting for the next one. What a
 /// waiting pop-up pays is kept by its owner meanwhile (the stars in the store, the daily prize due).
 /// </summary>
-public sealed class PopUpQueue : Component
+public sealed class PopUpQueue : SceneSingleton<PopUpQueue>
 {
     public const float IdleSeconds = 1.5f;
-
-    public static PopUpQueue? instance;
 
     /// <summary>Objects that, while shown, keep the main screen busy (the rating prompt, the shop area, the
     /// tutorial's dark cover); windows with an <see cref="InterfaceBeacon"/> count already.</summary>
@@ -26,13 +25,6 @@ public sealed class PopUpQueue : Component
     public int Count => _waiting.Count;
 
     public bool IsWaiting(string key) => _waiting.Exists(w => w.key == key);
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>Shows <paramref name="show"/> at the next idle moment; a pop-up already waiting under the same key
     /// is not asked for twice.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using Brimfall.Core;
 using Brimfall.Levels;
 using Brimfall.Meteors;
 using Brimfall.Platform.Core;
@@ -13,14 +14,12 @@ namespace Brimfall.Flow;
 /// saved level, closes the level and, two seconds of game time later, reports the win. On the survival
 /// special level a 60-second countdown wins instead.
 /// </summary>
-public sealed class ScoreCounter : Component
+public sealed class ScoreCounter : SceneSingleton<ScoreCounter>
 {
     /// <summary>The special level won by outlasting the countdown.</summary>
     public const int SurvivalLevel = (int)ESpecialMode.Survival;
     public const float SurvivalSeconds = 60f;
     private const float FinishDelay = 2f;
-
-    public static ScoreCounter instance = null!;
 
     private static readonly WaitForSeconds WaitFinish = new(FinishDelay);
 
@@ -50,12 +49,7 @@ public sealed class ScoreCounter : Component
     protected override void Awake()
     {
         if (instance != null && instance != this && instance.exists) instance.scene.Destroy(instance);
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
+        base.Awake();
     }
 
     /// <summary>How far the level got: score ÷ border (may pass 1; 0 while no border is set).</summary>
@@ -75,7 +69,7 @@ public sealed class ScoreCounter : Component
         if (v == 0f) _reported = false;
 
         var game = GameController.instance;
-        bool special = game != null && game._SpecialLevels;
+        bool special = game is { _SpecialLevels: true };
         if (!special)
         {
             if (!BorderReached()) return;
@@ -85,7 +79,7 @@ public sealed class ScoreCounter : Component
             Data.saver.accumulativeScore += LevelBorder;
             AudioManager.instance?.Play(ESoundEffect.win_sound);
         }
-        else if (game!._SpecialLevelsNum == SurvivalLevel)
+        else if (game is { _SpecialLevelsNum: SurvivalLevel })
         {
             if (_reported || timerEndLevel > 0f) return;
             _reported = true;
@@ -111,7 +105,8 @@ public sealed class ScoreCounter : Component
     private IEnumerator FinishLevel(bool standard)
     {
         yield return WaitFinish;
-        GameController.instance.Pause(0);
+        // The win is the game controller's to report; a scene without one just has a finished score.
+        GameController.instance?.Pause(0);
         if (standard) AnalyticsMediatorManager.instance?.LogGameEvent("Level_" + Data.saver.lvl);
     }
 

@@ -38,7 +38,7 @@ public sealed class SkipLevel : Component
     public void SkipLevelOn()
     {
         AnalyticsMediatorManager.instance?.LogGameEvent("Ads_nextLevel");
-        GameController.instance.SkipLevelGame();
+        GameController.instance?.SkipLevelGame();
         gameObject.SetActive(false);
     }
 }

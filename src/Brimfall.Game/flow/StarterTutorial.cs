@@ -1,3 +1,4 @@
+using Brimfall.Core;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
 using Brimfall.Platform.Rendering;
@@ -11,14 +12,12 @@ namespace Brimfall.Flow;
 /// stay hidden). Step 1, after it: the screen darkens, its buttons are locked and a pointer shows the upgrade
 /// panel until an upgrade is bought. Step 2: done. The step reached is kept under "StarterTutorial".
 /// </summary>
-public sealed class StarterTutorial : Component
+public sealed class StarterTutorial : SceneSingleton<StarterTutorial>
 {
     public const string WaveKey = "StarterTutorial";
     public const string PointClip = "point";
     /// <summary>Where the upgrade panel sits among its siblings when nothing is brought forward.</summary>
     public const int UpdatePanelSiblingIndex = 2;
-
-    public static StarterTutorial instance = null!;
 
     public bool isEneble = true;
     public int wave;
@@ -30,13 +29,6 @@ public sealed class StarterTutorial : Component
     public GameObject? blockBlack;
     /// <summary>The upgrade panel step 1 points at.</summary>
     public Transform? UpdatePanel;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 
     protected override void Start()
     {

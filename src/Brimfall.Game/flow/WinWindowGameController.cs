@@ -99,7 +99,8 @@ public sealed class WinWindowGameController : Component
 
     private void ShowRecordLine()
     {
-        var game = GameController.instance;
+        // The line compares with the game's figures from before the win; without them there is nothing to show.
+        if (GameController.instance is not { } game) return;
         bool climbed = LeaderboardGetData.inst != null && LeaderboardGetData.inst.GetNewPositionCurrentPlayer(game.numPositionLiaderboard);
         if (climbed)
         {
@@ -131,7 +132,8 @@ public sealed class WinWindowGameController : Component
     /// <summary>The drum stopped on slot <paramref name="bonus"/>: the level's coins get that many times more.</summary>
     public void UpdateCoinsDrum(int bonus)
     {
-        var game = GameController.instance;
+        // The level's coins are the game controller's; with none there is nothing to multiply.
+        if (GameController.instance is not { } game) return;
         int c = game.countCoinsInLevel;
         int extra = c * bonus;
         if (scene.prefs.GetInt(SaveSoftMoneyAwardsKey, 0) < extra) scene.prefs.SetInt(SaveSoftMoneyAwardsKey, extra);
@@ -144,7 +146,7 @@ public sealed class WinWindowGameController : Component
     public void X2Money()
     {
         AnalyticsMediatorManager.instance?.LogGameEvent("Ads_LevelMoneyX2");
-        spawnAwards_2.Spawn(ResourcesType.soft, GameController.instance.countCoinsInLevel);
+        if (GameController.instance is { } game) spawnAwards_2.Spawn(ResourcesType.soft, game.countCoinsInLevel);
         ShowVideoButton(false);
     }
 
@@ -202,8 +204,7 @@ public sealed class WinWindowGameController : Component
 
     private void GivePrize()
     {
-        var game = GameController.instance;
-        (ResourcesType resource, int amount) prize = game._SpecialLevels
+        (ResourcesType resource, int amount) prize = GameController.instance is { _SpecialLevels: true }
             ? SpecialLevelPrize(scene.random.Range(0, 100), scene.random.Range(5, 11), scene.prefs.GetInt(SaveSoftMoneyAwardsKey, 0))
             : (ResourcesType.hard, LevelPlayer.instance != null ? LevelPlayer.instance.LevelReward : 0);
         if (_textPrize != null) _textPrize.text = "+" + prize.amount + SpriteTag(prize.resource);

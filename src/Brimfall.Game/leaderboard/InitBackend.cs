@@ -1,3 +1,4 @@
+using Brimfall.Core;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Services;
 using Brimfall.Achievements;
@@ -5,14 +6,12 @@ using Brimfall.Achievements;
 namespace Brimfall.Leaderboard;
 
 /// <summary>Starts the online services and signs the player in anonymously.</summary>
-public sealed class InitBackend : Component
+public sealed class InitBackend : SceneSingleton<InitBackend>
 {
     private const string DefaultAuthName = "[DEFAULT]";
 
     /// <summary>The online services are up; tested before every leaderboard call.</summary>
     public static bool Initialized;
-
-    private static InitBackend? _instance;
 
     /// <summary>The result of the dependency check; unavailable until it answers.</summary>
     public BackendDependencyStatus dependencyStatus = BackendDependencyStatus.Unreachable;
@@ -29,9 +28,9 @@ public sealed class InitBackend : Component
 
     /// <summary>The leaderboard service, or null while the online services are not up.</summary>
     /// <summary>The scene's dependency check result; unreachable while there is no check.</summary>
-    public static BackendDependencyStatus Status => _instance is { } i && i.exists ? i.dependencyStatus : BackendDependencyStatus.Unreachable;
+    public static BackendDependencyStatus Status => instance is { } i && i.exists ? i.dependencyStatus : BackendDependencyStatus.Unreachable;
 
-    public static IOnlineBackend? Service => _instance is { } i && i.exists ? i.auth : null;
+    public static IOnlineBackend? Service => instance is { } i && i.exists ? i.auth : null;
 
     /// <summary>The signed-in user's id, or null when nobody is signed in.</summary>
     public static string? CurrentUserId => Service?.CurrentUser?.UserId;
@@ -43,15 +42,8 @@ public sealed class InitBackend : Component
         long achievements = AchivementController.GetInstance().GetCompletedAchivementCount();
         service.AddScore(userId, userName, score, achievements, result =>
         {
-            if (!result.Succeeded && _instance is { } i && i.exists) i.scene.log.Warning("Leaderboard submission failed: " + result.Error);
+            if (!result.Succeeded && instance is { } i && i.exists) i.scene.log.Warning("Leaderboard submission failed: " + result.Error);
         });
-    }
-
-    protected override void Awake() => _instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
     }
 
     protected override void Start()

@@ -1,3 +1,4 @@
+using Brimfall.Core;
 using Brimfall.Flow;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
@@ -9,13 +10,14 @@ namespace Brimfall.Leaderboard;
 
 /// <summary>The game's read-side view of the online leaderboard: the ranked list with the player in it, the player's
 /// place, the score and name at a place (estimated beyond the 200 loaded), all from what the service has loaded.</summary>
-public sealed class LeaderboardGetData : Component
+public sealed class LeaderboardGetData : SceneSingleton<LeaderboardGetData>
 {
+    /// <summary>The scene's board data, or null while there is none.</summary>
+    public static LeaderboardGetData? inst => instance;
+
     public const string PlayerNameKey = "playerName";
     private const int ListedRecords = 201;
     private const int FullBoard = 200;
-
-    public static LeaderboardGetData inst = null!;
 
     /// <summary>A row of the ranked list.</summary>
     public sealed class LeaderboardUsers
@@ -38,14 +40,9 @@ public sealed class LeaderboardGetData : Component
 
     protected override void Awake()
     {
-        inst = this;
+        base.Awake();
         // Seeded from the clock, not the scene's source, so building the board draws nothing from play either.
         random = new RandomSource((ulong)scene.clock.NowTicks ^ 0x9E3779B97F4A7C15UL);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (inst == this) inst = null!;
     }
 
     public bool IsLeaderboardWork()

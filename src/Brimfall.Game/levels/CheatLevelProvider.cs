@@ -3,7 +3,8 @@ namespace Brimfall.Levels;
 /// <summary>Puts the designer panel's overrides in front of another provider.</summary>
 public sealed class CheatLevelProvider : ILevelProvider
 {
-    public static CheatLevelProvider instance = null!;
+    /// <summary>The chain's front, made with the level player; null before it wakes.</summary>
+    public static CheatLevelProvider? instance;
 
     private readonly ILevelProvider _levelProvider;
 

@@ -12,4 +12,7 @@ public sealed class CheatLevelStorage
     }
 
     public static CheatLevelStorage GetInstance() => s_instance ??= new CheatLevelStorage();
+
+    /// <summary>Drops the overrides, as a restart does (hosts that run the game again in one process).</summary>
+    internal static void Forget() => s_instance = null;
 }

@@ -27,7 +27,7 @@ public sealed class CommonLevelBehaviour : ILevelBehaviour
 
     public CommonLevelBehaviour(Scene scene) => _scene = scene;
 
-    public int MeteorsInGame() => DiceSpawner.instance.spawn.childCount;
+    public int MeteorsInGame() => DiceSpawner.instance?.spawn.childCount ?? 0;
 
     public IEnumerator LevelRoutine(BaseLevelDataAsset baseLevelDataAsset)
     {
@@ -36,12 +36,17 @@ public sealed class CommonLevelBehaviour : ILevelBehaviour
             _scene.log.Error($"The common level playback was given a {baseLevelDataAsset?.LevelType.ToString() ?? "missing"} level; nothing is launched.");
             yield break;
         }
+        if (DiceSpawner.instance == null)
+        {
+            _scene.log.Error("No meteor spawner in the scene; nothing is launched.");
+            yield break;
+        }
         var run = new Run(this, record);
         if (ScoreCounter.instance != null) ScoreCounter.instance.LevelBorder = record.GetLevelBorder();
         else _scene.log.Error("No score counter in the scene; this level cannot be won.");
         yield return null;
 
-        run.questionSize = 0.7f * LevelPlayer.instance.MaxMeteorSize;
+        run.questionSize = 0.7f * (LevelPlayer.instance?.MaxMeteorSize ?? 0f);
         foreach (var e in record.meteors)
             if (!e.isQuestion && e.stage == 2 && e.hp.value > run.questionSize) run.questionSize = e.hp.value;
         // It swells as it is shot: fewer points let it burst before it fills the floor.
@@ -95,7 +100,7 @@ public sealed class CommonLevelBehaviour : ILevelBehaviour
 
     public Vec3 GetRandomPositionDiceSpawner()
     {
-        var positions = DiceSpawner.instance.positions;
+        var positions = DiceSpawner.Required.positions;
         Vec3 top = positions[0].position, low = positions[1].position;
         int b = _scene.random.Range(0, 100);
         float side = b > 50 ? 1f : -1f;
@@ -134,7 +139,7 @@ public sealed class CommonLevelBehaviour : ILevelBehaviour
 
     private static void ShowLastMeteor(bool show)
     {
-        DiceSpawner.instance.UI_LastMeteor?.SetActive(show);
+        DiceSpawner.instance?.UI_LastMeteor?.SetActive(show);
         AnnihilationWord.instance?.SetLastMeteor(show);
     }
 

@@ -11,14 +11,12 @@ namespace Brimfall.Levels;
 
 /// <summary>Starts and stops levels, runs the behaviour that matches the level's type, and turns meteor
 /// hits into level score and destroyed smallest meteors into coins.</summary>
-public sealed class LevelPlayer : Component
+public sealed class LevelPlayer : SceneSingleton<LevelPlayer>
 {
     public const string LevelStartedKey = "levelStarted";
     /// <summary>Coin denominations, largest first.</summary>
     public static readonly int[] Denominations = { 1000, 250, 100, 50, 10, 5, 2, 1 };
     public const int MaxCoinsPerDrop = 3;
-
-    public static LevelPlayer instance = null!;
 
     public LevelCollectionAsset levelDataAssets = new();
     public float MaxMeteorSize { get; private set; }
@@ -39,17 +37,12 @@ public sealed class LevelPlayer : Component
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         var provider = new LevelProvider(levelDataAssets, scene.random, scene.log,
             CommonLevelBehaviour.SpecialMode, () => ScoreCounter.instance?.Score ?? 0f);
         _levelProvider = new CheatLevelProvider(provider);
         _levelBehaviours[ELevelType.Common] = new CommonLevelBehaviour(scene);
         _levelBehaviours[ELevelType.Boss] = new BossLevelBehaviour();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
     }
 
     public void StartLevel()
@@ -161,7 +154,8 @@ public sealed class LevelPlayer : Component
 
     private void InstanceCoins(int count, int value, Vec3 position)
     {
-        var spawner = DiceSpawner.instance;
+        // Coins live on the spawner's playfield; without it a destroyed meteor drops nothing.
+        if (DiceSpawner.instance is not { } spawner) return;
         for (int i = 0; i < count; i++)
         {
             var go = scene.Instantiate(spawner.coin, position, 0f, spawner.moneyParent);

@@ -1,3 +1,4 @@
+using Brimfall.Core;
 using Brimfall.Flow;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
@@ -11,8 +12,11 @@ namespace Brimfall.Levels;
 /// <summary>The menu that picks and starts a special level: five slots (one per mode), each with its lock,
 /// selection frame and mark; the selected mode's picture and description; the count of open modes; the start
 /// button. Modes open one by one as the saved level grows.</summary>
-public sealed class SpecialGameMenu : Component
+public sealed class SpecialGameMenu : SceneSingleton<SpecialGameMenu>
 {
+    /// <summary>The scene's menu, or null while there is none.</summary>
+    public static SpecialGameMenu? inst => instance;
+
     public const string SelectedModeKey = "SeveNumSpecialLevel";
     public const string TutorialKey = "SpecialLevel_Tutorial";
     public const int DefaultMode = (int)ESpecialMode.Survival;
@@ -23,8 +27,6 @@ public sealed class SpecialGameMenu : Component
     /// <summary>A slot is open when the open count is above its threshold: one more mode opens every five levels
     /// from level index 10.</summary>
     public static readonly int[] SlotThreshold = [.. ModeBySlot.Select(m => (SpecialModes.Rows[m].OpenLevel - 10) / 5)];
-
-    public static SpecialGameMenu inst = null!;
 
     /// <summary>The selected mode.</summary>
     public int selectSpecialLevel = DefaultMode;
@@ -54,13 +56,8 @@ public sealed class SpecialGameMenu : Component
 
     protected override void Awake()
     {
-        inst = this;
+        base.Awake();
         selectSpecialLevel = scene.prefs.GetInt(SelectedModeKey, DefaultMode);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (inst == this) inst = null!;
     }
 
     /// <summary>The menu has just been shown.</summary>

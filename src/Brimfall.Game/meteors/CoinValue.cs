@@ -39,9 +39,12 @@ public sealed class CoinValue : Component
     {
         if (_took) return 0;
         _took = true;
-        var template = textCountCoin ?? DiceSpawner.instance.textCountCoin;
-        var label = scene.Instantiate(template, transform.position, 0f, DiceSpawner.instance.effectsParent);
-        label.GetComponent<TextCountCoin>()?.SetParamText(valueCoint, _sprite?.color ?? Color.white);
+        // The floating number goes among the spawner's effects; without a spawner the coin still pays.
+        if (DiceSpawner.instance is { } spawner)
+        {
+            var label = scene.Instantiate(textCountCoin ?? spawner.textCountCoin, transform.position, 0f, spawner.effectsParent);
+            label.GetComponent<TextCountCoin>()?.SetParamText(valueCoint, _sprite?.color ?? Color.white);
+        }
         return valueCoint;
     }
 }

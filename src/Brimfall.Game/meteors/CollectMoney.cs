@@ -30,8 +30,11 @@ public sealed class CollectMoney : Component
             if (view.boostType == EBoostType.IncomeX2)
             {
                 int a = Mathf.CeilToInt(Data.GetCurrentUpgradeValue(UpgradeType.PerLevelMult) * 100f);
-                var label = scene.Instantiate(DiceSpawner.instance.textCountCoin, transform.position, 0f, DiceSpawner.instance.effectsParent);
-                label.GetComponent<TextCountCoin>()?.SetParamText(a, Color.yellow);
+                if (DiceSpawner.instance is { } spawner)
+                {
+                    var label = scene.Instantiate(spawner.textCountCoin, transform.position, 0f, spawner.effectsParent);
+                    label.GetComponent<TextCountCoin>()?.SetParamText(a, Color.yellow);
+                }
                 Credit(a);
             }
             else BoostController.instance?.BoostActivate(view.boostType);

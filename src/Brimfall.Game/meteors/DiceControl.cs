@@ -83,7 +83,7 @@ public sealed class DiceControl : FallingMeteor, IDividable
         if (_destroy) return;
         float damage = Damage(c, points);
         Points = points - damage;
-        LevelPlayer.instance.ReportScoreMeteorHit(damage);
+        LevelPlayer.instance?.ReportScoreMeteorHit(damage);
         if (isShowColor) Tint();
         if (isSlow && picture != null) picture.color = Green;
         if (isSize)
@@ -95,7 +95,8 @@ public sealed class DiceControl : FallingMeteor, IDividable
 
     private void Tint()
     {
-        if (picture != null) picture.color = colorGradient.Evaluate(points / LevelPlayer.instance.MaxMeteorSize);
+        // The shade is the share of the level's largest meteor; without a level player the colour stays.
+        if (picture != null && LevelPlayer.instance is { } player) picture.color = colorGradient.Evaluate(points / player.MaxMeteorSize);
     }
 
     // Up to twice the size as the points run out.
@@ -105,9 +106,11 @@ public sealed class DiceControl : FallingMeteor, IDividable
     {
         _destroy = true;
         Vibrations.instance?.WeakVibration();
+        // The burst and the fragments belong to the spawner's playfield, the score and coins to the level player;
+        // a meteor outside either still bursts, it just leaves nothing behind.
         var spawner = DiceSpawner.instance;
         var position = transform.position;
-        spawner.SpawnExplosion(position, transform.localScale + new Vec3(0.4f, 0.4f, 0.4f), transform.rotation);
+        spawner?.SpawnExplosion(position, transform.localScale + new Vec3(0.4f, 0.4f, 0.4f), transform.rotation);
         StopAllCoroutines();
         isShake = false;
         var player = LevelPlayer.instance;
@@ -121,22 +124,22 @@ public sealed class DiceControl : FallingMeteor, IDividable
                     float side = i % 2 == 0 ? -1f : 1f;
                     float r = scene.random.Range(1f, 1.5f);
                     float k = i < 2 ? 1f : 1.2f;
-                    spawner.SpawnNew(children[i], _stage - 1, new Vec2(side * r, 3f * k), position, false, true);
+                    spawner?.SpawnNew(children[i], _stage - 1, new Vec2(side * r, 3f * k), position, false, true);
                 }
             }
-            player.ReportDestroyMeteor(position, _stage);
+            player?.ReportDestroyMeteor(position, _stage);
         }
         else
         {
             // Everything the split tree would have reported, at once.
             int leaves = 1 << Math.Clamp(_stage - 1, 0, 20);
-            for (int i = 0; i < leaves; i++) player.ReportDestroyMeteor(position, 1);
+            for (int i = 0; i < leaves; i++) player?.ReportDestroyMeteor(position, 1);
             var children = _child.GetChilds();
             if (children != null)
             {
                 double below = 0;
                 foreach (var child in children) below += child.GetScore();
-                player.ReportScoreMeteorHit((float)below);
+                player?.ReportScoreMeteorHit((float)below);
             }
         }
         AudioManager.instance?.Play(ESoundEffect.meteor_explosion);

@@ -86,7 +86,7 @@ public sealed class DiceControlQuestion : FallingMeteor
         destroy = true;
         Vibrations.instance?.WeakVibration();
         var position = transform.position;
-        DiceSpawner.instance.SpawnExplosion(position, Vec3.one, transform.rotation);
+        DiceSpawner.instance?.SpawnExplosion(position, Vec3.one, transform.rotation);
         // A burst at the end of a level (clearing, explosion boost) makes no pickup.
         if (GameController.instance != null && GameController.instance.status == StatusType.game)
         {

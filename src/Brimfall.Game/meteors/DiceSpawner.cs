@@ -1,4 +1,5 @@
 using System.Collections;
+using Brimfall.Core;
 using Brimfall.Levels;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
@@ -13,7 +14,7 @@ namespace Brimfall.Meteors;
 /// <summary>Owner of the playfield: the containers of meteors, coins and effects, the templates they are
 /// made from, the launch markers and the last-meteor sign. The children of <see cref="spawn"/> are the
 /// meteors in play; counting them is how the level playback paces itself.</summary>
-public sealed class DiceSpawner : Component
+public sealed class DiceSpawner : SceneSingleton<DiceSpawner>
 {
     /// <summary>A coin or pickup and the game time it was dropped at.</summary>
     public readonly record struct ObjectToDestroy(float Time, GameObject Item);
@@ -22,8 +23,6 @@ public sealed class DiceSpawner : Component
     private const float Life = 6f;
     // Frames land on sixtieths of a second; a hair of slack keeps "4 s old" from slipping a frame.
     private const float Slack = 1e-4f;
-
-    public static DiceSpawner instance = null!;
 
     public Template textCountCoin = null!;
     public Template coin = null!;
@@ -43,13 +42,6 @@ public sealed class DiceSpawner : Component
     public List<Template> boosts = new();
     private readonly Queue<ObjectToDestroy> _objectToDestroys = new(64);
     private readonly List<ObjectToDestroy> _objectsToBlink = new(64);
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 
     /// <summary>Registers a dropped coin or pickup: it blinks from 4 s and is removed at 6 s unless collected.</summary>
     public void AddToDestroy(GameObject item) => _objectToDestroys.Enqueue(new ObjectToDestroy(time.time, item));
@@ -170,7 +162,7 @@ public sealed class DiceSpawner : Component
             if (meteor != null)
             {
                 meteor.Divide = false;
-                LevelPlayer.instance.ReportScoreMeteorHit(meteor.Points);
+                LevelPlayer.instance?.ReportScoreMeteorHit(meteor.Points);
                 meteor.Points = 0;
             }
             var question = go.GetComponent<DiceControlQuestion>();

@@ -76,7 +76,8 @@ public abstract class FreezableMeteor : Component, IHittable, Freezable, ILockPo
         if (SpawnCheckWaitsForLine)
             while (transform.position.y < FreezeLine) yield return Poll;
         _freezeCheck = null;
-        SetFreeze(DiceSpawner.instance.isFreeze);
+        // Out of any playfield there is no freeze to follow.
+        SetFreeze(DiceSpawner.instance is { isFreeze: true });
     }
 
     private IEnumerator LockRoutine()

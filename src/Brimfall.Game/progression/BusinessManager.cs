@@ -18,7 +18,7 @@ namespace Brimfall.Progression;
 /// return, so it always meets the game already back on the main screen. A level the away-time rules keep
 /// going holds its payout until the game is back on a main screen with no window over it.
 /// </summary>
-public sealed class BusinessManager : Component
+public sealed class BusinessManager : SceneSingleton<BusinessManager>
 {
     public const string TimeProfitKey = "TimeProfit";
     public const string TimeProfitGameModKey = "TimeProfitGameMod";
@@ -31,8 +31,6 @@ public sealed class BusinessManager : Component
     public const double InPlayGraceMinutes = ApplicationPauseControll.AbandonMinutes;
     public const int CoinsPerMinute = 3;
 
-    public static BusinessManager instance = null!;
-
     public BusinessView? BusinessView;
     public bool runTimer = true;
     public float timerReset;
@@ -42,13 +40,6 @@ public sealed class BusinessManager : Component
     private bool _returnPending;
     private int _heldCoins;
     private bool _heldLongAgo;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 
     // The desktop host reports no resume at launch, so the launch pays here, once.
     protected override void Start() => StartPassiveProfit();

@@ -1,3 +1,4 @@
+using Brimfall.Core;
 using Brimfall.Flow;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
@@ -7,10 +8,8 @@ using BrimfallGame;
 namespace Brimfall.Progression;
 
 /// <summary>Puts the ship in use on the playfield: at start and after every change of the ship in use.</summary>
-public sealed class HangarManager : Component
+public sealed class HangarManager : SceneSingleton<HangarManager>
 {
-    public static HangarManager instance = null!;
-
     private static readonly Vec3 SpawnPoint = new(0, -2, 0);
 
     /// <summary>One ship model per ship index.</summary>
@@ -19,12 +18,7 @@ public sealed class HangarManager : Component
 
     protected override void Awake()
     {
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
+        base.Awake();
     }
 
     protected override void Start() => SpawnShipInUse();

@@ -1,3 +1,4 @@
+using Brimfall.Core;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Input;
 using Brimfall.Platform.Math;
@@ -8,10 +9,8 @@ namespace Brimfall.Progression;
 
 /// <summary>The shop area and its three panels: hangar, background catalogue and the shop itself; one is
 /// shown at a time.</summary>
-public sealed class ShopManagement : Component
+public sealed class ShopManagement : SceneSingleton<ShopManagement>
 {
-    public static ShopManagement instance = null!;
-
     public static readonly Color TabOn = new(0.25f, 0.5f, 1f, 1f);
     public static readonly Color TabOff = new(0.2f, 0.22f, 0.34f, 1f);
 
@@ -21,13 +20,6 @@ public sealed class ShopManagement : Component
     public GameObject? _ShopPanel;
     /// <summary>The tab of each panel, lit for the one shown: hangar, backgrounds, shop.</summary>
     public Image?[] tabs = new Image?[3];
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 
     /// <summary>The back key (Escape on the desktop) leaves the shop area like its close button.</summary>
     public void CloseFromBackKey()

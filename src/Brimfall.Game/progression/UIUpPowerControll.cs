@@ -17,7 +17,7 @@ namespace Brimfall.Progression;
 /// button, and a chart of the four levels against each other. Every value is read fresh from the formulas, so
 /// the ship in use's bonus shows as soon as the panel is refreshed.
 /// </summary>
-public sealed class UIUpPowerControll : Component
+public sealed class UIUpPowerControll : SceneSingleton<UIUpPowerControll>
 {
     public const int TrackCount = 4;
     /// <summary>The chart shows this many levels below the leading track.</summary>
@@ -31,8 +31,6 @@ public sealed class UIUpPowerControll : Component
     private static readonly string[] EventPrefixes = ["UpgradeDamage_", "UpgradeFirerate_", "UpgradeRevenue_", "UpgradeofflineRevenue_"];
     // The line runs fire rate, damage, revenue, offline revenue: point i goes to line position LineOrder[i].
     private static readonly int[] LineOrder = [1, 0, 2, 3];
-
-    public static UIUpPowerControll instance = null!;
 
     public Image? _Back;
     /// <summary>The panel background of each track.</summary>
@@ -70,13 +68,6 @@ public sealed class UIUpPowerControll : Component
 
     /// <summary>The saved levels themselves, not a copy.</summary>
     public List<int> UpdateGame => Data.saver.upgradesLvl;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 
     protected override void Start()
     {

@@ -1,3 +1,4 @@
+using Brimfall.Core;
 using Brimfall.Flow;
 using Brimfall.Platform.Core;
 using Brimfall.Rewards;
@@ -10,11 +11,9 @@ namespace Brimfall.Progression;
 /// level is offered for a watched video, for <see cref="timeLife"/> seconds. The button shows only while the
 /// offered track is the one on the panel and a video is ready to play.
 /// </summary>
-public sealed class UpPowerRewardedVideo : Component
+public sealed class UpPowerRewardedVideo : SceneSingleton<UpPowerRewardedVideo>
 {
     public const int StreakForOffer = 3;
-
-    public static UpPowerRewardedVideo instance = null!;
 
     public GameObject? buttonRewardVideo;
     public UIUpPowerControll? uIUpPowerControll;
@@ -31,13 +30,6 @@ public sealed class UpPowerRewardedVideo : Component
         [40f, 80f, 90f], // a run of close losses: mostly damage and fire rate
         [25f, 50f, 75f], // back after a long absence: all alike
     ];
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 
     protected override void Start() => buttonRewardVideo?.SetActive(false);
 

@@ -1,3 +1,4 @@
+using Brimfall.Core;
 using Brimfall.Flow;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Services;
@@ -6,21 +7,17 @@ namespace Brimfall.Rewards;
 
 /// <summary>The one rewarded-video placement every video reward goes through: the caller's action runs only
 /// after a video that was watched to the end.</summary>
-public sealed class RewardVideo : Component, IRewardedVideoListener
+public sealed class RewardVideo : SceneSingleton<RewardVideo>, IRewardedVideoListener
 {
-    public static RewardVideo instance = null!;
-
     public string placementId = "rewardedVideo";
     /// <summary>The completion of the video being shown.</summary>
     public Action? OnShow;
 
     private IRewardedVideo? service => scene.GetService<IRewardedVideo>();
 
-    protected override void Awake() => instance = this;
-
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        base.OnDestroy();
         service?.RemoveListener(this);
     }
 

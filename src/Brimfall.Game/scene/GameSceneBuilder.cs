@@ -1,3 +1,4 @@
+using Brimfall.Core;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Rendering;
 
@@ -12,6 +13,8 @@ public static class GameSceneBuilder
 
     public static SceneContext Build(Scene scene, GameSetup setup)
     {
+        // Slots of a scene left standing (tests, the benches) must not answer for objects not awake yet.
+        SceneSingletons.ForgetAll();
         var ctx = new SceneContext(scene, setup);
         using (scene.BeginBuild())
         {

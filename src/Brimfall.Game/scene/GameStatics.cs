@@ -1,29 +1,24 @@
-using System.Reflection;
+using Brimfall.Achievements;
 using Brimfall.Core;
-using Brimfall.Flow;
 using Brimfall.Leaderboard;
-using Brimfall.Platform.Core;
+using Brimfall.Levels;
 using BrimfallGame;
 
 namespace Brimfall.Scenes;
 
-/// <summary>For hosts that build the game scene many times in one process (tests, the benches): clears every
-/// static slot of the game's singletons (fields of a type holding that type or a component) and the shared
-/// record, so a new scene never sees the last one's objects. Read-only holders are left alone.</summary>
+/// <summary>For hosts that start the game many times in one process (tests, the benches): puts back the static
+/// state a new process starts with. The scene singletons' slots also empty themselves when the next game scene is
+/// built; the rest is named here one by one, so a new static has to be added on purpose.</summary>
 internal static class GameStatics
 {
     public static void Reset()
     {
-        foreach (var type in typeof(GameController).Assembly.GetTypes())
-        {
-            foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (field.IsInitOnly || field.IsLiteral || field.FieldType.IsValueType) continue;
-                if (field.FieldType == type || typeof(Component).IsAssignableFrom(field.FieldType)) field.SetValue(null, null);
-            }
-        }
+        SceneSingletons.ForgetAll();
         Data.saver = new Saver();
         Data.consts = new Consts();
         InitBackend.Initialized = false;
+        AchivementController.Forget();
+        CheatLevelStorage.Forget();
+        CheatLevelProvider.instance = null;
     }
 }

@@ -1,3 +1,4 @@
+using Brimfall.Core;
 using Brimfall.Leaderboard;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Services;
@@ -9,11 +10,9 @@ namespace Brimfall.Services;
 /// the backend's analytics while the online backend is up. A second copy removes itself at once.
 /// The player may stop both sinks from the settings ("Share anonymous statistics").
 /// </summary>
-public sealed class AnalyticsMediatorManager : Component
+public sealed class AnalyticsMediatorManager : SceneSingleton<AnalyticsMediatorManager>
 {
     public const string SharingKey = "shareStatistics";
-
-    public static AnalyticsMediatorManager instance = null!;
 
     /// <summary>The product-analytics client.</summary>
     public IAnalyticsSink? productAnalytics;
@@ -33,7 +32,7 @@ public sealed class AnalyticsMediatorManager : Component
             scene.Destroy(gameObject);
             return;
         }
-        instance = this;
+        base.Awake();
         // Filled in with the social SDK: its app-activation report.
     }
 
@@ -46,7 +45,7 @@ public sealed class AnalyticsMediatorManager : Component
     protected override void OnDestroy()
     {
         if (_duplicate || instance != this) return;
-        instance = null!;
+        base.OnDestroy();
         (productAnalytics as IDisposable)?.Dispose();
         (backendAnalytics as IDisposable)?.Dispose();
     }

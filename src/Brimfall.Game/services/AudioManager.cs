@@ -1,4 +1,5 @@
 using System.Collections;
+using Brimfall.Core;
 using Brimfall.Platform.Audio;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Rendering;
@@ -9,7 +10,7 @@ namespace Brimfall.Services;
 
 /// <summary>The game's one sound service: effects, the ticking and laser loops, the music with its fades, and the
 /// player's sound and music switches (kept in the store).</summary>
-public sealed class AudioManager : Component
+public sealed class AudioManager : SceneSingleton<AudioManager>
 {
     public const string SoundKey = "sound";
     public const string MusicKey = "music";
@@ -25,8 +26,6 @@ public sealed class AudioManager : Component
 
     // Made once, so playing an effect logs without building a string each shot.
     private static readonly string[] PlayLines = Enum.GetNames<ESoundEffect>().Select(n => "audio " + n).ToArray();
-
-    public static AudioManager instance = null!;
 
     /// <summary>Effects, played as one-shots so they overlap.</summary>
     public AudioSource AS = null!;
@@ -61,7 +60,7 @@ public sealed class AudioManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         isSoundOn = scene.prefs.GetInt(SoundKey, 1) == 1;
         isMusicOn = scene.prefs.GetInt(MusicKey, 1) == 1;
         soundVolume = Level(scene.prefs.GetFloat(SoundVolumeKey, 1f));
@@ -75,11 +74,6 @@ public sealed class AudioManager : Component
     }
 
     protected override void Start() => SetMusicMainMenu(Data.saver.lvl + 1);
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
-    }
 
     protected override void Update() => ApplySwitches();
 

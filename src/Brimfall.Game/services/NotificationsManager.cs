@@ -1,16 +1,16 @@
+using Brimfall.Core;
 using Brimfall.Flow;
 using Brimfall.Leaderboard;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Services;
 using Brimfall.Achievements;
 using BrimfallGame;
-using Brimfall.Core;
 
 namespace Brimfall.Services;
 
 /// <summary>Schedules the reminders shown while the game is not running, afresh each time it goes to the
 /// background or quits: a surprise from the crew, full offline storage, the daily bonus and the leaderboard.</summary>
-public sealed class NotificationsManager : Component
+public sealed class NotificationsManager : SceneSingleton<NotificationsManager>
 {
     public const string ChannelId = "BrimfallChannel";
     public const string LargeIcon = "icon_0";
@@ -22,8 +22,6 @@ public sealed class NotificationsManager : Component
     public const string DailyBody = "Come get your daily bonus!";
     public const string LeaderboardBody = "Your space crew is losing positions on the leaderboard. Let’s show everyone who is the real Space DADDY!";
 
-    public static NotificationsManager? instance;
-
     /// <summary>The platform's local-notifications service.</summary>
     public ILocalNotifications? gameNotificationsManager;
     public bool isSent;
@@ -32,13 +30,8 @@ public sealed class NotificationsManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         gameNotificationsManager ??= scene.GetService<ILocalNotifications>();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     protected override void Start()

@@ -1,3 +1,4 @@
+using Brimfall.Core;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.UI;
 
@@ -5,23 +6,14 @@ namespace Brimfall.Services;
 
 /// <summary>A small message over the bottom of the screen with a close cross; it goes by itself after its
 /// time (real time, so a paused game still clears it), or stays until closed when given none.</summary>
-public sealed class Toast : Component
+public sealed class Toast : SceneSingleton<Toast>
 {
-    public static Toast? instance;
-
     public Label? label;
     public GameObject? panel;
     private float _hideAt = float.PositiveInfinity;
 
     public string text => label?.text ?? "";
     public bool isShown => panel != null && panel.activeSelf;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public static void Show(Scene scene, string text, float seconds = 6f)
     {

@@ -1,3 +1,4 @@
+using Brimfall.Core;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Rendering;
 using Brimfall.Platform.UI;
@@ -6,12 +7,10 @@ namespace Brimfall.Services;
 
 /// <summary>The vibration switch and the two strengths gameplay asks for. On the desktop a vibration is a
 /// jolt of the camera: a short pop for bursts (at most one per 0.15 s), a longer one for big events.</summary>
-public sealed class Vibrations : Component
+public sealed class Vibrations : SceneSingleton<Vibrations>
 {
     public const string PrefKey = "_Vibrations";
     private const float PopGap = 0.15f;
-
-    public static Vibrations? instance;
 
     public bool Vibrations_ = true;
     public float _nextTime;
@@ -28,7 +27,7 @@ public sealed class Vibrations : Component
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         Vibrations_ = scene.prefs.GetInt(PrefKey, 1) == 1;
         ShowSwitch();
     }
@@ -37,11 +36,6 @@ public sealed class Vibrations : Component
     {
         // The vibration service of this platform is the camera's jolt.
         cameraShake ??= scene.mainCamera?.GetComponent<CameraShake>();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     public void WeakVibration()

@@ -1,3 +1,4 @@
+using Brimfall.Core;
 using Brimfall.Flow;
 using Brimfall.Platform.Core;
 using BrimfallGame;
@@ -6,25 +7,18 @@ namespace Brimfall.Ship;
 
 /// <summary>The shrinking timer bars of the running timed boosts. Display only: each boost's own routine
 /// decides when its effect ends; both count game time, so they run out together.</summary>
-public sealed class BonusTimerInfo : Component
+public sealed class BonusTimerInfo : SceneSingleton<BonusTimerInfo>
 {
     public const int SlotCount = 6;
     /// <summary>The bar is full at this many seconds left, whatever the duration.</summary>
     private const float FullBarSeconds = 7f;
 
-    public static BonusTimerInfo instance = null!;
-
     public BoostInfoUI[] boostInfo = new BoostInfoUI[SlotCount];
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         for (int i = 0; i < boostInfo.Length; i++) boostInfo[i] ??= new BoostInfoUI();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
     }
 
     /// <summary>Slot of a type, or −1 for types without a bar. Slot 2 belongs to no type.</summary>

@@ -1,19 +1,18 @@
+using Brimfall.Core;
 using Brimfall.Platform.Core;
 
 namespace Brimfall.Ship;
 
 /// <summary>Keeps one behaviour per boost type, starts and stops them, and hosts their timed routines.</summary>
-public sealed class BoostController : Component
+public sealed class BoostController : SceneSingleton<BoostController>
 {
-    public static BoostController instance = null!;
-
     public Dictionary<EBoostType, IBoostBehaviour> _boostBehaviours = new();
     // Stop runs in this order; kept apart so the order never depends on the map's enumeration.
     private readonly List<IBoostBehaviour> _registrationOrder = new();
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         Register(EBoostType.AditionalGuns, new AdditionalGunsBoostBehaviour(this));
         Register(EBoostType.Explosion, new ExplosionBoostBehaviour());
         Register(EBoostType.Freeze, new FreezeBoostBehaviour());
@@ -25,11 +24,6 @@ public sealed class BoostController : Component
         Register(EBoostType.IncomeX2, new IncomeX2BoostBehaviour(this));
         Register(EBoostType.Laser, new LaserBoostBehaviour());
         Register(EBoostType.InvulnerableNoUI, new InvulnerableBoostNoUIBehaviour(this));
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
     }
 
     private void Register(EBoostType type, IBoostBehaviour behaviour)

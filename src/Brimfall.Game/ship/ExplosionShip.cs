@@ -1,23 +1,17 @@
+using Brimfall.Core;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
 
 namespace Brimfall.Ship;
 
 /// <summary>The ship's burst where a meteor reached it; the effect object stays in the scene and is switched on.</summary>
-public sealed class ExplosionShip : Component
+public sealed class ExplosionShip : SceneSingleton<ExplosionShip>
 {
-    public static ExplosionShip instance = null!;
-
     public GameObject? explosion;
 
     protected override void Awake()
     {
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
+        base.Awake();
     }
 
     public void Play(Vec2 position)

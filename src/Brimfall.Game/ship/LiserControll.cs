@@ -1,4 +1,5 @@
 using System.Collections;
+using Brimfall.Core;
 using Brimfall.Platform.Core;
 using Brimfall.Platform.Math;
 using Brimfall.Services;
@@ -7,10 +8,8 @@ using BrimfallGame;
 namespace Brimfall.Ship;
 
 /// <summary>The laser boost: a beam that follows the ship and replaces the cannon while it fires.</summary>
-public sealed class LiserControll : Component
+public sealed class LiserControll : SceneSingleton<LiserControll>
 {
-    public static LiserControll instance = null!;
-
     /// <summary>The beam; it carries <see cref="LaserDamage"/> and a trigger collider.</summary>
     public GameObject? laser;
     private Routine? _laserRoutine;
@@ -21,13 +20,8 @@ public sealed class LiserControll : Component
         // One laser per scene: a later one takes over.
         if (instance != null && instance != this && instance.exists && instance.scene == scene)
             scene.Destroy(instance.gameObject);
-        instance = this;
+        base.Awake();
         isLaser = false;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null!;
     }
 
     protected override void Update()

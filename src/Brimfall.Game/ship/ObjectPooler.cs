@@ -1,22 +1,19 @@
+using Brimfall.Core;
 using Brimfall.Platform.Core;
 
 namespace Brimfall.Ship;
 
 /// <summary>The shared bullet pool. Its objects are its children for as long as it exists and are never
 /// destroyed; one is in use while it is active. The cannon, the side guns and the drone all draw from it.</summary>
-public sealed class ObjectPooler : Component
+public sealed class ObjectPooler : SceneSingleton<ObjectPooler>
 {
-    public static ObjectPooler SharedInstance = null!;
+    /// <summary>The scene's pool, or null while there is none.</summary>
+    public static ObjectPooler? SharedInstance => instance;
 
     public List<GameObject> pooledObjects = new();
     public Template? objectToPool;
     public int amountToPool;
     public bool shouldExpand = true;
-
-    protected override void Awake()
-    {
-        SharedInstance = this;
-    }
 
     protected override void Start()
     {
@@ -27,11 +24,6 @@ public sealed class ObjectPooler : Component
         }
         // Counted against what exists: a bullet asked for before the first frame already made one.
         while (pooledObjects.Count < amountToPool) MakeOne();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (SharedInstance == this) SharedInstance = null!;
     }
 
     /// <summary>The first free object in creation order, a new one when all are in flight, or null.</summary>

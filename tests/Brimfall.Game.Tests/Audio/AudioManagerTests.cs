@@ -17,7 +17,7 @@ public class AudioManagerTests
     private const string SecondTrack = "music_menu_1";
     private const string BossTrack = "music_boss";
 
-    private static AudioManager Audio => AudioManager.instance;
+    private static AudioManager Audio => AudioManager.Required;
 
     private static List<Voice> Voices(GameSceneFixture game, string clip) => game.Host.Audio.Played.Where(v => v.Clip == clip).ToList();
 
@@ -27,8 +27,8 @@ public class AudioManagerTests
     /// tests are about the sound clock, so it steps aside.</summary>
     private static void HoldTimeScale(float scale)
     {
-        GameController.instance.applicationPauseControll.enabled = false;
-        Brimfall.Services.AudioManager.instance.scene.time.timeScale = scale;
+        GameController.Required.applicationPauseControll.enabled = false;
+        Brimfall.Services.AudioManager.Required.scene.time.timeScale = scale;
     }
 
     [Fact]

@@ -21,10 +21,10 @@ internal sealed class BossFixture : IDisposable
 
     public HeadlessHost Host => _game.Host;
     public Scene Scene => Host.Scene;
-    public DiceSpawner Spawner => DiceSpawner.instance;
-    public LevelPlayer Player => LevelPlayer.instance;
-    public GameController Game => GameController.instance;
-    public ScoreCounter Score => ScoreCounter.instance;
+    public DiceSpawner Spawner => DiceSpawner.Required;
+    public LevelPlayer Player => LevelPlayer.Required;
+    public GameController Game => GameController.Required;
+    public ScoreCounter Score => ScoreCounter.Required;
 
     public DiceControlBoss? Boss
     {

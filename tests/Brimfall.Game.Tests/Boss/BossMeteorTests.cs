@@ -321,7 +321,7 @@ public class BossMeteorTests
         var boss = f.Entered(f.Play(9, BossFixture.Record(9, hp: 100f, behaviourId: 1)));
         boss.speedMove = 0f; // it stays where we put it
         var shield = f.Game.player.GetComponentInChildren<ShieldControl>()!;
-        if (shielded) BoostController.instance.BoostActivate(EBoostType.Shield);
+        if (shielded) BoostController.Required.BoostActivate(EBoostType.Shield);
         Assert.Equal(shielded, shield.active);
         boss.transform.position = f.Game.player.transform.position;
         f.Host.RunFrames(3);

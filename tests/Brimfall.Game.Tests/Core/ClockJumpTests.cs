@@ -18,7 +18,7 @@ namespace Brimfall.Game.Tests.Core;
 /// cannot be right is a warning that changes nothing.</summary>
 public class ClockJumpTests
 {
-    private static BusinessView Window => BusinessManager.instance.BusinessView!;
+    private static BusinessView Window => BusinessManager.Required.BusinessView!;
 
     private static void Claim(GameSceneFixture scene) =>
         scene.Tap(Window.transform.Find("Panel")!.Find("Claim")!.gameObject.GetComponent<Button>()!);

@@ -34,7 +34,7 @@ internal static class CoreFixtures
         var log = new Log();
         log.AddSink(sink);
         var data = new Data { _consts = normal, constsSpecial = special ?? Set(), _saver = initial, log = log };
-        Data.instance = data;
+        Data.Publish(data);
         Data.saver = initial;
         Data.consts = normal;
         return (data, sink);

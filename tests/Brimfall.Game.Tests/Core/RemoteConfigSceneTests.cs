@@ -82,7 +82,7 @@ public class RemoteConfigSceneTests : IDisposable
         File.WriteAllText(RemoteFile, $"{{\"versionToUpdate\": \"{versionToUpdate}\"}}");
         using var scene = GameSceneFixture.Start(remoteConfig: RemoteFile, appVersion: "1.0.0");
 
-        Assert.Equal(shown, PreloaderUpdateController.instance._updateView.IsShown);
+        Assert.Equal(shown, PreloaderUpdateController.Required._updateView.IsShown);
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public class RemoteConfigSceneTests : IDisposable
     {
         File.WriteAllText(RemoteFile, "{\"versionToUpdate\": \"2.0\"}");
         using var scene = GameSceneFixture.Start(remoteConfig: RemoteFile);
-        var view = PreloaderUpdateController.instance._updateView;
+        var view = PreloaderUpdateController.Required._updateView;
         Assert.Equal(UpdateView.Message, view.GetComponentInChildren<Label>()!.text);
 
         var close = scene.Find("Close").GetComponent<RectTransform>()!.screenCenter;
@@ -112,6 +112,6 @@ public class RemoteConfigSceneTests : IDisposable
         scene.Step();
 
         Assert.True(scene.Logged(LogLevel.Info, "Remote settings updated"));
-        Assert.False(PreloaderUpdateController.instance._updateView.IsShown);
+        Assert.False(PreloaderUpdateController.Required._updateView.IsShown);
     }
 }

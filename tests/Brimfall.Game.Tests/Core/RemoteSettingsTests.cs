@@ -101,10 +101,10 @@ public class RemoteSettingsTests
     public void AnAnswerWithoutAnUpdateVersionIsNoError()
     {
         using var scene = GameSceneFixture.Start(runFirstFrame: false);
-        PreloaderUpdateController.instance.Check(new RemoteConfigAnswer(ConfigOrigin.Remote, AllKeys));
-        PreloaderUpdateController.instance.Check(new RemoteConfigAnswer(ConfigOrigin.Remote, new Dictionary<string, string> { ["versionToUpdate"] = "soon" }));
+        PreloaderUpdateController.Required.Check(new RemoteConfigAnswer(ConfigOrigin.Remote, AllKeys));
+        PreloaderUpdateController.Required.Check(new RemoteConfigAnswer(ConfigOrigin.Remote, new Dictionary<string, string> { ["versionToUpdate"] = "soon" }));
 
-        Assert.False(PreloaderUpdateController.instance._updateView.IsShown);
+        Assert.False(PreloaderUpdateController.Required._updateView.IsShown);
         Assert.Single(scene.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
     }
 

@@ -13,7 +13,7 @@ public class SavedStateSceneTests
         using var scene = GameSceneFixture.Start(runFirstFrame: false);
 
         // Everything has woken; Data woke first, so the record is already the designer's one.
-        Assert.Same(Data.instance._saver, Data.saver);
+        Assert.Same(Data.Required._saver, Data.saver);
         Assert.Equal(40, scene.Saver.money);
         Assert.Equal(15, scene.Saver.ships.Count);
         Assert.Equal(StatusType.start, scene.Game.Status);

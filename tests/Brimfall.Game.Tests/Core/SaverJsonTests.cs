@@ -30,9 +30,9 @@ public class SaverJsonTests
         Data.saver.ships[9].bought = true;
         Data.saver.ship = 9;
         Data.saver.upgradesLvl[2] = 5;
-        Assert.True(Data.instance.SaveDataToStore(_prefs));
+        Assert.True(Data.Required.SaveDataToStore(_prefs));
         string first = _prefs.GetString(Data.SaveKey, "");
-        Data.instance.SaveDataToStore(_prefs);
+        Data.Required.SaveDataToStore(_prefs);
         Assert.Equal(first, _prefs.GetString(Data.SaveKey, ""));
 
         Start();
@@ -80,7 +80,7 @@ public class SaverJsonTests
         Assert.False(_prefs.HasKey(Data.DamagedSaveKey + "_2"));
 
         Data.saver.money = 99;
-        Data.instance.SaveDataToStore(_prefs);
+        Data.Required.SaveDataToStore(_prefs);
         Start();
 
         Assert.Equal(99, Data.saver.money);

@@ -20,8 +20,8 @@ public class StartUpTests
 
         Assert.Equal(GameSceneBuilder.SceneName, host.Scene.name);
         Assert.NotNull(Data.instance);
-        Assert.Same(host.Scene, GameController.instance.scene);
+        Assert.Same(host.Scene, GameController.Required.scene);
         host.Step();
-        Assert.Equal(StatusType.start, GameController.instance.Status);
+        Assert.Equal(StatusType.start, GameController.Required.Status);
     }
 }

@@ -11,7 +11,7 @@ public sealed class CoinTextTests
     public void CoinsCaughtTogetherShowTheirNumbersWithACoinAndApart()
     {
         using var scene = GameSceneFixture.Start();
-        var spawner = DiceSpawner.instance;
+        var spawner = DiceSpawner.Required;
         TextCountCoin Show(int value)
         {
             var go = scene.Scene.Instantiate(spawner.textCountCoin!, new Vec3(0.5f, -2f, 0f), 0f, spawner.effectsParent);

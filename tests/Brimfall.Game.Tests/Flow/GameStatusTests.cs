@@ -94,14 +94,14 @@ public class GameStatusTests
     {
         using var scene = GameSceneFixture.Start();
         scene.StartStandardLevel();
-        var sign = Meteors.DiceSpawner.instance.UI_LastMeteor;
+        var sign = Meteors.DiceSpawner.Required.UI_LastMeteor;
         sign.SetActive(true);
-        AnnihilationWord.instance.SetLastMeteor(true);
+        AnnihilationWord.Required.SetLastMeteor(true);
 
         scene.LoseLevel();
 
         Assert.False(sign.activeSelf);
-        Assert.False(AnnihilationWord.instance.lastMeteor);
+        Assert.False(AnnihilationWord.Required.lastMeteor);
     }
 
     [Theory]

@@ -108,7 +108,7 @@ public class LevelEndTests
         scene.WinLevel();
         scene.StartStandardLevel(border: 300f);
         int before = scene.Saver.money;
-        MoneyCounter.instance.AddCoins(37);
+        MoneyCounter.Required.AddCoins(37);
         scene.LoseLevel(scored: 120f);
 
         var stored = scene.StoredSaver();
@@ -182,11 +182,11 @@ public class LevelEndTests
         using var scene = GameSceneFixture.Start();
 
         scene.StartSpecialLevel(1);
-        Assert.Same(Data.instance.constsSpecial, Data.consts);
+        Assert.Same(Data.Required.constsSpecial, Data.consts);
 
         scene.Game.ToMainMenu(false);
         scene.StartStandardLevel();
-        Assert.Same(Data.instance._consts, Data.consts);
+        Assert.Same(Data.Required._consts, Data.consts);
     }
 
     [Fact]
@@ -296,13 +296,13 @@ public class LevelEndTests
         using var scene = GameSceneFixture.Start();
         scene.Saver.lvl = 5;
         scene.Game._caseControll.StampGranted(); // no daily prize due: its calendar would come first
-        InterfeceHide.instance.Hide(false);
+        InterfeceHide.Required.Hide(false);
 
         scene.Game.CloseWinWindows();
         scene.Step(10);
         Assert.False(scene.Game.popUpRateGame.activeSelf);
 
-        InterfeceHide.instance.Hide(true);
+        InterfeceHide.Required.Hide(true);
         scene.Step();
         Assert.False(scene.Game.popUpRateGame.activeSelf, "nor at once when the window closes");
         scene.Host.AdvanceRealSeconds(PopUpQueue.IdleSeconds + 0.1f);

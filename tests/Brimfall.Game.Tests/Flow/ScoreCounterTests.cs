@@ -171,11 +171,11 @@ public class ScoreCounterTests
         scene.Saver.money = 10;
         scene.Game.AddLevelCoins(7);
 
-        MoneyCounter.instance.AddCoins(5);
-        MoneyCounter.instance.X2Coins();
+        MoneyCounter.Required.AddCoins(5);
+        MoneyCounter.Required.X2Coins();
 
         Assert.Equal(22, scene.Saver.money);
-        Assert.Equal(22, MoneyCounter.instance.Money);
+        Assert.Equal(22, MoneyCounter.Required.Money);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class LeaderboardDataTests
     public void A_player_below_the_loaded_200_stands_at_200_and_is_placed_by_the_estimate(int highScore, int estimate)
     {
         using var f = Board(new StubBackend { TopScores = StubBackend.Others(200) }, highScore);
-        var board = LeaderboardGetData.inst;
+        var board = LeaderboardGetData.Required;
         Assert.Equal(200, board.GetNumPositionCurrentPlayer());
         Assert.Equal(estimate, board.EstimatedPosition());
         Assert.True(board.GetNewPositionCurrentPlayer(estimate + 1));
@@ -37,14 +37,14 @@ public sealed class LeaderboardDataTests
     public void Scores_beyond_the_list_follow_the_two_lines(int position, int score)
     {
         using var f = Board(new StubBackend { TopScores = StubBackend.Others(200) }, 10);
-        Assert.Equal(score, LeaderboardGetData.inst.GetScoreByNumPosition(position));
+        Assert.Equal(score, LeaderboardGetData.Required.GetScoreByNumPosition(position));
     }
 
     [Fact]
     public void Without_a_working_board_every_query_answers_its_fallback()
     {
         using var f = Board(new StubBackend(), 900);
-        var board = LeaderboardGetData.inst;
+        var board = LeaderboardGetData.Required;
         var scores = Enumerable.Range(0, 20).Select(_ => board.GetScoreByNumPosition(5)).ToArray();
         Assert.All(scores, s => Assert.InRange(s, 10, 49));
         Assert.True(scores.Distinct().Count() > 1, "drawn afresh on each call");
@@ -64,7 +64,7 @@ public sealed class LeaderboardDataTests
             using var f = Board(new StubBackend { TopScores = StubBackend.Others(200) }, 4000);
             if (query)
             {
-                var board = LeaderboardGetData.inst;
+                var board = LeaderboardGetData.Required;
                 for (int i = 0; i < 5; i++) { board.GetScoreByNumPosition(3000); board.GetNameByNumPosition(500); board.EstimatedPosition(); }
             }
             return f.Scene.random.Range(0, 1_000_000);
@@ -92,11 +92,11 @@ public sealed class LeaderboardDataTests
             TopScores = [new("a", "Alpha", 300, 0, 0), new("me", "Old me", 100, 0, 0), new("b", "Bravo", 200, 0, 0)],
         };
         using var f = Board(backend, 250);
-        var list = LeaderboardGetData.inst.GetListPlayers();
+        var list = LeaderboardGetData.Required.GetListPlayers();
         Assert.Equal([("Alpha", 300L, false), ("Old me", 250L, true), ("Bravo", 200L, false)], list.Select(u => (u.Name, u.Score, u.IsPlayer)));
-        Assert.Equal(1, LeaderboardGetData.inst.GetNumPositionCurrentPlayer());
-        Assert.Equal("Old me", LeaderboardGetData.inst.GetNameCurrentPlayer());
-        Assert.Equal("Bravo", LeaderboardGetData.inst.GetNameByNumPosition(2));
+        Assert.Equal(1, LeaderboardGetData.Required.GetNumPositionCurrentPlayer());
+        Assert.Equal("Old me", LeaderboardGetData.Required.GetNameCurrentPlayer());
+        Assert.Equal("Bravo", LeaderboardGetData.Required.GetNameByNumPosition(2));
     }
 
     [Theory]
@@ -106,7 +106,7 @@ public sealed class LeaderboardDataTests
     {
         using var f = Board(new StubBackend { TopScores = StubBackend.Others(3) }, 50);
         if (stored is not null) f.Prefs.SetString(LeaderboardGetData.PlayerNameKey, stored);
-        var me = Assert.Single(LeaderboardGetData.inst.GetListPlayers(), u => u.IsPlayer);
+        var me = Assert.Single(LeaderboardGetData.Required.GetListPlayers(), u => u.IsPlayer);
         Assert.Equal((shown, 50L), (me.Name, me.Score));
     }
 

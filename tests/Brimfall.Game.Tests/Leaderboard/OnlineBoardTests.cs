@@ -72,7 +72,7 @@ public sealed class OnlineBoardTests : IAsyncLifetime
             await Until(f, () => InitBackend.Service!.TopScores.Count == 1, "the board reloads after the submission");
             var row = Assert.Single(await ServerBoard());
             Assert.Equal((userId, name, (long)high), (row.GetProperty("user_id").GetString(), row.GetProperty("username").GetString(), row.GetProperty("score").GetInt64()));
-            Assert.Equal(0, LeaderboardGetData.inst.GetNumPositionCurrentPlayer());
+            Assert.Equal(0, LeaderboardGetData.Required.GetNumPositionCurrentPlayer());
             // The board's screen finds the player's row; renaming there renames the record on the server.
             f.Scene.FindComponent<Bootstrapper>(includeInactive: true)!.LbButton.onClick.Invoke();
             f.Step();

@@ -77,7 +77,7 @@ public sealed class DesignerPanelTests : IDisposable
     [Fact]
     public void F1_opens_the_panel_over_a_level_and_holds_the_playfield_until_it_closes()
     {
-        Assert.True(Data.instance.IsCheat()); // the designer mark is on screen all session
+        Assert.True(Data.Required.IsCheat()); // the designer mark is on screen all session
         _game.StartStandardLevel();
         _game.Step(30);
         Assert.Equal(1f, _game.Scene.time.timeScale);
@@ -132,7 +132,7 @@ public sealed class DesignerPanelTests : IDisposable
         plain.Host.TapKey(Key.F1);
         plain.Step();
         Assert.Null(plain.Scene.Find(DesignerSceneBuilder.PanelObject, includeInactive: true));
-        Assert.False(Data.instance.IsCheat());
+        Assert.False(Data.Required.IsCheat());
         Assert.Equal(1f, plain.Scene.time.timeScale);
     }
 
@@ -341,8 +341,8 @@ public sealed class DesignerPanelTests : IDisposable
         var shown = levels.shownRecord;
         Panel.Close();
         _game.StartStandardLevel();
-        Assert.Same(shown, LevelPlayer.instance._curLevelData);
-        Assert.Equal(ELevelType.Boss, LevelPlayer.instance.LevelType);
+        Assert.Same(shown, LevelPlayer.Required._curLevelData);
+        Assert.Equal(ELevelType.Boss, LevelPlayer.Required.LevelType);
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Brimfall.Game.Tests.Levels;
 /// <summary>Publishes the shipped designer data as a new player's game and puts the previous statics back on dispose.</summary>
 internal sealed class ShippedDataScope : IDisposable
 {
-    private readonly Data _previousInstance = Data.instance;
+    private readonly Data? _previousInstance = Data.instance;
     private readonly Saver _previousSaver = Data.saver;
     private readonly Consts _previousConsts = Data.consts;
 
@@ -20,7 +20,7 @@ internal sealed class ShippedDataScope : IDisposable
         var data = new Data();
         Assert.True(DesignerData.LoadInto(data, Path.Combine(AppContext.BaseDirectory, "assets", "data"), log));
         data.LoadSaver(new MemoryPrefs(), log);
-        Data.instance = data;
+        Data.Publish(data);
         Assert.DoesNotContain(sink.Lines, l => l.Level != LogLevel.Info);
     }
 
@@ -29,7 +29,7 @@ internal sealed class ShippedDataScope : IDisposable
 
     public void Dispose()
     {
-        Data.instance = _previousInstance;
+        Data.Publish(_previousInstance);
         Data.saver = _previousSaver;
         Data.consts = _previousConsts;
     }

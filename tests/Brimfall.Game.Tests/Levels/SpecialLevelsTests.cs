@@ -19,7 +19,7 @@ public sealed class SpecialLevelsTests
     private static SpecialGameIco Icon(GameSceneFixture scene) =>
         scene.Ctx.Loop.MainCanvas.transform.Find(SpecialLevelsSceneBuilder.IconPath)!.gameObject.GetComponent<SpecialGameIco>()!;
 
-    private static SpecialGameMenu Menu => SpecialGameMenu.inst;
+    private static SpecialGameMenu Menu => SpecialGameMenu.Required;
 
     private static void PressSlotOf(int mode) =>
         Menu.window!.transform.Find("Panel/Slots/Slot" + SpecialGameMenu.SlotOf(mode))!.gameObject.GetComponent<Button>()!.onClick.Invoke();
@@ -110,12 +110,12 @@ public sealed class SpecialLevelsTests
         scene.Game.SpecialLevelStart(1);
         scene.Step();
 
-        var played = Assert.IsType<CommonLevelDataAsset>(LevelPlayer.instance._curLevelData);
-        var expected = (CommonLevelDataAsset)LevelPlayer.instance._levelProvider.GetSpecial(13, 1);
-        Assert.Same(Data.instance.constsSpecial, Data.consts);
+        var played = Assert.IsType<CommonLevelDataAsset>(LevelPlayer.Required._curLevelData);
+        var expected = (CommonLevelDataAsset)LevelPlayer.Required._levelProvider.GetSpecial(13, 1);
+        Assert.Same(Data.Required.constsSpecial, Data.consts);
         Assert.Equal(3, played.meteorLimit);
         Assert.Equal(expected.levelNumber, played.levelNumber);
-        Assert.NotEqual(LevelPlayer.instance._levelProvider.GetSpecial(14, 1).levelNumber, played.levelNumber);
+        Assert.NotEqual(LevelPlayer.Required._levelProvider.GetSpecial(14, 1).levelNumber, played.levelNumber);
         Assert.Equal(14, scene.Saver.lvl);
     }
 
@@ -142,9 +142,9 @@ public sealed class SpecialLevelsTests
         scene.Step();
         Assert.Equal(mode, scene.Game._SpecialLevelsNum);
 
-        var record = (CommonLevelDataAsset)LevelPlayer.instance._curLevelData!;
+        var record = (CommonLevelDataAsset)LevelPlayer.Required._curLevelData!;
         if (mode is 0 or 1 or 6) Assert.Equal(3, record.meteorLimit);
-        if (mode == 1) Assert.Same(Data.instance.constsSpecial, Data.consts);
+        if (mode == 1) Assert.Same(Data.Required.constsSpecial, Data.consts);
 
         int rockets = 0, splitsChecked = 0, commonSeen = 0;
         var coinShares = new List<double>();
@@ -152,7 +152,7 @@ public sealed class SpecialLevelsTests
         int frames = 0;
         for (; frames < 20_000 && scene.Game.Status == StatusType.game; frames++)
         {
-            var spawn = DiceSpawner.instance.spawn;
+            var spawn = DiceSpawner.Required.spawn;
             for (int i = spawn.childCount - 1; i >= 0; i--)
             {
                 var go = spawn.GetChild(i).gameObject;
@@ -161,15 +161,15 @@ public sealed class SpecialLevelsTests
                 commonSeen++;
                 int stage = meteor.GetStage();
                 int before = spawn.childCount;
-                bool running = LevelPlayer.instance.IsLevelRunning;
-                double owedBefore = LevelPlayer.instance._totalCoinsNeeded;
+                bool running = LevelPlayer.Required.IsLevelRunning;
+                double owedBefore = LevelPlayer.Required._totalCoinsNeeded;
                 meteor.Hit(1);
                 if (mode == 6) Assert.True(meteor._destroy); // one hit destroys it
                 if (!meteor._destroy) meteor.Hit(1_000_000);
                 if (stage == 1 && running)
-                    coinShares.Add((LevelPlayer.instance._totalCoinsNeeded - owedBefore)
-                                   / (Data.GetCurrentUpgradeValue(UpgradeType.PerLevelMult) * LevelPlayer.instance._coinMultiplier * LevelPlayer.CoinGrowth(Data.saver.lvl)));
-                else if (mode == 3 && LevelPlayer.instance.IsLevelRunning) // the winning hit clears the field
+                    coinShares.Add((LevelPlayer.Required._totalCoinsNeeded - owedBefore)
+                                   / (Data.GetCurrentUpgradeValue(UpgradeType.PerLevelMult) * LevelPlayer.Required._coinMultiplier * LevelPlayer.CoinGrowth(Data.saver.lvl)));
+                else if (mode == 3 && LevelPlayer.Required.IsLevelRunning) // the winning hit clears the field
                 {
                     Assert.Equal(before + 3, spawn.childCount); // three-way split (the burst one leaves at the frame's end)
                     splitsChecked++;
@@ -219,8 +219,8 @@ public sealed class SpecialLevelsTests
 
         scene.LoseLevel();
 
-        Assert.Equal("Don't give up!", FailWindowGameController.instance.maxScore!.text);
-        FailWindowGameController.instance.RetryWithoutAds();
+        Assert.Equal("Don't give up!", FailWindowGameController.Required.maxScore!.text);
+        FailWindowGameController.Required.RetryWithoutAds();
         scene.Step();
         Assert.True(Menu.window!.activeSelf);
         Assert.Equal(12, scene.Saver.lvl);

@@ -19,7 +19,7 @@ public sealed class SpecialModeTableTests
     {
         using var scene = GameSceneFixture.Start();
         var modes = Enum.GetValues<ESpecialMode>();
-        var menu = SpecialGameMenu.inst;
+        var menu = SpecialGameMenu.Required;
         var bar = scene.Game.progressGameUI;
         Assert.Equal(modes.Length, SpecialModes.Rows.Length);
         Assert.Equal(SpecialGameMenu.SlotCount, SpecialGameMenu.ModeBySlot.Length);
@@ -66,8 +66,8 @@ public sealed class SpecialModeTableTests
         scene.Saver.lvl = 30;
         scene.StartSpecialLevel(mode, border: 1_000_000f);
 
-        var level = Assert.IsType<CommonLevelDataAsset>(LevelPlayer.instance._curLevelData);
-        Assert.Equal(row.SpecialConstants, ReferenceEquals(Data.instance.constsSpecial, Data.consts));
+        var level = Assert.IsType<CommonLevelDataAsset>(LevelPlayer.Required._curLevelData);
+        Assert.Equal(row.SpecialConstants, ReferenceEquals(Data.Required.constsSpecial, Data.consts));
         Assert.Equal(row.MeteorLimit ?? standardLimit, level.meteorLimit);
         Assert.Equal(30 - row.LevelShift, level.levelNumber);
 
@@ -79,10 +79,10 @@ public sealed class SpecialModeTableTests
 
         // At level index 0 a stage-1 meteor owes one revenue unit times the level's coin multiplier, times the mode's factor.
         scene.Saver.lvl = 0;
-        double owed = LevelPlayer.instance._totalCoinsNeeded;
-        LevelPlayer.instance.ReportDestroyMeteor(new Vec3(0, 2), 1);
-        float unit = Data.GetCurrentUpgradeValue(Brimfall.Core.UpgradeType.PerLevelMult) * LevelPlayer.instance._coinMultiplier;
-        Assert.Equal(row.CoinFactor * unit, LevelPlayer.instance._totalCoinsNeeded - owed, 4);
+        double owed = LevelPlayer.Required._totalCoinsNeeded;
+        LevelPlayer.Required.ReportDestroyMeteor(new Vec3(0, 2), 1);
+        float unit = Data.GetCurrentUpgradeValue(Brimfall.Core.UpgradeType.PerLevelMult) * LevelPlayer.Required._coinMultiplier;
+        Assert.Equal(row.CoinFactor * unit, LevelPlayer.Required._totalCoinsNeeded - owed, 4);
         Assert.Equal(StatusType.game, scene.Game.Status);
     }
 }

@@ -125,7 +125,7 @@ public class FailWindowTests
         using var scene = LostWith(coins: 10, lives: 0);
         FadeIn(scene);
         scene.Step(3);
-        var ticks = Brimfall.Services.AudioManager.instance.Ticks;
+        var ticks = Brimfall.Services.AudioManager.Required.Ticks;
         Assert.True(ticks.isPlaying);
         Assert.Equal(1, scene.CountLogged("playTicks"));
         scene.Host.AdvanceRealSeconds(5.2f);

@@ -105,7 +105,7 @@ public class HudTests
     public void OneCheeringWordAtATimeInTurnAndNoneForTheLastMeteor()
     {
         using var scene = GameSceneFixture.Start();
-        var word = AnnihilationWord.instance;
+        var word = AnnihilationWord.Required;
         var pop = word._MeteoriteAnnihilationObject!;
         var text = word._MeteoriteAnnihilationText!;
         var list = word._MeteoriteAnnihilationWord;
@@ -133,7 +133,7 @@ public class HudTests
     public void CheeringWordsStayWholeInsideTheViewAndClearOfTheGoSign(float side, float vertical)
     {
         using var scene = GameSceneFixture.Start();
-        var word = AnnihilationWord.instance;
+        var word = AnnihilationWord.Required;
         var pop = word._MeteoriteAnnihilationObject!;
         var text = word._MeteoriteAnnihilationText!;
         var camera = scene.Scene.mainCamera!;

@@ -45,7 +45,7 @@ internal static class LoopDriver
     }
 
     public static void WaitForVideo(this GameSceneFixture scene) =>
-        scene.Host.RunUntil(() => RewardVideo.instance.IsLoaded, 600, "a rewarded video to load");
+        scene.Host.RunUntil(() => RewardVideo.Required.IsLoaded, 600, "a rewarded video to load");
 
     /// <summary>Lets the showing video run to its end.</summary>
     public static void WatchVideo(this GameSceneFixture scene)

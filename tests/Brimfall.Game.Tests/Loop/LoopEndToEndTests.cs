@@ -20,7 +20,7 @@ public sealed class LoopEndToEndTests : IDisposable
     /// meteor, then lets go so the cannon stops.</summary>
     internal static void HoldUnderMeteors(GameSceneFixture scene, bool seekTheLowest)
     {
-        var spawn = DiceSpawner.instance.spawn;
+        var spawn = DiceSpawner.Required.spawn;
         float shipX = scene.Game.player.transform.position.x;
         float lowest = float.PositiveInfinity, lowX = 0f, threat = float.PositiveInfinity, goal = 0f;
         for (int i = 0; i < spawn.childCount; i++)
@@ -36,7 +36,7 @@ public sealed class LoopEndToEndTests : IDisposable
             scene.Step();
             return;
         }
-        var coins = DiceSpawner.instance.moneyParent;
+        var coins = DiceSpawner.Required.moneyParent;
         if (coins.childCount > 0 && lowest > 0.5f) goal = coins.GetChild(0).position.x;
 
         // Where each meteor will pass the ship's height in the next second or so (side walls reflect it).
@@ -159,7 +159,7 @@ public sealed class LoopEndToEndTests : IDisposable
         Assert.Equal(1, scene.Prefs.GetInt(StarterTutorial.WaveKey, 0));
         // The tutorial holds the next level back until an upgrade is bought.
         scene.Step(10);
-        scene.Tap(UIUpPowerControll.instance.buttonUp!);
+        scene.Tap(UIUpPowerControll.Required.buttonUp!);
         Assert.Equal(2, scene.Prefs.GetInt(StarterTutorial.WaveKey, 0));
         SeeMainScreen(scene);
         float runScore = stored.accumulativeScore;

@@ -9,7 +9,7 @@ namespace Brimfall.Game.Tests.Loop;
 public class PauseTests
 {
     private static bool HiddenInvulnerability() =>
-        BoostController.instance.Get<InvulnerableHiddenBoostBehaviour>(EBoostType.InvulnerableHidden)!.isRunning;
+        BoostController.Required.Get<InvulnerableHiddenBoostBehaviour>(EBoostType.InvulnerableHidden)!.isRunning;
 
     private static GameObject GoSign(GameSceneFixture scene) => scene.Loop().Pause._Text_Go!;
 
@@ -118,7 +118,7 @@ public class PauseTests
     }
 
     [Fact]
-    public void AwayTwelveMinutesWithTheFailWindowUpSettlesTheLossAndThenReturnsToTheMenuAgain()
+    public void AwayTwelveMinutesWithTheFailWindowUpSettlesTheLossOnce()
     {
         using var scene = GameSceneFixture.Start();
         scene.StartStandardLevel(border: 1000f);
@@ -132,9 +132,9 @@ public class PauseTests
         Assert.Equal(StatusType.start, scene.Game.status);
         Assert.False(scene.Game.fail.activeInHierarchy);
         Assert.Equal(fails + 1, scene.StoredSaver().failCount); // settled once
-        // The settlement's own return and the reset's return both take the loss branch.
-        Assert.Equal(2, scene.CountLogged("LogGame levelLose_1"));
-        Assert.Equal(2, scene.Game.GetCountFail());
+        // The settlement returns to the menu itself; one loss is one loss branch.
+        Assert.Equal(1, scene.CountLogged("LogGame levelLose_1"));
+        Assert.Equal(1, scene.Game.GetCountFail());
     }
 
     [Fact]

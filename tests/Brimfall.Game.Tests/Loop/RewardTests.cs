@@ -62,9 +62,9 @@ public class RewardTests
     public void NoVideoReadyMeansNothingShowsAndNothingIsGranted()
     {
         using var scene = GameSceneFixture.Start();
-        Assert.False(RewardVideo.instance.IsLoaded); // it loads for a second first
+        Assert.False(RewardVideo.Required.IsLoaded); // it loads for a second first
         bool granted = false;
-        RewardVideo.instance.Play(() => granted = true);
+        RewardVideo.Required.Play(() => granted = true);
         scene.Step();
         Assert.False(scene.Loop().LocalVideo!.IsShowing);
         Assert.False(scene.Game.isPlayAds);
@@ -80,18 +80,18 @@ public class RewardTests
         using var scene = GameSceneFixture.Start();
         var granted = new List<string>();
         scene.WaitForVideo();
-        RewardVideo.instance.Play(() => granted.Add("first"));
+        RewardVideo.Required.Play(() => granted.Add("first"));
         Assert.True(scene.Game.isPlayAds);
         Assert.True(scene.Logged(Platform.Diagnostics.LogLevel.Info, "Show Ads"));
         scene.CloseVideoEarly();
-        Assert.False(RewardVideo.instance.IsLoaded); // the next one is loading
+        Assert.False(RewardVideo.Required.IsLoaded); // the next one is loading
         Assert.Empty(granted);
 
         scene.WaitForVideo();
-        RewardVideo.instance.Play(() => granted.Add("second"));
+        RewardVideo.Required.Play(() => granted.Add("second"));
         scene.WatchVideo();
         Assert.Equal(new[] { "second" }, granted);
-        Assert.Null(RewardVideo.instance.OnShow);
+        Assert.Null(RewardVideo.Required.OnShow);
     }
 
     [Fact]
@@ -100,11 +100,11 @@ public class RewardTests
         using var scene = GameSceneFixture.Start();
         bool granted = false;
         scene.WaitForVideo();
-        RewardVideo.instance.Play(() => granted = true);
-        RewardVideo.instance.OnVideoFinish("otherPlacement", RewardedVideoResult.Finished);
-        RewardVideo.instance.OnVideoFinish(RewardVideo.instance.placementId, RewardedVideoResult.Failed);
+        RewardVideo.Required.Play(() => granted = true);
+        RewardVideo.Required.OnVideoFinish("otherPlacement", RewardedVideoResult.Finished);
+        RewardVideo.Required.OnVideoFinish(RewardVideo.Required.placementId, RewardedVideoResult.Failed);
         Assert.False(granted);
-        RewardVideo.instance.OnVideoFinish(RewardVideo.instance.placementId, RewardedVideoResult.Finished);
+        RewardVideo.Required.OnVideoFinish(RewardVideo.Required.placementId, RewardedVideoResult.Finished);
         Assert.True(granted);
     }
 

@@ -22,8 +22,8 @@ public class SettingsSwitchTests
         scene.Tap(Switch("Music"));
         scene.Tap(Switch("Vibration"));
 
-        Assert.False(AudioManager.instance.isSoundOn);
-        Assert.False(AudioManager.instance.isMusicOn);
+        Assert.False(AudioManager.Required.isSoundOn);
+        Assert.False(AudioManager.Required.isMusicOn);
         Assert.False(Vibrations.instance!.Vibrations_);
         foreach (var row in new[] { "Sound", "Music", "Vibration" })
             Assert.Equal(ArtNames.ToggleOff, Switch(row).GetComponent<Image>()!.sprite!.Name);
@@ -34,7 +34,7 @@ public class SettingsSwitchTests
 
         using var again = GameSceneFixture.Start(prefs: scene.Host.Prefs);
         var panel2 = again.Loop().Settings.rectWindow!.transform;
-        Assert.False(AudioManager.instance.isSoundOn);
+        Assert.False(AudioManager.Required.isSoundOn);
         Assert.Equal(ArtNames.ToggleOff, panel2.Find("Sound/Switch")!.gameObject.GetComponent<Image>()!.sprite!.Name);
         Assert.Equal(ArtNames.ToggleOff, panel2.Find("Vibration/Switch")!.gameObject.GetComponent<Image>()!.sprite!.Name);
     }

@@ -28,7 +28,7 @@ public class TutorialTests
     public void BeforeTheFirstWinTheReducedScreenStaysReducedThenOpensUp()
     {
         using var scene = GameSceneFixture.Start();
-        var tutorial = StarterTutorial.instance;
+        var tutorial = StarterTutorial.Required;
         var hidden = tutorial.hideObjects_1;
         Assert.NotEmpty(hidden);
         scene.Step();
@@ -56,7 +56,7 @@ public class TutorialTests
     public void StepOneLocksTheScreenAroundTheUpgradePanelUntilAnUpgradeIsBought()
     {
         using var scene = GameSceneFixture.Start();
-        var tutorial = StarterTutorial.instance;
+        var tutorial = StarterTutorial.Required;
         var panel = scene.Find("UpgradePanel").transform;
         Assert.Equal(StarterTutorial.UpdatePanelSiblingIndex, panel.GetSiblingIndex());
         Assert.Equal(panel, tutorial.UpdatePanel);
@@ -75,7 +75,7 @@ public class TutorialTests
         // Swiping is blocked; buying a level through the panel ends the tutorial.
         scene.Swipe(0.2f, 0.5f, fy: 0.45f);
         Assert.Equal(StatusType.start, scene.Game.status);
-        scene.Tap(UIUpPowerControll.instance.buttonUp!);
+        scene.Tap(UIUpPowerControll.Required.buttonUp!);
         scene.Step();
         Assert.Equal(2, scene.Prefs.GetInt(StarterTutorial.WaveKey, 0));
         Assert.False(Shown(tutorial.blockBlack));
@@ -92,7 +92,7 @@ public class TutorialTests
         prefs.SetInt(StarterTutorial.WaveKey, 1);
         prefs.SetString(Data.SaveKey, JsonRecords.Write(new Saver { lvl = 1 }));
         using var scene = GameSceneFixture.Start(prefs);
-        var tutorial = StarterTutorial.instance;
+        var tutorial = StarterTutorial.Required;
         scene.Step(2);
 
         Assert.False(tutorial.isEneble);

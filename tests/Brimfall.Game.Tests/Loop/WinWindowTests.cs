@@ -132,8 +132,8 @@ public class WinWindowTests
         scene.Saver.lvl = 4;
         int crystals = scene.Saver.moneyHard;
         scene.StartStandardLevel(border: 100f);
-        int reward = LevelPlayer.instance.LevelReward;
-        Assert.Equal(ELevelType.Boss, LevelPlayer.instance.LevelType);
+        int reward = LevelPlayer.Required.LevelReward;
+        Assert.Equal(ELevelType.Boss, LevelPlayer.Required.LevelType);
         scene.WinLevel();
         var win = scene.Win();
         Assert.True(Shown(win.icoPrize));

@@ -54,12 +54,12 @@ public class BackdropMotionTests
     public void TheStarFieldShiftsAgainstTheShipWithoutShowingAnEdge(float side)
     {
         using var scene = GameSceneFixture.Start(shipInPlay: true);
-        var ship = GameController.instance.player!;
+        var ship = GameController.Required.player!;
         var move = ship.GetComponent<MoveToPoint>()!;
         var backdrop = scene.Ctx.Backdrop;
         var root = backdrop.transform.parent!;
         var cam = scene.Scene.mainCamera!;
-        GameController.instance.handSlideToShoot!.SetActive(false);
+        GameController.Required.handSlideToShoot!.SetActive(false);
         float x = side * move.maxXposition;
         ship.transform.position = new Vec3(x, ship.transform.position.y, 0);
         move.newPos = new Vec2(x, ship.transform.position.y);
@@ -87,9 +87,9 @@ public class BackdropMotionTests
     public void OnTheStartScreenTheShipFollowsTheTutorialHand()
     {
         using var scene = GameSceneFixture.Start(shipInPlay: true);
-        var hand = GameController.instance.handSlideToShoot;
+        var hand = GameController.Required.handSlideToShoot;
         Assert.NotNull(hand);
-        var ship = GameController.instance.player!;
+        var ship = GameController.Required.player!;
         scene.Host.RunUntil(() => hand!.activeInHierarchy, 120, "the swipe hint to show");
 
         float minX = float.MaxValue, maxX = float.MinValue;

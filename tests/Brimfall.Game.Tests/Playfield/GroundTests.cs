@@ -43,7 +43,7 @@ public sealed class GroundTests : IDisposable
     public void A_coin_that_settled_on_the_ground_is_collected_by_driving_over_it(float x)
     {
         PlayEmptyField();
-        var spawner = DiceSpawner.instance;
+        var spawner = DiceSpawner.Required;
         var coin = _game.Scene.Instantiate(spawner.coin, new Vec3(x, 1f), 0f, spawner.moneyParent);
         coin.GetComponent<CoinValue>()!.SetValue(10);
         _game.Host.AdvanceGameSeconds(2.5f);
@@ -62,7 +62,7 @@ public sealed class GroundTests : IDisposable
     public void A_pickup_on_the_ground_starts_its_boost_when_the_ship_rolls_over_it()
     {
         PlayEmptyField();
-        var spawner = DiceSpawner.instance;
+        var spawner = DiceSpawner.Required;
         var pickup = _game.Scene.Instantiate(spawner.boosts[(int)EBoostType.Shield], new Vec3(-2f, 0f), 0f, spawner.moneyParent);
         _game.Host.AdvanceGameSeconds(2.5f);
         Assert.True(pickup.exists);

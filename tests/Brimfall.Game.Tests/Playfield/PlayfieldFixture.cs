@@ -25,10 +25,10 @@ internal sealed class PlayfieldFixture : IDisposable
     public HeadlessHost Host => _game.Host;
     public SceneContext Context => _game.Ctx;
     public Scene Scene => Host.Scene;
-    public DiceSpawner Spawner => DiceSpawner.instance;
-    public LevelPlayer Player => LevelPlayer.instance;
-    public GameController Game => GameController.instance;
-    public ScoreCounter Score => ScoreCounter.instance;
+    public DiceSpawner Spawner => DiceSpawner.Required;
+    public LevelPlayer Player => LevelPlayer.Required;
+    public GameController Game => GameController.Required;
+    public ScoreCounter Score => ScoreCounter.Required;
     public int MeteorCount => Spawner.spawn.childCount;
     public int CoinCount => Spawner.moneyParent.childCount;
 

@@ -13,8 +13,8 @@ public sealed class RocketMeteorTests
     private static SpawnDiceRocket Drops(GameSceneFixture scene) => scene.Scene.FindComponent<SpawnDiceRocket>(true)!;
 
     private static List<DiceRocketControl> Rockets(GameSceneFixture scene) =>
-        [.. Enumerable.Range(0, DiceSpawner.instance.spawn.childCount)
-            .Select(i => DiceSpawner.instance.spawn.GetChild(i).gameObject.GetComponent<DiceRocketControl>())
+        [.. Enumerable.Range(0, DiceSpawner.Required.spawn.childCount)
+            .Select(i => DiceSpawner.Required.spawn.GetChild(i).gameObject.GetComponent<DiceRocketControl>())
             .OfType<DiceRocketControl>()];
 
     /// <summary>Makes the spawner drop now and returns the rocket it dropped.</summary>
@@ -121,7 +121,7 @@ public sealed class RocketMeteorTests
         Assert.True(rocket.destroy);
         Assert.False(rocket.gameObject.exists);
         Assert.Equal(0f, scene.Score.Score);
-        Assert.Equal(0, DiceSpawner.instance.moneyParent.childCount);
+        Assert.Equal(0, DiceSpawner.Required.moneyParent.childCount);
     }
 
     [Theory]

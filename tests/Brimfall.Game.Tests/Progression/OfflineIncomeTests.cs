@@ -12,7 +12,7 @@ namespace Brimfall.Game.Tests.Progression;
 
 public class OfflineIncomeTests
 {
-    private static BusinessView Window => BusinessManager.instance.BusinessView!;
+    private static BusinessView Window => BusinessManager.Required.BusinessView!;
 
     private static Button WindowButton(string name) =>
         Window.transform.Find("Panel")!.Find(name)!.gameObject.GetComponent<Button>()!;
@@ -46,7 +46,7 @@ public class OfflineIncomeTests
         scene.Tap(Window.transform.Find("Panel")!.Find("Close")!.gameObject.GetComponent<Button>()!);
         Assert.False(Shown(Window.gameObject));
         Assert.Equal(10, scene.Saver.money);
-        Assert.Equal(longAgo, UpPowerRewardedVideo.instance.isOnBonus);
+        Assert.Equal(longAgo, UpPowerRewardedVideo.Required.isOnBonus);
     }
 
     [Fact]

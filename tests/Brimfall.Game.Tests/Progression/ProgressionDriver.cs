@@ -22,7 +22,7 @@ internal static class ProgressionDriver
     public static GameSceneFixture StartReturning(int money = 0, int[]? levels = null, Action<MemoryPrefs>? more = null) =>
         GameSceneFixture.Start(Returning(money, levels, more));
 
-    public static UIUpPowerControll Panel => UIUpPowerControll.instance;
+    public static UIUpPowerControll Panel => UIUpPowerControll.Required;
 
     public static int Played(this GameSceneFixture scene, string clip) => scene.Host.Audio.Played.Count(p => p.Clip == clip);
 

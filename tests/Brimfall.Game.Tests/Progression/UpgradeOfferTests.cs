@@ -8,7 +8,7 @@ namespace Brimfall.Game.Tests.Progression;
 
 public class UpgradeOfferTests
 {
-    private static UpPowerRewardedVideo Offer => UpPowerRewardedVideo.instance;
+    private static UpPowerRewardedVideo Offer => UpPowerRewardedVideo.Required;
 
     [Theory]
     [InlineData(1, 9.9f, 0)]
@@ -48,7 +48,7 @@ public class UpgradeOfferTests
         Offer.StartUpPowerRewarde(isLongAgo: true);
         int offered = Offer.numPowerUp;
         scene.Step();
-        Assert.False(RewardVideo.instance.IsLoaded);
+        Assert.False(RewardVideo.Required.IsLoaded);
         Assert.False(Shown(Offer.buttonRewardVideo), "no video to play yet: no button");
 
         scene.WaitForVideo();

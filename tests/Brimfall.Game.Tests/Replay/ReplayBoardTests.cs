@@ -143,7 +143,7 @@ public sealed class ReplayBoardTests : IAsyncLifetime
             f.Swipe(0.2f, 0.5f, fy: 0.45f);
             LoopEndToEndTests.PlayUntil(f, StatusType.start, seekTheLowest: false, "level 1 to be won");
             await Until(f, () => InitBackend.Service!.TopScores.Count == 6, "the submission to come back in the top list");
-            placeSeen = LeaderboardGetData.inst.GetNumPositionCurrentPlayer();
+            placeSeen = LeaderboardGetData.Required.GetNumPositionCurrentPlayer();
             f.Step(30);
             recorder!.Finish(f.Scene);
         }
@@ -165,6 +165,6 @@ public sealed class ReplayBoardTests : IAsyncLifetime
         Assert.True(player.PlayToEnd(), $"differs at frame {player.MismatchFrame}");
         Assert.Equal(log.FrameCount, player.Frame);
         Assert.Equal(6, backend.TopScores.Count);
-        Assert.Equal(placeSeen, LeaderboardGetData.inst.GetNumPositionCurrentPlayer());
+        Assert.Equal(placeSeen, LeaderboardGetData.Required.GetNumPositionCurrentPlayer());
     }
 }

@@ -53,7 +53,7 @@ public sealed class ReplayPlaybackTests : IDisposable
             scene.LetAwardsLand();
             scene.Tap(win._buttonOK);
             scene.Step(10);
-            scene.Tap(UIUpPowerControll.instance.buttonUp!); // the tutorial waits for an upgrade
+            scene.Tap(UIUpPowerControll.Required.buttonUp!); // the tutorial waits for an upgrade
 
             scene.Host.SendPause(true);
             scene.Host.Clock.Advance(30);

@@ -20,10 +20,10 @@ public class AnalyticsTests
     {
         using var scene = GameSceneFixture.Start();
         var product = new RecordingSink();
-        AnalyticsMediatorManager.instance.productAnalytics = product;
+        AnalyticsMediatorManager.Required.productAnalytics = product;
 
         scene.StartStandardLevel();
-        AnalyticsMediatorManager.instance.LogGameEvent("OpenShop");
+        AnalyticsMediatorManager.Required.LogGameEvent("OpenShop");
 
         Assert.Equal(new[] { "LevelStart_1", "OpenShop" }, product.Events);
         Assert.True(scene.Logged(LogLevel.Info, "LogGame LevelStart_1"));
@@ -35,7 +35,7 @@ public class AnalyticsTests
         using var scene = GameSceneFixture.Start();
         var product = new RecordingSink();
         var backend = new RecordingSink();
-        var analytics = AnalyticsMediatorManager.instance;
+        var analytics = AnalyticsMediatorManager.Required;
         analytics.productAnalytics = product;
         analytics.backendAnalytics = backend;
 
@@ -70,7 +70,7 @@ public class AnalyticsTests
         using var product = new UploadingAnalyticsSink(AnalyticsSender.Install, Path.Combine(folder, "product.json"), null, "1", log,
             (new string('b', 32), new string('c', 32))) { ReportsPeriods = true };
         using var backend = new UploadingAnalyticsSink(AnalyticsSender.Player, Path.Combine(folder, "backend.json"), null, "1", log);
-        var analytics = AnalyticsMediatorManager.instance;
+        var analytics = AnalyticsMediatorManager.Required;
         analytics.productAnalytics = product;
         analytics.backendAnalytics = backend;
         InitBackend.Initialized = true;

@@ -121,10 +121,10 @@ public sealed class KeyboardFocusTests : IDisposable
         Assert.Same(slider, Focus.focused);
 
         // Enter on a switch flips it; the window's own Enter (close) stays out of it.
-        bool music = AudioManager.instance.isMusicOn;
+        bool music = AudioManager.Required.isMusicOn;
         while (!(Focus.focused is Button b && b.transform.parent!.name == "Music" && b.name == "Switch")) Key(Platform.Input.Key.Tab);
         Key(Platform.Input.Key.Enter);
-        Assert.NotEqual(music, AudioManager.instance.isMusicOn);
+        Assert.NotEqual(music, AudioManager.Required.isMusicOn);
         Assert.True(Shown(settings.gameObject));
     }
 

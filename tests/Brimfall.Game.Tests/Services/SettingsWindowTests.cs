@@ -16,7 +16,7 @@ public sealed class SettingsWindowTests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     private SettingsView Settings => _scene.Loop().Settings;
-    private static AudioManager Audio => AudioManager.instance;
+    private static AudioManager Audio => AudioManager.Required;
     private Platform.Core.Transform Row(string name) => _scene.Find("SettingsWindow").transform.Find("Panel/" + name)!;
     private Slider Level(string row) => Row(row).Find("Level")!.gameObject.GetComponent<Slider>()!;
     private Button Switch(string row) => Row(row).Find("Switch")!.gameObject.GetComponent<Button>()!;

@@ -57,7 +57,7 @@ public class BoostBehaviourTests
         using var fx = new ShipFixture();
         fx.StartQuietLevel();
         fx.Host.Step();
-        var spawner = Brimfall.Meteors.DiceSpawner.instance;
+        var spawner = Brimfall.Meteors.DiceSpawner.Required;
         fx.Meteor(10, 2, new Brimfall.Platform.Math.Vec2(-1, 3));
         fx.Meteor(10, 2, new Brimfall.Platform.Math.Vec2(1, 3));
         float score = fx.Score;

@@ -20,7 +20,7 @@ public class BoostTablesTests
         using var fx = new ShipFixture();
         fx.Play();
         var types = Enum.GetValues<EBoostType>();
-        var spawner = DiceSpawner.instance;
+        var spawner = DiceSpawner.Required;
         Assert.Equal(types.Length, spawner.boosts.Count);
         Assert.Equal(types.Length, ArtNames.Boosts.Length);
         var offered = new CommonLevelProvider(fx.Scene.random).GetBoostWeight(10_000).Select(w => w.boostType).ToList();

@@ -17,7 +17,7 @@ public class LaserTests
         fx.Seconds(4f);
         Assert.InRange(LaserBar(fx), 2.9f, 3.1f);
 
-        var spawner = DiceSpawner.instance;
+        var spawner = DiceSpawner.Required;
         var pickup = fx.Scene.Instantiate(spawner.boosts[(int)EBoostType.Laser], fx.Ship.transform.position, 0f, spawner.moneyParent);
         fx.Host.RunUntil(() => !pickup.exists, 10, "the ship collects the pickup");
         Assert.InRange(LaserBar(fx), 6.9f, 7f);

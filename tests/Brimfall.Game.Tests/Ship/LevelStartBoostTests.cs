@@ -26,7 +26,7 @@ public class LevelStartBoostTests
         Assert.False(fx.Laser.isLaser);
         Assert.False(fx.Boosts.Get<AdditionalGunsBoostBehaviour>(EBoostType.AditionalGuns)!.isRunning);
         Assert.False(fx.Boosts.Get<InvulnerabilityBoostBehaviour>(EBoostType.Invulnerable)!.isRunning);
-        Assert.False(DiceSpawner.instance.isFreeze);
+        Assert.False(DiceSpawner.Required.isFreeze);
         Assert.True(fx.Boosts.Get<InvulnerabilityBoostBehaviour>(EBoostType.InvulnerableNoUI)!.isRunning);
         Assert.True(fx.Shield.active);
         Assert.True(fx.Ctx.Ship.Drone.gameObject.activeSelf);
@@ -35,7 +35,7 @@ public class LevelStartBoostTests
         fx.Game0.SidelineShip();
         fx.Ctx.Ship.Drone.Hide();
         fx.Seconds(2f);
-        var meteor = DiceSpawner.instance.spawn.GetChild(0).gameObject.GetComponent<DiceControl>()!;
+        var meteor = DiceSpawner.Required.spawn.GetChild(0).gameObject.GetComponent<DiceControl>()!;
         Assert.NotEqual(RigidbodyConstraints2D.FreezeAll, meteor.rb2D.constraints); // the old freeze caught nothing new
         fx.Seconds(6f); // past where the old freeze, guns, laser and invulnerability would have ended
         Assert.Equal(0, fx.LogCount("audio bonus_end"));

@@ -14,7 +14,7 @@ namespace Brimfall.Game.Tests.Ship;
 /// <summary>The rocket stock earned by the win streak, its panels, the drone and its homing missiles.</summary>
 public sealed class RocketLauncherTests
 {
-    private static RocketLauncherController Rockets => GameController.instance.rocketLauncherController;
+    private static RocketLauncherController Rockets => GameController.Required.rocketLauncherController;
 
     private static int MissilesInFlight => Rockets.transform.childCount;
 

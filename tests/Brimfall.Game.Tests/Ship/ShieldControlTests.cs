@@ -71,14 +71,14 @@ public class ShieldControlTests
         meteor.Points = 4;
         float score = fx.Score;
         double owed = fx.CoinsOwed;
-        int meteorsBefore = DiceSpawner.instance.spawn.childCount;
+        int meteorsBefore = DiceSpawner.Required.spawn.childCount;
 
         fx.Host.RunFrames(3);
 
         Assert.Equal(4 + 2 * 3, fx.Score - score, 3);
         Assert.Equal(2 * fx.CoinUnit, fx.CoinsOwed - owed, 4); // two stage-1 reports: the coin drops of its two leaves
         Assert.False(meteor.exists);
-        Assert.Equal(meteorsBefore - 1, DiceSpawner.instance.spawn.childCount); // whole: no children
+        Assert.Equal(meteorsBefore - 1, DiceSpawner.Required.spawn.childCount); // whole: no children
         Assert.False(fx.Shield.active);
         Assert.Equal(0f, fx.Shield._Globalopacity);
         Assert.True(fx.Ship.activeSelf);

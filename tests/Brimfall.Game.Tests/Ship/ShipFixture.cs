@@ -25,7 +25,7 @@ public sealed class ShipFixture : IDisposable
         CheatLevelStorage.GetInstance().Levels.Clear();
         _game = GameSceneFixture.Start(shipInPlay: true, runFirstFrame: false);
         // Without the start screen's tutorial hand, which the ship would follow there.
-        GameController.instance.handSlideToShoot?.SetActive(false);
+        GameController.Required.handSlideToShoot?.SetActive(false);
         Host.Step();
         Host.FrameDelta = frameDelta;
     }
@@ -41,7 +41,7 @@ public sealed class ShipFixture : IDisposable
     public GameSceneFixture Game0 => _game;
     public Scene Scene => Host.Scene;
     public float Now => Scene.time.time;
-    public GameController Game => GameController.instance;
+    public GameController Game => GameController.Required;
     public GameObject Ship => Game.player ?? throw new InvalidOperationException("no ship");
     public MoveToPoint Move => Ship.GetComponent<MoveToPoint>()!;
     public ShieldControl Shield => Ship.GetComponent<ShieldControl>()!;
@@ -84,10 +84,10 @@ public sealed class ShipFixture : IDisposable
         return meteor;
     }
 
-    public float Score => ScoreCounter.instance.Score;
+    public float Score => ScoreCounter.Required.Score;
     /// <summary>Coins owed so far: each stage-1 destruction report adds one unit of the level's coin rate.</summary>
-    public double CoinsOwed => LevelPlayer.instance._totalCoinsNeeded;
-    public double CoinUnit => Data.GetCurrentUpgradeValue(UpgradeType.PerLevelMult) * LevelPlayer.instance._coinMultiplier;
+    public double CoinsOwed => LevelPlayer.Required._totalCoinsNeeded;
+    public double CoinUnit => Data.GetCurrentUpgradeValue(UpgradeType.PerLevelMult) * LevelPlayer.Required._coinMultiplier;
 
     /// <summary>The Speed track's value, with no upgrades and no ship bonus.</summary>
     public void SetSpeedValue(float value)

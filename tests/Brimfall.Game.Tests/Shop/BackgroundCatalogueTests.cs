@@ -104,7 +104,7 @@ public class BackgroundCatalogueTests
         using var scene = GameSceneFixture.Start();
         Data.saver.backGround[5].bought = true;
         scene.OpenCatalogue().UpdatePushButton(5);
-        ShopManagement.instance.CloseAll();
+        ShopManagement.Required.CloseAll();
         scene.StartStandardLevel();
         scene.WinLevel();
 

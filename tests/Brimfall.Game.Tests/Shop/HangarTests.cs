@@ -108,7 +108,7 @@ public class HangarTests
         Assert.Equal(new Vec3(0, -2, 0), scene.Game.player.transform.position);
         Assert.Equal("2/15", Text(hangar.textCountShip));
 
-        ShopManagement.instance.CloseAll();
+        ShopManagement.Required.CloseAll();
         scene.Step();
         scene.StartStandardLevel();
         var shield = scene.Game.player.GetComponentInChildren<ShieldControl>(true)!;

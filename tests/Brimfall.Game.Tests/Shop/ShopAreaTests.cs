@@ -22,7 +22,7 @@ public class ShopAreaTests
     public void The_main_screen_buttons_and_the_tabs_switch_between_the_three_panels()
     {
         using var scene = StartReturningPlayer();
-        var shop = ShopManagement.instance;
+        var shop = ShopManagement.Required;
         Assert.False(Shown(shop.mainContent));
 
         scene.Tap(SideButton(scene, "Hangar"));
@@ -60,9 +60,9 @@ public class ShopAreaTests
         Data.saver.moneyHard = crystals;
         int lives = Data.saver.extraLife;
         long generous = AchivementController.GetInstance().GetValue(EAchivementType.Generous);
-        ShopManagement.instance.Open_Shop();
+        ShopManagement.Required.Open_Shop();
         scene.Step();
-        var buy = ShopManagement.instance._ShopPanel!.transform.Find("Offers/ExtraLife/Buy")!.gameObject;
+        var buy = ShopManagement.Required._ShopPanel!.transform.Find("Offers/ExtraLife/Buy")!.gameObject;
         Assert.Equal(buys, buy.GetComponent<AffordableLook>()!.affordable); // greyed before it is tapped
         scene.Tap(buy.GetComponent<Button>()!);
 

@@ -17,7 +17,7 @@ internal static class ShopDriver
         return GameSceneFixture.Start(prefs);
     }
 
-    public static ShopManagement Shop => ShopManagement.instance;
+    public static ShopManagement Shop => ShopManagement.Required;
 
     public static HangarManagement OpenHangar(this GameSceneFixture scene)
     {
