@@ -368,13 +368,14 @@ public sealed class DesktopGame : Game
     }
 
     /// <summary>Once the start-up work is done (pictures on the device, music made), its garbage is collected and
-    /// the heap compacted, once: a game that allocates nothing in play would otherwise keep that memory until it closes.</summary>
+    /// the heap compacted, once: a game that allocates nothing in play would otherwise keep that memory until it closes.
+    /// Aggressive, so the emptied regions go back to the system too (a forced collection left 40 MB committed).</summary>
     private void Settle()
     {
         _settled = true;
         long before = Environment.WorkingSet;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _log.Info(string.Create(CultureInfo.InvariantCulture,
             $"start-up work done: resident memory {before / 1048576.0:0} MB, after collecting {Environment.WorkingSet / 1048576.0:0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB)"));
     }

@@ -109,7 +109,7 @@ public sealed class StartupWork
         // The painted images and the painters' scratch are garbage now: hand that memory back before the
         // window's texture and the first frame take theirs, so a first start does not hold both.
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Note(LogLevel.Info, $"art: {painted} images painted and packed into {atlas.Pages.Count} page(s) in {watch.Elapsed.TotalSeconds:0.00} s ({problem})");
         if (path != null)
             ArtKept = Task.Run(() =>
