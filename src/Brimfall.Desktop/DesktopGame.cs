@@ -334,7 +334,9 @@ public sealed class DesktopGame : Game
         if (_framesDrawn == 0) LogFirstFrame();
 
         _framesDrawn++;
-        // The game's own board starts once the window shows something, so it never delays the first picture.
+        // The game's own board starts once the window shows something, so it never delays the first picture;
+        // so does writing a freshly painted picture cache.
+        if (_framesDrawn == 1) _startup.FirstFrameShown();
         if (_framesDrawn == 1 && !_options.Gallery && !_options.Demo) _board?.Begin();
         // Likewise the music, made afresh each run (a run of one frame never needs it).
         if (_framesDrawn == 1 && _options.Frames is not 1) Brimfall.Services.SoundBank.Instance.StartMusic();

@@ -114,8 +114,10 @@ public sealed class StartupWork
         if (path != null)
         {
             atlas.Hold(); // each picture stays until it is written as well as on the device
-            ArtKept = Task.Run(() =>
+            // Written once the first frame is out, so deflating on every core does not slow that frame down.
+            ArtKept = Task.Run(async () =>
             {
+                await _firstFrameShown.Task.ConfigureAwait(false);
                 var saving = Stopwatch.StartNew();
                 if (!ArtCache.TrySave(path, key, atlas, out string why, release: true)) Note(LogLevel.Warning, $"art: could not keep the pictures in {path}: {why}");
                 else Note(LogLevel.Info, $"art: kept in {path} ({new FileInfo(path).Length / 1048576.0:0.0} MB, {saving.Elapsed.TotalSeconds:0.00} s)");
@@ -124,10 +126,16 @@ public sealed class StartupWork
         return atlas;
     }
 
+    private readonly TaskCompletionSource _firstFrameShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>The window shows its first frame: the caches still to be written may take the cores now.</summary>
+    public void FirstFrameShown() => _firstFrameShown.TrySetResult();
+
     /// <summary>Waits, at most <paramref name="limit"/>, for the caches still being written (a first run that
     /// closes at once would otherwise leave the next start to make everything again).</summary>
     public bool FinishWrites(TimeSpan limit)
     {
+        FirstFrameShown();
         var writes = new List<Task> { ArtKept, Tidy };
         if (Sound.IsCompletedSuccessfully) writes.Add(Sound.Result.EffectsKept);
         try { return Task.WaitAll([.. writes], limit); }
