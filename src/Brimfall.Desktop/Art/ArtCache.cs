@@ -82,7 +82,7 @@ public static class ArtCache
     public static bool TrySave(string path, string key, ArtAtlas atlas, out string problem, bool release = false)
     {
         var names = atlas.Names.ToArray();
-        var blobs = new byte[names.Length][];
+        var blobs = new ReadOnlyMemory<byte>[names.Length];
         Parallel.For(0, names.Length, i =>
         {
             var s = atlas.Slots[names[i]];
@@ -107,11 +107,8 @@ public static class ArtCache
                 w.Write(blobs[i].Length);
             }
         }
-        var payload = new byte[head.Length + blobs.Sum(b => (long)b.Length)];
-        head.GetBuffer().AsSpan(0, (int)head.Length).CopyTo(payload);
-        int at = (int)head.Length;
-        foreach (var b in blobs) { b.CopyTo(payload, at); at += b.Length; }
-        return CacheFile.TryWrite(path, key, payload, out problem);
+        // Written piece by piece: the pictures' deflated bytes are never copied into one buffer.
+        return CacheFile.TryWrite(path, key, [head.GetBuffer().AsMemory(0, (int)head.Length), .. blobs], out problem);
     }
 
     /// <summary>Inflates each picture once: on the thread that first asks for it, the others on workers.</summary>
@@ -160,13 +157,14 @@ public static class ArtCache
 
     /// <summary>The picture's rows (<paramref name="rowBytes"/> each, one after another), each filtered as PNG
     /// does, then deflated.</summary>
-    private static byte[] Deflate(ReadOnlySpan<byte> pixels, int rowBytes)
+    private static ReadOnlyMemory<byte> Deflate(ReadOnlySpan<byte> pixels, int rowBytes)
     {
         int height = pixels.Length / rowBytes;
         var filtered = new byte[1 + rowBytes];
         var sub = new byte[rowBytes];
         var up = new byte[rowBytes];
-        using var output = new MemoryStream();
+        // Room for about what the pictures deflate to, so the buffer seldom grows; it is kept as it is, not copied.
+        var output = new MemoryStream(pixels.Length / 4 + 4096);
         using (var z = new ZLibStream(output, CompressionLevel.Fastest, leaveOpen: true))
         {
             for (int y = 0; y < height; y++)
@@ -191,7 +189,7 @@ public static class ArtCache
                 z.Write(filtered);
             }
         }
-        return output.ToArray();
+        return output.GetBuffer().AsMemory(0, (int)output.Length);
     }
 
     private static void Inflate(ReadOnlySpan<byte> blob, byte[] pixels, int rowBytes)
