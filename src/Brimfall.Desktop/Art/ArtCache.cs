@@ -83,7 +83,8 @@ public static class ArtCache
     {
         var names = atlas.Names.ToArray();
         var blobs = new ReadOnlyMemory<byte>[names.Length];
-        Parallel.For(0, names.Length, i =>
+        // A few at a time: the game is running meanwhile, and each deflater holds its own buffers.
+        Parallel.For(0, names.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 4) }, i =>
         {
             var s = atlas.Slots[names[i]];
             blobs[i] = Deflate(atlas.PaddedPixels(names[i]), ArtAtlas.Padded(s).Width * 4);
