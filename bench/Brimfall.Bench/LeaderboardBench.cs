@@ -98,13 +98,13 @@ public static class LeaderboardBench
             {
                 var m = Measured(board.ClosedLoop(s.Connections, Settings.WriteShare, Settings.WarmSeconds, s.Seconds, 1).GetAwaiter().GetResult(), "mix");
                 Console.WriteLine($"  mix, {s.Connections} connections: {m.Served:0} req/s, read p50/p99/worst {Triple(m.Reads)} ms, write {Triple(m.Writes)} ms");
-                Console.WriteLine($"result mix served={m.Served:0} read_p99={m.Reads.P99:0.00} write_p99={m.Writes.P99:0.00}");
+                Console.WriteLine($"result mix served={m.Served:0} {Fields("read", m.Reads)} {Fields("write", m.Writes)}");
             }
             if (s.Runs.Contains("writes"))
             {
                 var w = Measured(board.ClosedLoop(s.Connections, 1, Settings.WarmSeconds, s.Seconds, 2).GetAwaiter().GetResult(), "writes");
                 Console.WriteLine($"  writes alone, {s.Connections} connections: {w.Served:0}/s, p50/p99/worst {Triple(w.Writes)} ms");
-                Console.WriteLine($"result writes served={w.Served:0} write_p99={w.Writes.P99:0.00}");
+                Console.WriteLine($"result writes served={w.Served:0} {Fields("write", w.Writes)}");
             }
             return 0;
         }
@@ -114,6 +114,9 @@ public static class LeaderboardBench
             return 1;
         }
     }
+
+    private static string Fields(string kind, LatencySample l) =>
+        $"{kind}_p50={l.Median:0.00} {kind}_p99={l.P99:0.00} {kind}_worst={l.Worst:0.00}";
 
     private static bool TryRates(string? text, out int[] rates)
     {

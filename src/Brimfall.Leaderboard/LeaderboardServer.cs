@@ -99,6 +99,11 @@ public sealed class LeaderboardServer : IAsyncDisposable
             k.AddServerHeader = false;
             k.Limits.MaxRequestBodySize = LeaderboardApi.MaxDrainBytes;
         });
+        // An operator who has the runtime complete socket operations on its event threads
+        // (DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS=1) wants Kestrel to go on there too rather than hand every
+        // request to the thread pool: one wake fewer per request. Nothing on the board's request path blocks.
+        if (InlineCompletions)
+            builder.WebHost.UseSockets(s => s.UnsafePreferInlineScheduling = true);
         // The host program owns Ctrl+C and SIGTERM; a game hosting the board must not lose it to a key press.
         builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
         builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(5));
@@ -171,6 +176,9 @@ public sealed class LeaderboardServer : IAsyncDisposable
     }
 
     public async ValueTask DisposeAsync() => await StopAsync();
+
+    private static bool InlineCompletions =>
+        OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS") == "1";
 
     private static IRateCounter Counter(RateLimitOptions limits, StoreLocation location, ILogger logger)
     {

@@ -43,6 +43,8 @@ internal sealed class SharedRateCounter : IRateCounter
             Options = (new NpgsqlConnectionStringBuilder(connectionString).Options + " -c synchronous_commit=off").Trim(),
             ApplicationName = "brimfall-rate-limits",
             MaxPoolSize = 32,
+            // One statement a check, leaving nothing in the session: the pool's reset would only cost the database.
+            NoResetOnClose = true,
         };
         _source = NpgsqlDataSource.Create(b.ConnectionString);
         _buckets =

@@ -28,6 +28,8 @@ internal static class TestTuning
         set.bossStrengthDeclPerLevel = 0f;
         set.bossPatternStrength = [];
         set.bossMeteorPointsShare = 1f;
+        set.bossStrengthByBoss = [];
+        set.bossMeteorShareByBoss = [];
         set.questionPointsShare = 1f;
     }
 }

@@ -74,6 +74,32 @@ public sealed class GroupCommitTests
         Assert.Equal(50, Assert.Single((await store.ReadTopAsync(200, default)).Records).Score);
     }
 
+    [SkippableTheory]
+    [InlineData("sqlite")]
+    [InlineData("postgres")]
+    public async Task Token_lookups_asked_together_each_get_their_own_player(string kind)
+    {
+        await using var test = await TestStore.CreateAsync(kind);
+        await using var store = await Open(test);
+        var hashes = Enumerable.Range(0, 30).Select(_ => PlayerTokens.Hash(PlayerTokens.NewToken())).ToArray();
+        await Task.WhenAll(hashes.Select((h, i) => store.CreatePlayerAsync("p" + i, h, 1, default)));
+
+        // Known tokens, the same token twice and unknown ones, all at once: one batch may hold any mix of them.
+        var asked = hashes.Select((h, i) => (Hash: h, Player: (string?)("p" + i)))
+            .Append((Hash: hashes[3], Player: "p3"))
+            .Concat(Enumerable.Range(0, 5).Select(_ => (Hash: PlayerTokens.Hash(PlayerTokens.NewToken()), Player: (string?)null)))
+            .ToArray();
+        var found = await Task.WhenAll(asked.Select(a => store.FindPlayerAsync(a.Hash, default)));
+        for (int i = 0; i < asked.Length; i++) Assert.Equal(asked[i].Player, found[i]);
+
+        // A player signed up after a batch went out is found by the next one.
+        var late = PlayerTokens.Hash(PlayerTokens.NewToken());
+        var pending = Enumerable.Range(0, 20).Select(_ => store.FindPlayerAsync(hashes[0], default)).ToArray();
+        await store.CreatePlayerAsync("late", late, 1, default);
+        Assert.Equal("late", await store.FindPlayerAsync(late, default));
+        Assert.All(await Task.WhenAll(pending), p => Assert.Equal("p0", p));
+    }
+
     [Fact]
     public async Task The_write_ahead_log_is_folded_into_the_file_while_writes_go_on()
     {

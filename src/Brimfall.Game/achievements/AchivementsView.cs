@@ -16,8 +16,6 @@ namespace Brimfall.Achievements;
 /// </summary>
 public sealed class AchivementsView : SceneSingleton<AchivementsView>
 {
-    public const string FirstShowKey = "achiveFirstShow";
-
     /// <summary>Pictures and descriptions of the achievements; published by the view when it is created.</summary>
     public static AchivementProvider? AchivementProvider { get; private set; }
 
@@ -187,30 +185,23 @@ public sealed class AchivementsView : SceneSingleton<AchivementsView>
         if (r.RankReward > 0 && r.SkipIfRank)
         {
             // Back in the game with a new rank: one pop-up pays the stars and the rank together.
-            popup.ShowRank(rank.Icon, rank.Name, r.Reward + r.RankReward, () => Finish(r, firstTime: true));
+            popup.ShowRank(rank.Icon, rank.Name, r.Reward + r.RankReward, () => Finish(r));
             return;
         }
 
         var entries = r.Types.Select(t => new AchivementGetData(t, _ac.GetLevel(t), _ac.GetMaxLevel(t))).ToArray();
         popup.Show(entries, r.Reward, () =>
         {
-            if (r.RankReward > 0) popup.ShowRank(rank.Icon, rank.Name, r.RankReward, () => Finish(r, firstTime: false));
-            else Finish(r, firstTime: r.SkipIfRank);
+            if (r.RankReward > 0) popup.ShowRank(rank.Icon, rank.Name, r.RankReward, () => Finish(r));
+            else Finish(r);
         });
     }
 
-    private void Finish(Request r, bool firstTime)
+    // The achievements window opens only from its button: opened along with the first stars it stood between
+    // the player and the next level until closed.
+    private void Finish(Request r)
     {
-        if (firstTime) OpenFirstTime();
         r.OnShow?.Invoke();
         Next();
-    }
-
-    /// <summary>The first pop-up seen on coming back opens the window once, to show where the stars are kept.</summary>
-    private void OpenFirstTime()
-    {
-        if (scene.prefs.HasKey(FirstShowKey)) return;
-        Show();
-        scene.prefs.SetInt(FirstShowKey, 1);
     }
 }

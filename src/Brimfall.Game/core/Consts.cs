@@ -60,6 +60,12 @@ public sealed class Consts
     /// <summary>The largest value of a boss's own meteors as a share of the formula's (1: the formula's). They pile up
     /// under a boss that is being shot at, so the share sets how long each one takes to clear.</summary>
     public float bossMeteorPointsShare = 1f;
+    /// <summary>A generated boss's strength by its place among the bosses (level 5 first, then 10, …; past the end
+    /// the last entry holds); empty: the same for all. For a boss that the pattern and the decline leave out of line.</summary>
+    public List<float> bossStrengthByBoss = new();
+    /// <summary>The share of its meteors' points by the boss's place, as <see cref="bossStrengthByBoss"/> (times
+    /// <see cref="bossMeteorPointsShare"/>); empty: the same for all.</summary>
+    public List<float> bossMeteorShareByBoss = new();
 
     private static Dictionary<EBoostType, float> CreateBoostDurations() => new()
     {

@@ -64,6 +64,10 @@ public static class ConstsRules
 
         if (set.bossPatternStrength.Count != 0)
             Table(problems, "bossPatternStrength", set.bossPatternStrength, BossPatterns, v => v > 0f && v <= 100f, "above 0 to 100", () => set.bossPatternStrength = builtIn.bossPatternStrength);
+        if (set.bossStrengthByBoss.Count != 0)
+            Table(problems, "bossStrengthByBoss", set.bossStrengthByBoss, 1, v => v > 0f && v <= 100f, "above 0 to 100", () => set.bossStrengthByBoss = builtIn.bossStrengthByBoss);
+        if (set.bossMeteorShareByBoss.Count != 0)
+            Table(problems, "bossMeteorShareByBoss", set.bossMeteorShareByBoss, 1, v => v > 0f && v <= 10f, "above 0 to 10", () => set.bossMeteorShareByBoss = builtIn.bossMeteorShareByBoss);
         Value(problems, nameof(Consts.speed), set.speed, v => set.speed = v, builtIn.speed);
         Value(problems, nameof(Consts.delay), set.delay, v => set.delay = v, builtIn.delay);
         Value(problems, nameof(Consts.startKoef), set.startKoef, v => set.startKoef = v, builtIn.startKoef);

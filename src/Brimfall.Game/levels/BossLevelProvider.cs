@@ -69,6 +69,7 @@ public sealed class BossLevelProvider
         // Some movement patterns are much harder to shoot at than others.
         int pattern = DiceControlBoss.ChoosePattern(-1, currentLevel - 1);
         if (pattern < consts.bossPatternStrength.Count) strength *= consts.bossPatternStrength[pattern];
+        strength *= ByBoss(consts.bossStrengthByBoss, currentLevel);
         if (strength == 1f) return (int)(h * (power * speed) * k2);
         return (int)(strength * h * (power * speed) * k2);
     }
@@ -84,8 +85,16 @@ public sealed class BossLevelProvider
         int b = (int)(u * n);
         a = Math.Max(a, b);
         int c = (int)(power * a);
-        float share = Data.consts.bossMeteorPointsShare;
+        float share = Data.consts.bossMeteorPointsShare * ByBoss(Data.consts.bossMeteorShareByBoss, currentLevel);
         if (share != 1f) c = (int)(c * share);
         return (Math.Min(currentLevel, c), Math.Max(currentLevel, c));
+    }
+
+    /// <summary>The entry of a by-boss table for level number L (level 5 the first; past the end the last); 1 when empty.</summary>
+    public static float ByBoss(List<float> table, int currentLevel)
+    {
+        if (table.Count == 0) return 1f;
+        int k = Math.Max(currentLevel / 5 - 1, 0);
+        return table[Math.Min(k, table.Count - 1)];
     }
 }

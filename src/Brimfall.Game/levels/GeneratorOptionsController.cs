@@ -21,6 +21,10 @@ public sealed class GeneratorOptionsController : OptionsPage
         FloatRow("questionShare", OptionRange.Float(() => Data.consts.questionPointsShare, v => Data.consts.questionPointsShare = v, 0.001f, 10f));
         for (int k = 0; k < Data.consts.bossPatternStrength.Count; k++)
             FloatRow("bossPattern_" + N(k), OptionRange.FloatEntry(() => Data.consts.bossPatternStrength, k, 0.001f, 100f));
+        for (int k = 0; k < Data.consts.bossStrengthByBoss.Count; k++)
+            FloatRow("bossStrength_" + N(5 * (k + 1)), OptionRange.FloatEntry(() => Data.consts.bossStrengthByBoss, k, 0.001f, 100f));
+        for (int k = 0; k < Data.consts.bossMeteorShareByBoss.Count; k++)
+            FloatRow("bossMeteorShare_" + N(5 * (k + 1)), OptionRange.FloatEntry(() => Data.consts.bossMeteorShareByBoss, k, 0.001f, 10f));
         for (int k = 0; k < Data.consts.meteorLimit.Count; k++)
             IntRow("meteorLimit_" + N(k), OptionRange.IntEntry(() => Data.consts.meteorLimit, k, 1, 100));
         for (int k = 0; k < Data.consts.difMult.Count; k++)

@@ -23,7 +23,9 @@ public sealed class PostgresScoreStore : IScoreStore
     private const int Lanes = 2;
 
     private readonly NpgsqlDataSource _source;
+    private readonly NpgsqlDataSource _writerSource;
     private readonly GroupCommit _group;
+    private readonly Batched<byte[], string?> _lookups;
 
     /// <summary>A lane's own connection and the version slot whose session lock it holds.</summary>
     private sealed record Writer(NpgsqlConnection Connection, int Slot);
@@ -37,8 +39,17 @@ public sealed class PostgresScoreStore : IScoreStore
         // The same few statements run thousands of times a second: have them prepared once per connection rather than
         // parsed and planned each time, unless the connection string sets its own number.
         if (b.MaxAutoPrepare == 0) b.MaxAutoPrepare = 32;
+        // A writer's session holds its slot lock: its own physical connection, closed for real when it is dropped.
+        _writerSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(b.ConnectionString) { Pooling = false }.ConnectionString);
+        // Everything else is one statement that leaves no session state behind (a transaction's own lock at most), so
+        // the pool's reset — eight statements every time a connection is taken again — would only cost the database.
+        b.NoResetOnClose = true;
+        // Short statements on indexes: compiling one with the JIT costs more than it could ever save.
+        b.Options = (b.Options + " -c jit=off").Trim();
         _source = NpgsqlDataSource.Create(b.ConnectionString);
         _group = new GroupCommit(CommitGroup, IsOwnFault, Describe, Lanes);
+        _lookups = new Batched<byte[], string?>(FindPlayers,
+            () => new StoreUnavailableException("the store is closing", new ObjectDisposedException(nameof(PostgresScoreStore))), Lanes);
     }
 
     public string Kind => "postgres";
@@ -66,12 +77,21 @@ public sealed class PostgresScoreStore : IScoreStore
     public Task CreatePlayerAsync(string userId, byte[] tokenHash, long createdSeconds, CancellationToken ct) =>
         _group.Enqueue(new SignUpWrite(userId, tokenHash, createdSeconds));
 
-    public Task<string?> FindPlayerAsync(byte[] tokenHash, CancellationToken ct) =>
+    /// <summary>Lookups arriving together share one query: a write from a player this server has not seen yet costs
+    /// a share of a round trip rather than one of its own. Like writes, a lookup is not cancelled with its request.</summary>
+    public Task<string?> FindPlayerAsync(byte[] tokenHash, CancellationToken ct) => _lookups.AskAsync(tokenHash);
+
+    private Task<string?[]> FindPlayers(IReadOnlyList<byte[]> hashes) =>
         Run(async () =>
         {
-            await using var cmd = _source.CreateCommand("SELECT user_id FROM players WHERE token_hash = @h");
-            cmd.Parameters.AddWithValue("h", tokenHash);
-            return (string?)await cmd.ExecuteScalarAsync(ct);
+            await using var cmd = _source.CreateCommand("SELECT token_hash, user_id FROM players WHERE token_hash = ANY($1)");
+            cmd.Parameters.Add(new NpgsqlParameter { Value = hashes.ToArray(), NpgsqlDbType = NpgsqlTypes.NpgsqlDbType.Array | NpgsqlTypes.NpgsqlDbType.Bytea });
+            var found = new Dictionary<string, string>(hashes.Count);
+            await using (var r = await cmd.ExecuteReaderAsync())
+                while (await r.ReadAsync()) found[Convert.ToBase64String(r.GetFieldValue<byte[]>(0))] = r.GetString(1);
+            var answers = new string?[hashes.Count];
+            for (int i = 0; i < answers.Length; i++) answers[i] = found.GetValueOrDefault(Convert.ToBase64String(hashes[i]));
+            return answers;
         });
 
     // Writes are not cancelled with the request: once queued, a write is either committed with its group or failed.
@@ -94,17 +114,13 @@ public sealed class PostgresScoreStore : IScoreStore
 
     public async Task<BoardSnapshot> ReadTopAsync(int limit, CancellationToken ct) => (await ReadTop(null, limit, ct))!;
 
-    /// <summary>One round trip: the rows are scanned only when the version moved. Should that query fail (the scores
-    /// table in trouble), the version alone still tells whether the copy the caller has is current, so reads of an
-    /// unchanged board go on.</summary>
+    /// <summary>The version alone first — one row, planned once and never again — and the rows only when it moved, so
+    /// the check every read waits for costs the database little, and reads of an unchanged board go on even while
+    /// the scores table is in trouble.</summary>
     public async Task<BoardSnapshot?> ReadTopIfChangedAsync(long knownVersion, int limit, CancellationToken ct)
     {
-        try { return await ReadTop(knownVersion, limit, ct); }
-        catch (StoreUnavailableException e) when (e.InnerException is PostgresException)
-        {
-            if (await GetVersionAsync(ct) == knownVersion) return null;
-            throw;
-        }
+        if (await GetVersionAsync(ct) == knownVersion) return null;
+        return await ReadTop(knownVersion, limit, ct);
     }
 
     private Task<BoardSnapshot?> ReadTop(long? knownVersion, int limit, CancellationToken ct) =>
@@ -149,11 +165,13 @@ public sealed class PostgresScoreStore : IScoreStore
     public async ValueTask DisposeAsync()
     {
         await _group.DisposeAsync();
+        await _lookups.DisposeAsync();
         for (int lane = 0; lane < Lanes; lane++)
         {
             if (_writers[lane] is { } w) await w.Connection.DisposeAsync();
             _writers[lane] = null;
         }
+        await _writerSource.DisposeAsync();
         await _source.DisposeAsync();
     }
 
@@ -245,7 +263,7 @@ public sealed class PostgresScoreStore : IScoreStore
     private async Task<Writer> WriterAsync(int lane)
     {
         if (_writers[lane] is { } open) return open;
-        var c = await _source.OpenConnectionAsync();
+        var c = await _writerSource.OpenConnectionAsync();
         try
         {
             int slot = -1;

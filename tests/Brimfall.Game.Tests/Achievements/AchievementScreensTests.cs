@@ -74,15 +74,13 @@ public class AchievementScreensTests
         scene.TakeReward();
         Assert.False(Popup.IsShowing);
         Assert.Equal(crystals + 75 + 100, scene.Saver.moneyHard);
-        Assert.True(View.IsWindowShowing, "the first such pop-up opens the achievements window");
-        Assert.Equal(1, scene.Prefs.GetInt(AchivementsView.FirstShowKey, 0));
+        Assert.False(View.IsWindowShowing, "the achievements window opens only from its button");
     }
 
     [Fact]
     public void AfterALevelTheStarPopupComesFirstThenTheRankPopupWithTheRankRewardAlone()
     {
         using var scene = GameSceneFixture.Start();
-        scene.Prefs.SetInt(AchivementsView.FirstShowKey, 1);
         scene.InLevel();
         Ac.Report(EAchivementType.Merciful, 10);
         Ac.Report(EAchivementType.Dexterous, 50);

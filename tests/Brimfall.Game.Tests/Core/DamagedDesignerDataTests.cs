@@ -41,6 +41,7 @@ public sealed class DamagedDesignerDataTests : IDisposable
     [InlineData("{\"shipPrices\": [], \"coinMultiplierTime\": -1, \"coinMultiplier\": 2}", "coinMultiplierTime -1")]
     [InlineData("{\"pointsFollowPower\": 1.5, \"coinGrowthPerLevel\": 0.5, \"coinMultiplier\": 2}", "pointsFollowPower 1.5")]
     [InlineData("{\"questionPointsShare\": 0, \"bossMeteorPointsShare\": -1, \"coinMultiplier\": 2}", "questionPointsShare 0")]
+    [InlineData("{\"bossStrengthByBoss\": [1, 0], \"bossMeteorShareByBoss\": [1, 11], \"coinMultiplier\": 2}", "bossStrengthByBoss has an entry outside")]
     public void BrokenFieldsTakeTheBuiltInValuesAndAreReportedOnce(string? text, string reported)
     {
         if (text == null) File.Delete(ConstsPath);
@@ -61,6 +62,8 @@ public sealed class DamagedDesignerDataTests : IDisposable
         Assert.Equal(builtIn.coinMultiplierTime, set.coinMultiplierTime);
         Assert.Equal(builtIn.questionPointsShare, set.questionPointsShare);
         Assert.Equal(builtIn.bossMeteorPointsShare, set.bossMeteorPointsShare);
+        Assert.Equal(builtIn.bossStrengthByBoss, set.bossStrengthByBoss);
+        Assert.Equal(builtIn.bossMeteorShareByBoss, set.bossMeteorShareByBoss);
         Assert.Equal(text?.Contains("coinMultiplier\": 2") == true ? 2f : builtIn.coinMultiplier, set.coinMultiplier);
     }
 

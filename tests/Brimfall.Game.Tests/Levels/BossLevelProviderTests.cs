@@ -59,6 +59,20 @@ public sealed class BossLevelProviderTests : IDisposable
         Assert.Equal(expected, new BossLevelProvider(new RandomSource(1)).GetBossHp(level));
     }
 
+    [Theory]
+    // h = 15.5, 16, 16.5 and 20 at levels 5, 10, 15 and 50; an empty table or ones are the rule without it.
+    [InlineData(new float[0], new[] { 15, 16, 16, 20 })]
+    [InlineData(new[] { 1f }, new[] { 15, 16, 16, 20 })]
+    // Level 5 takes the first entry, 10 the second; past the end the last holds.
+    [InlineData(new[] { 1f, 2f, 0.5f }, new[] { 15, 32, 8, 10 })]
+    public void BossStrengthByBossScalesEachBossByItsPlace(float[] table, int[] expected)
+    {
+        PlainUpgrades();
+        ShippedDataScope.Consts.bossStrengthByBoss = [.. table];
+        var provider = new BossLevelProvider(new RandomSource(1));
+        Assert.Equal(expected, new[] { 5, 10, 15, 50 }.Select(provider.GetBossHp));
+    }
+
     [Fact]
     public void ShippedFirstBossTakesAboutTwentyEightSecondsOfFire()
     {
@@ -94,12 +108,16 @@ public sealed class BossLevelProviderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1f, 31, 126)] // the formula's
-    [InlineData(0.5f, 15, 63)] // the designer's share of it
-    public void BossMeteorsGrowWithTheLevelScore(float share, int low, int high)
+    [InlineData(1f, new float[0], 31, 126)] // the formula's
+    [InlineData(1f, new[] { 1f, 1f }, 31, 126)]
+    [InlineData(0.5f, new float[0], 15, 63)] // the designer's share of it
+    [InlineData(1f, new[] { 0.5f, 1f }, 15, 63)] // the first boss's own share
+    [InlineData(2f, new[] { 0.25f, 1f }, 15, 63)] // times the share of all
+    public void BossMeteorsGrowWithTheLevelScore(float share, float[] byBoss, int low, int high)
     {
         PlainUpgrades();
         ShippedDataScope.Consts.bossMeteorPointsShare = share;
+        ShippedDataScope.Consts.bossMeteorShareByBoss = [.. byBoss];
         float score = 1000f;
         var provider = new BossLevelProvider(new RandomSource(2), () => score);
         for (int i = 0; i < 100; i++)

@@ -3,6 +3,7 @@ using Brimfall.Core;
 using Brimfall.Flow;
 using Brimfall.Game.Tests.Rewards;
 using Brimfall.Platform.Core;
+using Brimfall.Platform.Math;
 using Brimfall.Platform.UI;
 using Brimfall.Rewards;
 using static Brimfall.Game.Tests.Achievements.AchievementsDriver;
@@ -150,6 +151,42 @@ public sealed class PopUpPacingTests
         scene.Daily().ClosePopUp();
         scene.WaitForIdlePopUp();
         Assert.True(Popup.IsShowing);
+    }
+
+    [Theory]
+    [InlineData("on the awards button")]
+    [InlineData("on the dim")]
+    public void StarsOwedByAnEarlierRunAreTakenWithATapAndLeaveNoWindowBetweenThePlayerAndTheNextLevel(string where)
+    {
+        using var first = GameSceneFixture.Start();
+        first.Loop().Tutorial.SetWave(2);
+        first.InLevel();
+        Ac.Report(EAchivementType.Ruthless, 100);
+        Ac.Report(EAchivementType.Strong, 3);
+        Ac.Report(EAchivementType.Merciful, 10); // the third star: a new rank too
+        int crystals = first.Saver.moneyHard;
+
+        // A fresh install's first return: the stars and the rank come in one pop-up at the first idle moment.
+        using var scene = first.Restart();
+        scene.WaitForIdlePopUp();
+        Assert.True(Popup.IsShowing);
+        var awards = scene.Loop().MainCanvas.transform.Find(Scenes.AchievementsSceneBuilder.AwardsButtonPath)!;
+        var at = where == "on the dim" ? new Vec2(540f, 60f) : RectTransform.Of(awards.gameObject).screenCenter;
+        scene.Host.Touch(at.x, at.y);
+        scene.Step();
+        scene.Host.Release();
+        scene.Step();
+        float taken = scene.Scene.time.unscaledTime;
+
+        Assert.False(Popup.IsShowing, "one tap takes it");
+        Assert.False(View.IsWindowShowing, "the tap went to the pop-up, and taking it opens no list");
+        scene.Step(30);
+        Assert.False(View.IsWindowShowing);
+        scene.Swipe(0.2f, 0.5f, fy: 0.45f);
+        Assert.Equal(StatusType.game, scene.Game.Status);
+        Assert.True(scene.Scene.time.unscaledTime - taken < 3f);
+        scene.Step();
+        Assert.Equal(crystals + 75 + SergeantReward, scene.StoredSaver().moneyHard);
     }
 
     [Fact]
