@@ -56,7 +56,8 @@ public sealed class DesktopGame : Game
     private HostedLeaderboard? _board;
     private Letterbox _box;
     private int _framesDrawn;
-    private bool _settled;
+    // 0: start-up work under way; 1: pictures on the device, music started; 2: all done and collected, board started.
+    private int _startPhase;
     private bool _paused, _quitSent, _toggleFullScreen;
     private WindowControl? _windowControl;
 
@@ -334,11 +335,23 @@ public sealed class DesktopGame : Game
         if (_framesDrawn == 0) LogFirstFrame();
 
         _framesDrawn++;
-        // The game's own board starts once the window shows something, so it never delays the first picture.
-        if (_framesDrawn == 1 && !_options.Gallery && !_options.Demo) _board?.Begin();
-        // Likewise the music, made afresh each run (a run of one frame never needs it).
-        if (_framesDrawn == 1 && _options.Frames is not 1) Brimfall.Services.SoundBank.Instance.StartMusic();
-        if (!_settled && _framesDrawn > 1 && _textures!.PendingCount == 0 && Brimfall.Services.SoundBank.Instance.MusicReady.IsCompleted) Settle();
+        // Writing a freshly painted picture cache waits for the window to show something, so it never delays the
+        // first picture.
+        if (_framesDrawn == 1) _startup.FirstFrameShown();
+        // The music (made afresh each run) waits until the pictures are on the device and their memory is handed
+        // back, and the game's own board until the music is made, so a first start holds one of them at a time.
+        if (_startPhase == 0 && _framesDrawn > 1 && _textures!.PendingCount == 0 && _startup.ArtKept.IsCompleted)
+        {
+            _startPhase = 1;
+            Collect();
+            // Each track's scratch (several times the track) is swept before the next is made.
+            Brimfall.Services.SoundBank.Instance.StartMusic(() => GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false));
+        }
+        if (_startPhase == 1 && Brimfall.Services.SoundBank.Instance.MusicReady.IsCompleted)
+        {
+            Settle();
+            if (!_options.Gallery && !_options.Demo) _board?.Begin();
+        }
         if (_options.ShowFps && _meter.Tick(_triangles.DrawCalls, _triangles.PixelsDrawn / ((double)_box.Width * _box.Height)))
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"fps: {_meter.FramesPerSecond:0.0}  frame ms p50 {_meter.MedianFrameTime * 1000:0.00} p99 {_meter.P99FrameTime * 1000:0.00} worst {_meter.WorstFrameTime * 1000:0.00}  alloc/frame: {_meter.BytesPerFrame:0} B  draws/frame: {_meter.DrawsPerFrame:0.0} (most {_meter.MostDraws})  fill: {_meter.FillPerFrame:0.00} screens (most {_meter.MostFill:0.00})"));
@@ -367,16 +380,23 @@ public sealed class DesktopGame : Game
         t.End();
     }
 
-    /// <summary>Once the start-up work is done (pictures on the device, music made), its garbage is collected and
-    /// the heap compacted, once: a game that allocates nothing in play would otherwise keep that memory until it closes.</summary>
+    /// <summary>Once the start-up work is done (music made too), its garbage is collected again: a game that allocates
+    /// nothing in play would otherwise keep that memory until it closes.</summary>
     private void Settle()
     {
-        _settled = true;
+        _startPhase = 2;
         long before = Environment.WorkingSet;
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        Collect();
         _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"start-up work done: resident memory {before / 1048576.0:0} MB, after collecting {Environment.WorkingSet / 1048576.0:0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB)"));
+            $"start-up work done: resident memory {before / 1048576.0:0} MB, after collecting {Environment.WorkingSet / 1048576.0:0} MB (managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0} MB; {GC.CollectionCount(2)} full collections so far, {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms of pauses in all)"));
+    }
+
+    /// <summary>Start-up's garbage collected and the heap compacted; aggressively, so the emptied regions go back to
+    /// the system too (a forced collection left 40 MB committed).</summary>
+    private static void Collect()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     protected override void EndDraw()
@@ -399,7 +419,7 @@ public sealed class DesktopGame : Game
     {
         using var self = Process.GetCurrentProcess();
         double since = (DateTime.Now - self.StartTime).TotalSeconds;
-        _log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {since:0.000} s after the process started"));
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {since:0.000} s after the process started ({GC.CollectionCount(2)} full collections, {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms of pauses)"));
     }
 
     // A player's window comes back as it was left, or first opens to fit the screen; automation and replays

@@ -2,103 +2,166 @@ using System.Runtime.InteropServices;
 
 namespace Brimfall.Desktop.Art;
 
-/// <summary>Every generated picture packed into a few square pages of premultiplied RGBA, as the renderer
-/// uploads them. A page's pixels are kept only down to its used height; the rows below are free (the
-/// glyph atlas fills them). An atlas read from the cache fills its pages as pictures are asked for (and the
-/// rest on workers meanwhile): <see cref="Ensure"/> a picture before reading its pixels.</summary>
+/// <summary>Where every generated picture goes on a few pages of premultiplied RGBA, and each picture's pixels
+/// with the padding around it, kept apart rather than as whole pages: each reaches the device on its own and is
+/// let go once everyone who needs it (the upload, a cache being written) has said so with <see cref="Release"/>,
+/// so the pixels never sit in memory twice, a page beside its texture. A page has pictures down to its used
+/// height; the rows below are free (the glyph atlas fills them). An atlas read from the cache fills its pictures
+/// as they are asked for (and the rest on workers meanwhile).</summary>
 public sealed class ArtAtlas
 {
     /// <summary>The side every graphics profile we run on can take.</summary>
     public const int DefaultPageSize = 4096;
 
     private readonly IReadOnlySet<string> _opaque;
-    private readonly IPictureFiller? _filler;
+    private IPictureFiller? _filler;
+    private readonly Dictionary<string, int> _index;
+    private readonly string[] _names;
+    private readonly byte[]?[] _pixels;
+    private readonly int[] _holders;
 
-    /// <summary>Fills a picture's pixels into its page on first demand; safe to call from any thread.</summary>
+    /// <summary>Makes a picture's padded pixels on first demand and hands them to <see cref="Store"/> before it
+    /// returns (at once when another thread did it already); safe to call from any thread.</summary>
     public interface IPictureFiller
     {
-        void Fill(string name);
+        void Fill(int index);
         void FillAll();
     }
 
-    public ArtAtlas(int pageSize, IReadOnlyList<ArraySegment<byte>> pages, IReadOnlyList<int> usedHeights, IReadOnlyDictionary<string, AtlasSlot> slots,
-        IReadOnlySet<string>? opaque = null, IPictureFiller? filler = null)
+    private ArtAtlas(int pageSize, IReadOnlyList<int> usedHeights, string[] names, AtlasSlot[] slots, byte[]?[] pixels,
+        IReadOnlySet<string>? opaque, IPictureFiller? filler)
     {
         PageSize = pageSize;
-        Pages = pages;
         UsedHeights = usedHeights;
-        Slots = slots;
+        _names = names;
+        _pixels = pixels;
+        _holders = new int[names.Length];
+        Array.Fill(_holders, 1);
+        _index = new Dictionary<string, int>(names.Length, StringComparer.Ordinal);
+        var map = new Dictionary<string, AtlasSlot>(names.Length, StringComparer.Ordinal);
+        for (int i = 0; i < names.Length; i++)
+        {
+            _index.Add(names[i], i);
+            map.Add(names[i], slots[i]);
+        }
+        Slots = map;
         _opaque = opaque ?? new HashSet<string>();
         _filler = filler;
     }
 
-    /// <summary>Makes sure the picture's pixels (and padding) are in its page.</summary>
-    public void Ensure(string name) => _filler?.Fill(name);
+    /// <summary>An atlas whose pictures the filler makes on demand (the cache's reader).</summary>
+    public static ArtAtlas Deferred(int pageSize, IReadOnlyList<int> usedHeights, string[] names, AtlasSlot[] slots,
+        IReadOnlySet<string> opaque, Func<ArtAtlas, IPictureFiller> filler)
+    {
+        var atlas = new ArtAtlas(pageSize, usedHeights, names, slots, new byte[]?[names.Length], opaque, null);
+        atlas._filler = filler(atlas);
+        return atlas;
+    }
 
-    /// <summary>Makes sure every picture is in its page.</summary>
+    /// <summary>A filler's picture, kept while anyone still holds it.</summary>
+    public void Store(int index, byte[] padded)
+    {
+        Volatile.Write(ref _pixels[index], padded);
+        if (Volatile.Read(ref _holders[index]) <= 0) Volatile.Write(ref _pixels[index], null);
+    }
+
+    /// <summary>One more party needs every picture's pixels (and will <see cref="Release"/> each in turn).</summary>
+    public void Hold()
+    {
+        for (int i = 0; i < _holders.Length; i++) Interlocked.Increment(ref _holders[i]);
+    }
+
+    /// <summary>One party is done with the picture; the last one lets its pixels go.</summary>
+    public void Release(string name)
+    {
+        int i = _index[name];
+        if (Interlocked.Decrement(ref _holders[i]) == 0) Volatile.Write(ref _pixels[i], null);
+    }
+
+    /// <summary>The picture's pixels with its padding, <see cref="Padded(AtlasSlot)"/> in size, row after row.
+    /// Not to be asked for once every holder has released it.</summary>
+    public byte[] PaddedPixels(string name)
+    {
+        int i = _index[name];
+        if (Volatile.Read(ref _pixels[i]) is { } px) return px;
+        if (Volatile.Read(ref _holders[i]) <= 0) throw new InvalidOperationException($"picture '{name}' was let go");
+        _filler?.Fill(i);
+        return Volatile.Read(ref _pixels[i]) ?? throw new InvalidOperationException($"picture '{name}' has no pixels");
+    }
+
+    /// <summary>Makes sure every picture is read (a cache being written wants them all).</summary>
     public void EnsureAll() => _filler?.FillAll();
 
     /// <summary>Every pixel of the picture has full alpha (the renderer may draw it without blending).</summary>
     public bool IsOpaque(string name) => _opaque.Contains(name);
 
+    /// <summary>The width of every page, and the most rows one may have.</summary>
     public int PageSize { get; }
-    /// <summary>Each page's used rows, <c>PageSize * UsedHeights[p] * 4</c> bytes.</summary>
-    public IReadOnlyList<ArraySegment<byte>> Pages { get; }
+    /// <summary>The rows each page's pictures reach down to.</summary>
     public IReadOnlyList<int> UsedHeights { get; }
     public IReadOnlyDictionary<string, AtlasSlot> Slots { get; }
+    /// <summary>Picture names in the order they were given.</summary>
+    public IReadOnlyList<string> Names => _names;
 
-    public static ArtAtlas Pack(IReadOnlyList<KeyValuePair<string, PixelImage>> images, int pageSize = DefaultPageSize)
+    /// <summary>The picture's rectangle on its page with the padding around it (the packer always leaves room).</summary>
+    public static (int X, int Y, int Width, int Height) Padded(AtlasSlot s)
     {
-        var slots = AtlasPacker.Pack([.. images.Select(i => (i.Value.Width, i.Value.Height))], pageSize, out var used);
-        var pages = used.Select(h => new byte[pageSize * h * 4]).ToArray();
-        var map = new Dictionary<string, AtlasSlot>(images.Count, StringComparer.Ordinal);
-        var opaque = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < images.Count; i++)
-        {
-            var s = slots[i];
-            Blit(images[i].Value, pages[s.Page], pageSize, s);
-            map.Add(images[i].Key, s);
-            if (AllOpaque(images[i].Value)) opaque.Add(images[i].Key);
-        }
-        return new ArtAtlas(pageSize, [.. pages.Select(p => new ArraySegment<byte>(p))], used, map, opaque);
+        int pad = AtlasPacker.Padding;
+        return (s.X - pad, s.Y - pad, s.Width + 2 * pad, s.Height + 2 * pad);
     }
 
-    private static bool AllOpaque(PixelImage img)
+    public static ArtAtlas Pack(IReadOnlyList<KeyValuePair<string, PixelImage>> images, int pageSize = DefaultPageSize) =>
+        FromPadded([.. images.Select(i => new PaddedPicture(i.Key, i.Value.Width, i.Value.Height, Pad(i.Value), AllOpaque(i.Value)))], pageSize);
+
+    /// <summary>A picture already padded (<see cref="Pad"/>), as painters hand them over one by one.</summary>
+    public readonly record struct PaddedPicture(string Name, int Width, int Height, byte[] Pixels, bool Opaque);
+
+    public static ArtAtlas FromPadded(IReadOnlyList<PaddedPicture> pictures, int pageSize = DefaultPageSize)
+    {
+        var slots = AtlasPacker.Pack([.. pictures.Select(p => (p.Width, p.Height))], pageSize, out var used);
+        var opaque = new HashSet<string>(pictures.Where(p => p.Opaque).Select(p => p.Name), StringComparer.Ordinal);
+        return new ArtAtlas(pageSize, used, [.. pictures.Select(p => p.Name)], slots, [.. pictures.Select(p => p.Pixels)], opaque, null);
+    }
+
+    public static bool AllOpaque(PixelImage img)
     {
         var px = img.Pixels;
         for (int i = 3; i < px.Length; i += 4) if (px[i] != 255) return false;
         return true;
     }
 
-    /// <summary>Copies the picture in and repeats its edge pixels into the padding around it.</summary>
-    private static void Blit(PixelImage img, byte[] page, int pageSize, AtlasSlot s)
+    /// <summary>The picture with its edge pixels repeated into the padding around it, so filtering at its edge
+    /// never reaches a neighbour on the page.</summary>
+    public static byte[] Pad(PixelImage img)
     {
+        int pad = AtlasPacker.Padding, w = img.Width + 2 * pad;
+        var padded = new byte[w * (img.Height + 2 * pad) * 4];
         var src = MemoryMarshal.Cast<byte, uint>(img.Pixels.AsSpan());
-        var dst = MemoryMarshal.Cast<byte, uint>(page.AsSpan());
-        int pad = AtlasPacker.Padding;
-        for (int y = -pad; y < s.Height + pad; y++)
+        var dst = MemoryMarshal.Cast<byte, uint>(padded.AsSpan());
+        for (int y = -pad; y < img.Height + pad; y++)
         {
-            int sy = Math.Clamp(y, 0, s.Height - 1);
-            var from = src.Slice(sy * s.Width, s.Width);
-            int row = (s.Y + y) * pageSize + s.X;
-            from.CopyTo(dst.Slice(row, s.Width));
+            int sy = Math.Clamp(y, 0, img.Height - 1);
+            var from = src.Slice(sy * img.Width, img.Width);
+            int row = (y + pad) * w + pad;
+            from.CopyTo(dst.Slice(row, img.Width));
             for (int k = 1; k <= pad; k++)
             {
                 dst[row - k] = from[0];
-                dst[row + s.Width - 1 + k] = from[s.Width - 1];
+                dst[row + img.Width - 1 + k] = from[img.Width - 1];
             }
         }
+        return padded;
     }
 
-    /// <summary>The picture back out of its page (tests and the gallery's sheet).</summary>
+    /// <summary>The picture back out of its padding (tests and the gallery's sheet).</summary>
     public PixelImage Extract(string name)
     {
-        Ensure(name);
         var s = Slots[name];
+        var px = PaddedPixels(name);
+        int pad = AtlasPacker.Padding, w = s.Width + 2 * pad;
         var img = new PixelImage(s.Width, s.Height);
-        var page = Pages[s.Page].AsSpan();
         for (int y = 0; y < s.Height; y++)
-            page.Slice(((s.Y + y) * PageSize + s.X) * 4, s.Width * 4).CopyTo(img.Pixels.AsSpan(y * s.Width * 4));
+            px.AsSpan(((y + pad) * w + pad) * 4, s.Width * 4).CopyTo(img.Pixels.AsSpan(y * s.Width * 4));
         return img;
     }
 }

@@ -9,13 +9,13 @@ namespace Brimfall.Desktop.Art;
 /// painting them. Keyed by the painter's version, the build of the code that paints, the page size and
 /// the picture names: any change there, or a damaged file, paints the pictures again and rewrites it.
 /// Each picture (with its padding) is stored on its own, rows filtered as PNG does and deflated, so the file
-/// is a fraction of the raw pages and the pictures inflate side by side on every core.</summary>
+/// is a fraction of the raw pictures and they inflate side by side on every core.</summary>
 public static class ArtCache
 {
     public const string FileName = "art.cache";
     /// <summary>Raise when a recipe changes in a way the build's identity would not show.</summary>
     public const int GeneratorVersion = 1;
-    private const int FormatVersion = 2;
+    private const int FormatVersion = 3;
     private const byte FilterNone = 0, FilterSub = 1, FilterUp = 2;
 
     public static string Key(IEnumerable<string> names, int pageSize = ArtAtlas.DefaultPageSize) =>
@@ -53,25 +53,21 @@ public static class ArtCache
                 var slot = new AtlasSlot(Int(), Int(), Int(), Int(), Int());
                 bool opaque = file[at++] != 0;
                 int blob = Int();
-                if (slot.Page < 0 || slot.Page >= pageCount || slot.X < 0 || slot.Y < 0 || slot.Width <= 0 || slot.Height <= 0
-                    || slot.X + slot.Width > pageSize || slot.Y + slot.Height > used[slot.Page] || blob < 0)
+                if (slot.Page < 0 || slot.Page >= pageCount || slot.Width <= 0 || slot.Height <= 0 || blob < 0)
+                    throw new InvalidDataException("a picture lies outside its page");
+                var r = ArtAtlas.Padded(slot);
+                if (r.X < 0 || r.Y < 0 || r.X + r.Width > pageSize || r.Y + r.Height > used[slot.Page])
                     throw new InvalidDataException("a picture lies outside its page");
                 entries[i] = new Entry(name, slot, opaque, blobs, blob);
                 blobs = checked(blobs + blob);
             }
             if (at + (long)blobs != file.Length) throw new InvalidDataException("unexpected length");
-            var pages = new byte[pageCount][];
-            for (int p = 0; p < pageCount; p++) pages[p] = new byte[checked(pageSize * used[p] * 4)];
-            var slots = new Dictionary<string, AtlasSlot>(count, StringComparer.Ordinal);
-            var opaqueNames = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var e in entries)
-            {
-                slots.Add(e.Name, e.Slot);
-                if (e.Opaque) opaqueNames.Add(e.Name);
-            }
-            var filler = new Filler(file, at, entries, pages, pageSize, used, onDamage);
-            atlas = new ArtAtlas(pageSize, [.. pages.Select(p => new ArraySegment<byte>(p))], used, slots, opaqueNames, filler);
-            filler.StartRest();
+            var opaqueNames = new HashSet<string>(entries.Where(e => e.Opaque).Select(e => e.Name), StringComparer.Ordinal);
+            if (new HashSet<string>(entries.Select(e => e.Name), StringComparer.Ordinal).Count != count) throw new InvalidDataException("a picture twice");
+            Filler? filler = null;
+            atlas = ArtAtlas.Deferred(pageSize, used, [.. entries.Select(e => e.Name)], [.. entries.Select(e => e.Slot)], opaqueNames,
+                a => filler = new Filler(a, file, at, entries, onDamage));
+            filler!.StartRest();
             return true;
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentException or IndexOutOfRangeException or OverflowException or EndOfStreamException)
@@ -81,21 +77,24 @@ public static class ArtCache
         }
     }
 
-    public static bool TrySave(string path, string key, ArtAtlas atlas, out string problem)
+    /// <summary>Writes the atlas; with <paramref name="release"/>, each picture is let go (<see cref="ArtAtlas.Release"/>)
+    /// once deflated, for an atlas held for the writing.</summary>
+    public static bool TrySave(string path, string key, ArtAtlas atlas, out string problem, bool release = false)
     {
-        atlas.EnsureAll();
-        var names = atlas.Slots.Keys.ToArray();
-        var blobs = new byte[names.Length][];
-        Parallel.For(0, names.Length, i =>
+        var names = atlas.Names.ToArray();
+        var blobs = new ReadOnlyMemory<byte>[names.Length];
+        // A few at a time: the game is running meanwhile, and each deflater holds its own buffers.
+        Parallel.For(0, names.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 4) }, i =>
         {
             var s = atlas.Slots[names[i]];
-            blobs[i] = Deflate(atlas.Pages[s.Page], atlas.PageSize, Padded(s, atlas.PageSize, atlas.UsedHeights[s.Page]));
+            blobs[i] = Deflate(atlas.PaddedPixels(names[i]), ArtAtlas.Padded(s).Width * 4);
+            if (release) atlas.Release(names[i]);
         });
         using var head = new MemoryStream();
         using (var w = new BinaryWriter(head, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(atlas.PageSize);
-            w.Write(atlas.Pages.Count);
+            w.Write(atlas.UsedHeights.Count);
             foreach (int h in atlas.UsedHeights) w.Write(h);
             w.Write(names.Length);
             for (int i = 0; i < names.Length; i++)
@@ -109,36 +108,26 @@ public static class ArtCache
                 w.Write(blobs[i].Length);
             }
         }
-        var payload = new byte[head.Length + blobs.Sum(b => (long)b.Length)];
-        head.GetBuffer().AsSpan(0, (int)head.Length).CopyTo(payload);
-        int at = (int)head.Length;
-        foreach (var b in blobs) { b.CopyTo(payload, at); at += b.Length; }
-        return CacheFile.TryWrite(path, key, payload, out problem);
+        // Written piece by piece: the pictures' deflated bytes are never copied into one buffer.
+        return CacheFile.TryWrite(path, key, [head.GetBuffer().AsMemory(0, (int)head.Length), .. blobs], out problem);
     }
 
     /// <summary>Inflates each picture once: on the thread that first asks for it, the others on workers.</summary>
-    private sealed class Filler(byte[] file, int start, Entry[] entries, byte[][] pages, int pageSize, List<int> used, Action<string>? onDamage)
-        : ArtAtlas.IPictureFiller
+    private sealed class Filler(ArtAtlas atlas, byte[] file, int start, Entry[] entries, Action<string>? onDamage) : ArtAtlas.IPictureFiller
     {
         private const int Waiting = 0, Working = 1, Done = 2;
         private readonly int[] _state = new int[entries.Length];
-        private readonly Dictionary<string, int> _index = entries.Select((e, i) => (e.Name, i)).ToDictionary(p => p.Name, p => p.i, StringComparer.Ordinal);
         private byte[]? _file = file;
         private int _left = entries.Length;
 
         public void StartRest() => Task.Run(() => Parallel.For(0, entries.Length, Fill));
-
-        public void Fill(string name)
-        {
-            if (Volatile.Read(ref _left) > 0 && _index.TryGetValue(name, out int i)) Fill(i);
-        }
 
         public void FillAll()
         {
             for (int i = 0; i < entries.Length; i++) Fill(i);
         }
 
-        private void Fill(int i)
+        public void Fill(int i)
         {
             if (Volatile.Read(ref _state[i]) == Done) return;
             if (Interlocked.CompareExchange(ref _state[i], Working, Waiting) != Waiting)
@@ -149,44 +138,40 @@ public static class ArtCache
                 return;
             }
             var e = entries[i];
-            var r = Padded(e.Slot, pageSize, used[e.Slot.Page]);
+            var r = ArtAtlas.Padded(e.Slot);
+            var pixels = new byte[r.Width * r.Height * 4];
             try
             {
-                Inflate(_file!.AsSpan(start + e.Offset, e.Length), pages[e.Slot.Page], pageSize, r);
+                Inflate(_file!.AsSpan(start + e.Offset, e.Length), pixels, r.Width * 4);
             }
             catch (Exception x) when (x is InvalidDataException or EndOfStreamException or IOException)
             {
                 // Half a picture is worse than none.
-                for (int y = 0; y < r.Height; y++) pages[e.Slot.Page].AsSpan(((r.Y + y) * pageSize + r.X) * 4, r.Width * 4).Clear();
+                pixels.AsSpan().Clear();
                 onDamage?.Invoke($"picture '{e.Name}' would not inflate ({x.Message})");
             }
+            atlas.Store(i, pixels);
             Volatile.Write(ref _state[i], Done);
             if (Interlocked.Decrement(ref _left) == 0) _file = null; // the compressed bytes are not needed again
         }
     }
 
-    /// <summary>The picture's rectangle with the padding around it, as far as the page's used rows go.</summary>
-    private static (int X, int Y, int Width, int Height) Padded(AtlasSlot s, int pageSize, int usedHeight)
+    /// <summary>The picture's rows (<paramref name="rowBytes"/> each, one after another), each filtered as PNG
+    /// does, then deflated.</summary>
+    private static ReadOnlyMemory<byte> Deflate(ReadOnlySpan<byte> pixels, int rowBytes)
     {
-        int pad = AtlasPacker.Padding;
-        int x0 = Math.Max(0, s.X - pad), y0 = Math.Max(0, s.Y - pad);
-        int x1 = Math.Min(pageSize, s.X + s.Width + pad), y1 = Math.Min(usedHeight, s.Y + s.Height + pad);
-        return (x0, y0, x1 - x0, y1 - y0);
-    }
-
-    private static byte[] Deflate(ReadOnlySpan<byte> page, int pageSize, (int X, int Y, int Width, int Height) r)
-    {
-        int rowBytes = r.Width * 4;
+        int height = pixels.Length / rowBytes;
         var filtered = new byte[1 + rowBytes];
         var sub = new byte[rowBytes];
         var up = new byte[rowBytes];
-        using var output = new MemoryStream();
+        // Room for about what the pictures deflate to, so the buffer seldom grows; it is kept as it is, not copied.
+        var output = new MemoryStream(pixels.Length / 4 + 4096);
         using (var z = new ZLibStream(output, CompressionLevel.Fastest, leaveOpen: true))
         {
-            for (int y = 0; y < r.Height; y++)
+            for (int y = 0; y < height; y++)
             {
-                var row = page.Slice(((r.Y + y) * pageSize + r.X) * 4, rowBytes);
-                var above = y > 0 ? page.Slice(((r.Y + y - 1) * pageSize + r.X) * 4, rowBytes) : default;
+                var row = pixels.Slice(y * rowBytes, rowBytes);
+                var above = y > 0 ? pixels.Slice((y - 1) * rowBytes, rowBytes) : default;
                 long costNone = 0, costSub = 0, costUp = 0;
                 for (int i = 0; i < rowBytes; i++)
                 {
@@ -205,12 +190,12 @@ public static class ArtCache
                 z.Write(filtered);
             }
         }
-        return output.ToArray();
+        return output.GetBuffer().AsMemory(0, (int)output.Length);
     }
 
-    private static void Inflate(ReadOnlySpan<byte> blob, byte[] page, int pageSize, (int X, int Y, int Width, int Height) r)
+    private static void Inflate(ReadOnlySpan<byte> blob, byte[] pixels, int rowBytes)
     {
-        int rowBytes = r.Width * 4;
+        int height = pixels.Length / rowBytes;
         var filtered = new byte[1 + rowBytes];
         unsafe
         {
@@ -218,10 +203,10 @@ public static class ArtCache
             {
                 using var input = new UnmanagedMemoryStream(p, blob.Length);
                 using var z = new ZLibStream(input, CompressionMode.Decompress);
-                for (int y = 0; y < r.Height; y++)
+                for (int y = 0; y < height; y++)
                 {
                     z.ReadExactly(filtered);
-                    var row = page.AsSpan(((r.Y + y) * pageSize + r.X) * 4, rowBytes);
+                    var row = pixels.AsSpan(y * rowBytes, rowBytes);
                     var data = filtered.AsSpan(1);
                     switch (filtered[0])
                     {
@@ -231,7 +216,7 @@ public static class ArtCache
                             break;
                         case FilterUp:
                             if (y == 0) { data.CopyTo(row); break; }
-                            var above = page.AsSpan(((r.Y + y - 1) * pageSize + r.X) * 4, rowBytes);
+                            var above = pixels.AsSpan((y - 1) * rowBytes, rowBytes);
                             for (int i = 0; i < rowBytes; i++) row[i] = (byte)(data[i] + above[i]);
                             break;
                         default: throw new InvalidDataException("unknown row filter");

@@ -43,12 +43,19 @@ public sealed class ArtLibrary
     {
         var recipes = Recipes();
         var results = new PixelImage[recipes.Count];
-        // Big pictures first and one recipe at a time per core, so no core is left with a queue of heavy ones.
-        var order = Enumerable.Range(0, recipes.Count).OrderBy(i => IsHeavy(recipes[i].Key) ? 0 : 1).ToArray();
-        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i => results[i] = recipes[i].Value());
+        PaintEach(recipes, (i, image) => results[i] = image);
         var images = new Dictionary<string, PixelImage>(recipes.Count);
         for (int i = 0; i < recipes.Count; i++) images.Add(recipes[i].Key, results[i]);
         return new ArtLibrary([.. recipes.Select(r => r.Key)], images);
+    }
+
+    /// <summary>Runs the recipes spread over the cores and hands each picture to <paramref name="painted"/> (with the
+    /// recipe's index) on the thread that painted it, so a caller can keep what it needs and let the rest go at once.</summary>
+    public static void PaintEach(IReadOnlyList<KeyValuePair<string, Func<PixelImage>>> recipes, Action<int, PixelImage> painted)
+    {
+        // Big pictures first and one recipe at a time per core, so no core is left with a queue of heavy ones.
+        var order = Enumerable.Range(0, recipes.Count).OrderBy(i => IsHeavy(recipes[i].Key) ? 0 : 1).ToArray();
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i => painted(i, recipes[i].Value()));
     }
 
     private static bool IsHeavy(string name) =>

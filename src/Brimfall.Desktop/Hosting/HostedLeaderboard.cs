@@ -10,7 +10,7 @@ namespace Brimfall.Desktop.Hosting;
 
 /// <summary>Where the game finds its board: a shared server, none, or by default the same server run inside the game
 /// on loopback with its SQLite file in the data folder, so a board works with no set-up. The hosted server starts in
-/// the background once the first frame is up; until then (and if it fails) the game's requests simply wait or fail.</summary>
+/// the background once the start-up work is done (pictures on the device, music made); until then (and if it fails) the game's requests simply wait or fail.</summary>
 public sealed class HostedLeaderboard : IDisposable
 {
     public const string FileName = "leaderboard.db";
@@ -38,7 +38,7 @@ public sealed class HostedLeaderboard : IDisposable
     /// <summary>The game runs the board itself.</summary>
     public bool Hosts { get; }
 
-    /// <summary>Starts the hosted board off the main thread; call once the first frame is drawn.</summary>
+    /// <summary>Starts the hosted board off the main thread; call once the start-up work is done.</summary>
     public void Begin()
     {
         if (!Hosts || _starting != null) return;

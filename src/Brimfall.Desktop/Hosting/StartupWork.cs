@@ -109,22 +109,33 @@ public sealed class StartupWork
         // The painted images and the painters' scratch are garbage now: hand that memory back before the
         // window's texture and the first frame take theirs, so a first start does not hold both.
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        Note(LogLevel.Info, $"art: {painted} images painted and packed into {atlas.Pages.Count} page(s) in {watch.Elapsed.TotalSeconds:0.00} s ({problem})");
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Note(LogLevel.Info, $"art: {painted} images painted and packed into {atlas.UsedHeights.Count} page(s), {string.Join(" + ", atlas.UsedHeights)} rows, in {watch.Elapsed.TotalSeconds:0.00} s ({problem})");
         if (path != null)
-            ArtKept = Task.Run(() =>
+        {
+            atlas.Hold(); // each picture stays until it is written as well as on the device
+            // Written once the first frame is out, so deflating on every core does not slow that frame down.
+            ArtKept = Task.Run(async () =>
             {
+                await _firstFrameShown.Task.ConfigureAwait(false);
                 var saving = Stopwatch.StartNew();
-                if (!ArtCache.TrySave(path, key, atlas, out string why)) Note(LogLevel.Warning, $"art: could not keep the pictures in {path}: {why}");
+                if (!ArtCache.TrySave(path, key, atlas, out string why, release: true)) Note(LogLevel.Warning, $"art: could not keep the pictures in {path}: {why}");
                 else Note(LogLevel.Info, $"art: kept in {path} ({new FileInfo(path).Length / 1048576.0:0.0} MB, {saving.Elapsed.TotalSeconds:0.00} s)");
             });
+        }
         return atlas;
     }
+
+    private readonly TaskCompletionSource _firstFrameShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>The window shows its first frame: the caches still to be written may take the cores now.</summary>
+    public void FirstFrameShown() => _firstFrameShown.TrySetResult();
 
     /// <summary>Waits, at most <paramref name="limit"/>, for the caches still being written (a first run that
     /// closes at once would otherwise leave the next start to make everything again).</summary>
     public bool FinishWrites(TimeSpan limit)
     {
+        FirstFrameShown();
         var writes = new List<Task> { ArtKept, Tidy };
         if (Sound.IsCompletedSuccessfully) writes.Add(Sound.Result.EffectsKept);
         try { return Task.WaitAll([.. writes], limit); }
@@ -133,9 +144,13 @@ public sealed class StartupWork
 
     private static ArtAtlas PaintAndPack(out int painted)
     {
-        var library = ArtLibrary.Generate();
-        painted = library.Images.Count;
-        return ArtAtlas.Pack([.. ArtNames.All.Select(n => new KeyValuePair<string, PixelImage>(n, library[n]))]);
+        var recipes = ArtLibrary.Recipes();
+        var pictures = new ArtAtlas.PaddedPicture[recipes.Count];
+        // Each picture is padded as it comes, and the painted image let go: the pictures are never held twice.
+        ArtLibrary.PaintEach(recipes, (i, image) =>
+            pictures[i] = new ArtAtlas.PaddedPicture(recipes[i].Key, image.Width, image.Height, ArtAtlas.Pad(image), ArtAtlas.AllOpaque(image)));
+        painted = pictures.Length;
+        return ArtAtlas.FromPadded(pictures);
     }
 
     private void Note(LogLevel level, string text) => _notes.Enqueue((level, text));

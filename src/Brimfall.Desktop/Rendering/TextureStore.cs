@@ -8,11 +8,17 @@ namespace Brimfall.Desktop.Rendering;
 
 /// <summary>The atlas pages on the graphics device and every picture's region on them. A name the art does
 /// not have is drawn as the white square, tinted by its colour, and reported once. The page with the most
-/// free rows is lent to the font system for its glyphs, so text and pictures draw from one texture.
-/// Pictures reach the device lazily, so the first frame waits only for what it draws: each is sent when it is
-/// first asked for, and the rest a few at a time between frames (<see cref="UploadSome"/>).</summary>
+/// free rows is lent to the font system for its glyphs, so text and pictures draw from one texture; each page
+/// is only as tall as its pictures (and that page's glyph room) need, since the software renderer keeps every
+/// texel in the process. Pictures reach the device lazily, so the first frame waits only for what it draws:
+/// each is sent when it is first asked for, and the rest a few at a time between frames (<see cref="UploadSome"/>);
+/// each picture's pixels are let go as soon as they are sent.</summary>
 public sealed class TextureStore : IDisposable
 {
+    /// <summary>Rows of the glyph page kept for text below the pictures; the font system opens a page of its own
+    /// should they ever fill.</summary>
+    public const int GlyphRows = 512;
+
     private readonly Log _log;
     // Let go once every picture is on the device: the pixels then live there only.
     private ArtAtlas? _atlas;
@@ -21,21 +27,22 @@ public sealed class TextureStore : IDisposable
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AtlasSlot> _pending = new(StringComparer.Ordinal);
     private readonly Queue<string> _order = new();
-    private uint[]? _scratch;
 
     public TextureStore(GraphicsDevice device, ArtAtlas atlas, Log log)
     {
         _log = log;
         _atlas = atlas;
         int size = atlas.PageSize;
-        _pages = new Texture2D[atlas.Pages.Count];
+        var used = atlas.UsedHeights;
+        _pages = new Texture2D[used.Count];
         int glyphPage = 0;
+        for (int p = 1; p < used.Count; p++) if (used[p] < used[glyphPage]) glyphPage = p;
         for (int p = 0; p < _pages.Length; p++)
         {
             // The rows below the pictures are left as the device made them: the font system writes each glyph
             // with its clear padding around it, and nothing samples between glyphs or pictures.
-            _pages[p] = new Texture2D(device, size, size, false, SurfaceFormat.Color);
-            if (atlas.UsedHeights[p] < atlas.UsedHeights[glyphPage]) glyphPage = p;
+            int rows = Math.Clamp(p == glyphPage ? used[p] + GlyphRows : used[p], 1, size);
+            _pages[p] = new Texture2D(device, size, rows, false, SurfaceFormat.Color);
         }
         foreach (var (name, s) in atlas.Slots)
         {
@@ -50,7 +57,7 @@ public sealed class TextureStore : IDisposable
         White = new AtlasRegion(white.Texture, white.X + 1, white.Y + 1, Math.Max(1, white.Width - 2), Math.Max(1, white.Height - 2));
         _regions[ArtNames.White] = White;
         GlyphPage = _pages[glyphPage];
-        GlyphPageUsedRows = atlas.UsedHeights[glyphPage];
+        GlyphPageUsedRows = used[glyphPage];
     }
 
     public AtlasRegion White { get; }
@@ -80,28 +87,17 @@ public sealed class TextureStore : IDisposable
                 budgetPixels -= s.Width * s.Height;
                 Send(name);
             }
-        if (_pending.Count == 0 && _atlas != null)
-        {
-            // All sent: the page pixels and the staging buffer are not needed again.
-            _scratch = null;
-            _atlas = null;
-        }
+        if (_pending.Count == 0) _atlas = null; // all sent
     }
 
-    /// <summary>Copies a picture with its padding out of the page's rows and sends that rectangle.</summary>
+    /// <summary>Sends a picture with its padding straight from its own pixels, which are then let go.</summary>
     private void Send(string name)
     {
         if (_atlas == null || !_pending.Remove(name, out var s)) return;
-        _atlas.Ensure(name);
-        int pad = AtlasPacker.Padding, size = _atlas.PageSize;
-        int x0 = Math.Max(0, s.X - pad), y0 = Math.Max(0, s.Y - pad);
-        int w = Math.Min(size, s.X + s.Width + pad) - x0, h = Math.Min(_atlas.UsedHeights[s.Page], s.Y + s.Height + pad) - y0;
-        if (w <= 0 || h <= 0) return;
-        if (_scratch == null || _scratch.Length < w * h) _scratch = new uint[Math.Max(w * h, 1 << 16)];
-        var page = _atlas.Pages[s.Page];
-        var src = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(page.AsSpan());
-        for (int y = 0; y < h; y++) src.Slice((y0 + y) * size + x0, w).CopyTo(_scratch.AsSpan(y * w, w));
-        _pages[s.Page].SetData(0, new XnaRectangle(x0, y0, w, h), _scratch, 0, w * h);
+        var r = ArtAtlas.Padded(s);
+        var pixels = _atlas.PaddedPixels(name);
+        _pages[s.Page].SetData(0, new XnaRectangle(r.X, r.Y, r.Width, r.Height), pixels, 0, pixels.Length);
+        _atlas.Release(name);
     }
 
     public void Dispose()

@@ -64,15 +64,20 @@ public sealed class SoundBank
     private Task? _musicReady;
 
     /// <summary>Starts making the music on one worker, the first menu track first (one at a time keeps the
-    /// memory it takes small); later calls do nothing. A host calls it once its first picture is out.</summary>
-    public Task StartMusic()
+    /// memory it takes small); later calls do nothing. A host calls it once its first picture is out, and may
+    /// give <paramref name="afterTrack"/> to run on the worker after each track (to collect its scratch, say).</summary>
+    public Task StartMusic(Action? afterTrack = null)
     {
         lock (_music)
             return _musicReady ??= Task.Run(() =>
             {
                 try
                 {
-                    foreach (var track in _music) _ = track.Samples;
+                    foreach (var track in _music)
+                    {
+                        _ = track.Samples;
+                        afterTrack?.Invoke();
+                    }
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {

@@ -49,11 +49,37 @@ public static class CacheFile
     /// <summary>Writes the payload under the key; false (with a reason) when the file cannot be written.</summary>
     public static bool TryWrite(string path, string key, ReadOnlySpan<byte> payload, out string problem)
     {
-        Span<byte> header = stackalloc byte[HeaderSize];
+        var sum = new Summer();
+        sum.Add(payload);
+        return TryWrite(path, Header(key, payload.Length, sum.Finish()), payload, [], out problem);
+    }
+
+    /// <summary>Writes the payload given as parts one after another, so a large one is never copied into one
+    /// buffer first; the file is the same as for the parts joined.</summary>
+    public static bool TryWrite(string path, string key, IReadOnlyList<ReadOnlyMemory<byte>> parts, out string problem)
+    {
+        var sum = new Summer();
+        long length = 0;
+        foreach (var part in parts)
+        {
+            sum.Add(part.Span);
+            length += part.Length;
+        }
+        return TryWrite(path, Header(key, length, sum.Finish()), default, parts, out problem);
+    }
+
+    private static byte[] Header(string key, long length, ulong checksum)
+    {
+        var header = new byte[HeaderSize];
         Magic.CopyTo(header);
-        KeyHash(key).CopyTo(header[8..]);
-        BinaryPrimitives.WriteInt64LittleEndian(header[(8 + KeySize)..], payload.Length);
-        BinaryPrimitives.WriteUInt64LittleEndian(header[(16 + KeySize)..], Checksum(payload));
+        KeyHash(key).CopyTo(header.AsSpan(8));
+        BinaryPrimitives.WriteInt64LittleEndian(header.AsSpan(8 + KeySize), length);
+        BinaryPrimitives.WriteUInt64LittleEndian(header.AsSpan(16 + KeySize), checksum);
+        return header;
+    }
+
+    private static bool TryWrite(string path, byte[] header, ReadOnlySpan<byte> payload, IReadOnlyList<ReadOnlyMemory<byte>> parts, out string problem)
+    {
         string temp = path + ".tmp";
         try
         {
@@ -62,6 +88,7 @@ public static class CacheFile
             {
                 stream.Write(header);
                 stream.Write(payload);
+                foreach (var part in parts) stream.Write(part.Span);
             }
             File.Move(temp, path, overwrite: true);
             problem = "";
@@ -78,20 +105,61 @@ public static class CacheFile
     /// <summary>A fast 64-bit mix over the bytes: not cryptographic, it only has to notice damage.</summary>
     public static ulong Checksum(ReadOnlySpan<byte> data)
     {
-        const ulong Prime = 0x9E3779B97F4A7C15UL;
-        var words = MemoryMarshal.Cast<byte, ulong>(data);
-        ulong a = 1, b = 2, c = 3, d = 4;
-        int i = 0;
-        for (; i + 4 <= words.Length; i += 4)
+        var sum = new Summer();
+        sum.Add(data);
+        return sum.Finish();
+    }
+
+    /// <summary>The checksum taken piece by piece: whole 32-byte blocks as they come, the rest kept for the next
+    /// piece or the end, so any split of the bytes gives the same sum.</summary>
+    private sealed class Summer
+    {
+        private const ulong Prime = 0x9E3779B97F4A7C15UL;
+        private readonly byte[] _carry = new byte[32];
+        private int _carried;
+        private long _length;
+        private ulong _a = 1, _b = 2, _c = 3, _d = 4;
+
+        public void Add(ReadOnlySpan<byte> data)
         {
-            a = BitOperations.RotateLeft((a ^ words[i]) * Prime, 31);
-            b = BitOperations.RotateLeft((b ^ words[i + 1]) * Prime, 31);
-            c = BitOperations.RotateLeft((c ^ words[i + 2]) * Prime, 31);
-            d = BitOperations.RotateLeft((d ^ words[i + 3]) * Prime, 31);
+            _length += data.Length;
+            if (_carried > 0)
+            {
+                int take = System.Math.Min(32 - _carried, data.Length);
+                data[..take].CopyTo(_carry.AsSpan(_carried));
+                _carried += take;
+                data = data[take..];
+                if (_carried < 32) return;
+                Blocks(_carry);
+                _carried = 0;
+            }
+            int whole = data.Length / 32 * 32;
+            Blocks(data[..whole]);
+            data[whole..].CopyTo(_carry);
+            _carried = data.Length - whole;
         }
-        for (; i < words.Length; i++) a = BitOperations.RotateLeft((a ^ words[i]) * Prime, 31);
-        for (int j = words.Length * 8; j < data.Length; j++) b = (b ^ data[j]) * Prime;
-        ulong h = a ^ BitOperations.RotateLeft(b, 17) ^ BitOperations.RotateLeft(c, 33) ^ BitOperations.RotateLeft(d, 49);
-        return (h ^ (ulong)data.Length) * Prime;
+
+        private void Blocks(ReadOnlySpan<byte> data)
+        {
+            var words = MemoryMarshal.Cast<byte, ulong>(data);
+            for (int i = 0; i + 4 <= words.Length; i += 4)
+            {
+                _a = BitOperations.RotateLeft((_a ^ words[i]) * Prime, 31);
+                _b = BitOperations.RotateLeft((_b ^ words[i + 1]) * Prime, 31);
+                _c = BitOperations.RotateLeft((_c ^ words[i + 2]) * Prime, 31);
+                _d = BitOperations.RotateLeft((_d ^ words[i + 3]) * Prime, 31);
+            }
+        }
+
+        public ulong Finish()
+        {
+            var rest = _carry.AsSpan(0, _carried);
+            var words = MemoryMarshal.Cast<byte, ulong>(rest);
+            ulong a = _a, b = _b;
+            for (int i = 0; i < words.Length; i++) a = BitOperations.RotateLeft((a ^ words[i]) * Prime, 31);
+            for (int j = words.Length * 8; j < rest.Length; j++) b = (b ^ rest[j]) * Prime;
+            ulong h = a ^ BitOperations.RotateLeft(b, 17) ^ BitOperations.RotateLeft(_c, 33) ^ BitOperations.RotateLeft(_d, 49);
+            return (h ^ (ulong)_length) * Prime;
+        }
     }
 }

@@ -47,14 +47,16 @@ public class AtlasTests
         Assert.Equal(a.Pixels, atlas.Extract("a").Pixels);
         Assert.Equal(b.Pixels, atlas.Extract("b").Pixels);
 
-        var s = atlas.Slots["a"];
-        var page = atlas.Pages[s.Page];
-        uint At(int x, int y) => BitConverter.ToUInt32(page.AsSpan((y * atlas.PageSize + x) * 4, 4));
+        // The padded pixels as they go to the page: (x, y) in the picture's own coordinates, the padding outside.
+        var padded = atlas.PaddedPixels("a");
+        int pad = AtlasPacker.Padding, stride = a.Width + 2 * pad;
+        Assert.Equal(stride * (a.Height + 2 * pad) * 4, padded.Length);
+        uint At(int x, int y) => BitConverter.ToUInt32(padded, ((y + pad) * stride + x + pad) * 4);
         uint Src(int x, int y) => BitConverter.ToUInt32(a.Pixels, (y * a.Width + x) * 4);
         // Left of the picture repeats its first column, below it its last row, the corner its corner.
-        Assert.Equal(Src(0, 1), At(s.X - 1, s.Y + 1));
-        Assert.Equal(Src(2, 1), At(s.X + 2 + AtlasPacker.Padding, s.Y + 1 + AtlasPacker.Padding));
-        Assert.Equal(Src(0, 0), At(s.X - AtlasPacker.Padding, s.Y - AtlasPacker.Padding));
+        Assert.Equal(Src(0, 1), At(-1, 1));
+        Assert.Equal(Src(2, 1), At(2 + pad, 1 + pad));
+        Assert.Equal(Src(0, 0), At(-pad, -pad));
     }
 
     [Fact]
@@ -70,7 +72,7 @@ public class AtlasTests
             Assert.True(ArtCache.TrySave(path, key, atlas, out _));
 
             Assert.True(ArtCache.TryLoad(path, key, out var back, out _));
-            Assert.Equal(atlas.Pages.Count, back.Pages.Count);
+            Assert.Equal(atlas.UsedHeights, back.UsedHeights);
             foreach (var name in new[] { "a", "b", "c" })
             {
                 Assert.Equal(atlas.Slots[name], back.Slots[name]);

@@ -43,4 +43,23 @@ public class CacheFileTests
         Assert.False(CacheFile.TryRead(path, "k", out _, out string problem));
         Assert.Equal(reason, problem);
     }
+
+    [Theory]
+    [InlineData(new[] { 1001 })]
+    [InlineData(new[] { 0, 1001, 0 })]
+    [InlineData(new[] { 1, 31, 32, 937 })]
+    [InlineData(new[] { 7, 9, 500, 485 })]
+    [InlineData(new[] { 64, 64, 873 })]
+    public void APayloadWrittenInPartsIsTheFileOfThePartsJoined(int[] sizes)
+    {
+        using var dir = new TempDirectory();
+        string whole = dir.File("whole.cache"), split = dir.File("split.cache");
+        Assert.True(CacheFile.TryWrite(whole, "k", Payload, out _));
+        var parts = new List<ReadOnlyMemory<byte>>();
+        int at = 0;
+        foreach (int n in sizes) { parts.Add(Payload.AsMemory(at, n)); at += n; }
+        Assert.True(CacheFile.TryWrite(split, "k", parts, out _));
+        Assert.Equal(File.ReadAllBytes(whole), File.ReadAllBytes(split));
+        Assert.True(CacheFile.TryRead(split, "k", out _, out _));
+    }
 }
