@@ -3,15 +3,17 @@
 # nginx in front of them as the one address. Bulk-loads PLAYERS bench players with COPY (default ten million), then,
 # through the proxy: the 90/10 mix and writes alone with one, two and three servers behind it; then one of three
 # servers killed with SIGKILL mid-load, the proxy routing around it, and every acknowledged write read back from the
-# database; last, three more servers with small shared rate limits behind the proxy, which together must refuse what
-# one budget does not cover. Not part of CI (minutes, most of them the bulk load). Exit 0 when every step measured and
+# database; last, three more servers with shared rate limits behind the proxy, trusting its X-Forwarded-For, which
+# together must refuse what one client's budget does not cover and tell clients apart by the address nginx saw. Not
+# part of CI (about eight minutes, a minute and a half of them the bulk load). Exit 0 when every step measured and
 # nothing was lost.
 #
 # One machine stands in for several hosts: each server process gets a fixed slice of cores of its own (SERVER_CORES,
 # default 2; the same slice when it runs alone), and PostgreSQL, nginx and the load generator share the cores left. A
 # second or third server then adds cores, as another host would, and the one-server figure is what one such host does.
 #
-#   bench/deploy-test.sh [PLAYERS] [SECONDS-PER-RUN] [CONNECTIONS]      # defaults 10000000 10 128
+#   [SERVER_CORES=N] [NGINX_WORKERS=N] bench/deploy-test.sh [PLAYERS] [SECONDS-PER-RUN] [CONNECTIONS]
+#   # defaults 2, 4; 10000000 10 128
 set -u -o pipefail
 cd "$(dirname "$0")/.."
 players=${1:-10000000}

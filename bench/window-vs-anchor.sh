@@ -6,32 +6,45 @@
 # and the game's fill (pixels drawn per frame, in screens, from --fps) against its budget; exits 1 when
 # something could not be measured or the fill is over budget, 2 when a tool is missing.
 #
-#   bench/window-vs-anchor.sh [--runs N] [--rounds N] [--seconds S]
+# Both are published as a release ships the game (self-contained, ReadyToRun: packaging/release.sh), so
+# neither pays for compiling its code at start.
+#
+#   bench/window-vs-anchor.sh [--runs N] [--rounds N] [--seconds S] [--jit]
 #     --runs N      start-ups of each kind per program (default 7)
 #     --rounds N    idle/play rounds per program (default 2)
 #     --seconds S   seconds sampled per idle or play round, after 5 s to settle (default 20)
+#     --jit         measure the plain Release builds instead (code compiled as it first runs)
 set -u
-runs=7; rounds=2; seconds=20
+runs=7; rounds=2; seconds=20; jit=0
 while [ $# -gt 0 ]; do
   case $1 in
     --runs) runs=$2; shift 2;;
     --rounds) rounds=$2; shift 2;;
     --seconds) seconds=$2; shift 2;;
+    --jit) jit=1; shift;;
     *) echo "unknown option $1" >&2; exit 2;;
   esac
 done
 root=$(cd "$(dirname "$0")/.." && pwd)
 for t in Xvfb /usr/bin/time dotnet; do command -v $t >/dev/null || { echo "needs $t" >&2; exit 2; }; done
 
-echo "building Release ..."
-dotnet build "$root/src/Brimfall.Desktop" -c Release -v q -nologo >/tmp/wva-build.$$ 2>&1 \
-  && dotnet build "$root/bench/Brimfall.Anchor" -c Release -v q -nologo >>/tmp/wva-build.$$ 2>&1 \
-  || { cat /tmp/wva-build.$$ >&2; rm -f /tmp/wva-build.$$; exit 1; }
-rm -f /tmp/wva-build.$$
-game="$root/src/Brimfall.Desktop/bin/Release/net10.0/Brimfall"
-anchor="$root/bench/Brimfall.Anchor/bin/Release/net10.0/Anchor"
-
 work=$(mktemp -d)
+if [ $jit -eq 1 ]; then
+  echo "building Release ..."
+  dotnet build "$root/src/Brimfall.Desktop" -c Release -v q -nologo >"$work/build.log" 2>&1 \
+    && dotnet build "$root/bench/Brimfall.Anchor" -c Release -v q -nologo >>"$work/build.log" 2>&1 \
+    || { cat "$work/build.log" >&2; rm -rf "$work"; exit 1; }
+  game="$root/src/Brimfall.Desktop/bin/Release/net10.0/Brimfall"
+  anchor="$root/bench/Brimfall.Anchor/bin/Release/net10.0/Anchor"
+else
+  echo "publishing both as a release does (self-contained, ReadyToRun) ..."
+  for p in src/Brimfall.Desktop:game bench/Brimfall.Anchor:anchor; do
+    dotnet publish "$root/${p%%:*}" -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true \
+      -p:DebugType=none -p:DebugSymbols=false -o "$work/${p##*:}" -v q -nologo >>"$work/build.log" 2>&1 \
+      || { cat "$work/build.log" >&2; rm -rf "$work"; exit 1; }
+  done
+  game="$work/game/Brimfall" anchor="$work/anchor/Anchor"
+fi
 disp=:$(( (RANDOM % 400) + 500 ))
 Xvfb $disp -screen 0 540x960x24 -nolisten tcp >/dev/null 2>&1 & xp=$!
 trap 'kill $xp 2>/dev/null; rm -rf "$work"' EXIT

@@ -81,6 +81,8 @@ public sealed class DesktopGame : Game
             HardwareModeSwitch = false,
             IsFullScreen = false,
             PreferMultiSampling = false,
+            // Nothing is depth-tested, and a depth buffer would be cleared with every frame for nothing.
+            PreferredDepthStencilFormat = DepthFormat.None,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = false;
@@ -513,6 +515,7 @@ public sealed class DesktopGame : Game
         RememberWindow();
         _recorder?.Finish(ActiveScene);
         _playback?.Dispose();
+        _world?.Dispose();
         _textures?.Dispose();
         _fonts?.Dispose();
         _batch?.Dispose();

@@ -4,8 +4,8 @@ namespace Brimfall.Leaderboard.Server;
 
 /// <summary>The encoded top list of the current board version. Every read asks the store whether its copy is still
 /// current, so a write through any server sharing the store invalidates every server's copy at once. Reads arriving
-/// together share one such check, which reloads the list in the same query when the version moved; each version's
-/// list is encoded once.</summary>
+/// together share one such check, and the list is read again only when the version moved; each version's list is
+/// encoded once.</summary>
 internal sealed class TopListCache
 {
     public const int MaxLimit = 200;

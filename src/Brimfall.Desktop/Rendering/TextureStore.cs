@@ -43,6 +43,7 @@ public sealed class TextureStore : IDisposable
             // with its clear padding around it, and nothing samples between glyphs or pictures.
             int rows = Math.Clamp(p == glyphPage ? used[p] + GlyphRows : used[p], 1, size);
             _pages[p] = new Texture2D(device, size, rows, false, SurfaceFormat.Color);
+            Bgra |= BgraTextures.TryApply(_pages[p], log);
         }
         foreach (var (name, s) in atlas.Slots)
         {
@@ -61,6 +62,8 @@ public sealed class TextureStore : IDisposable
     }
 
     public AtlasRegion White { get; }
+    /// <summary>The pages are kept in the window's own texel order (see <see cref="BgraTextures"/>).</summary>
+    public bool Bgra { get; }
     public Texture2D GlyphPage { get; }
     public int GlyphPageUsedRows { get; }
     public int PageCount => _pages.Length;

@@ -21,7 +21,7 @@ public sealed class TriangleBatch : IFontStashRenderer2, IDisposable
     private int _vertexCount, _indexCount;
     private Texture2D? _texture;
     private SamplerState _sampler = SamplerState.LinearClamp;
-    private bool _opaque;
+    private bool _opaque, _wrap, _point;
     private Rectangle? _clip;
     private Viewport _viewport;
 
@@ -54,7 +54,7 @@ public sealed class TriangleBatch : IFontStashRenderer2, IDisposable
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, _viewport.Width, _viewport.Height, 0, 0, -1);
         _clip = null;
         _sampler = SamplerState.LinearClamp;
-        _opaque = false;
+        _opaque = _wrap = _point = false;
     }
 
     public void End() => Flush();
@@ -80,7 +80,22 @@ public sealed class TriangleBatch : IFontStashRenderer2, IDisposable
     /// <summary>Repeats textures past their edges (scrolling backgrounds) instead of clamping.</summary>
     public void SetWrap(bool wrap)
     {
-        var sampler = wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp;
+        _wrap = wrap;
+        SetSampler();
+    }
+
+    /// <summary>Samples the nearest texel instead of filtering: for a texture drawn one texel to a whole pixel,
+    /// where the result is the same and a software rasteriser fills it at about half the cost.</summary>
+    public void SetPointSampling(bool point)
+    {
+        _point = point;
+        SetSampler();
+    }
+
+    private void SetSampler()
+    {
+        var sampler = _point ? (_wrap ? SamplerState.PointWrap : SamplerState.PointClamp)
+            : _wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp;
         if (sampler == _sampler) return;
         Flush();
         _sampler = sampler;

@@ -9,9 +9,10 @@ namespace Brimfall.Desktop.Rendering;
 
 /// <summary>Draws the world through the scene's main camera in one batch: the camera's background,
 /// then sprites, lines, particle bursts and texts in sorting order.</summary>
-public sealed class WorldRenderer(TriangleBatch batch, TextureStore textures, FontLibrary fonts)
+public sealed class WorldRenderer(TriangleBatch batch, TextureStore textures, FontLibrary fonts) : IDisposable
 {
     private readonly WorldDrawList _list = new();
+    private readonly PrescaledPictures _prescaled = new(batch);
     private readonly WorldTextDrawer _texts = new(batch, fonts);
     private XnaVector2[] _points = new XnaVector2[64], _offsets = new XnaVector2[64];
 
@@ -64,13 +65,22 @@ public sealed class WorldRenderer(TriangleBatch batch, TextureStore textures, Fo
         if (w == 0 || h == 0) return;
         if (!view.MayShow(pos, 0.71f * (MathF.Abs(w) + MathF.Abs(h)))) return;
         var tex = textures.Get(r.sprite.Name);
-        batch.SetOpaque(tex.Opaque && r.color.a >= 1f);
+        bool opaque = tex.Opaque && r.color.a >= 1f;
+        batch.SetOpaque(opaque);
 
         // A negative scale mirrors the image, like a flip.
         bool flipX = r.flipX != w < 0, flipY = r.flipY != h < 0;
-        Quad(tex, view.WorldToPixels(pos), MathF.Abs(w) * view.PixelsPerUnit, MathF.Abs(h) * view.PixelsPerUnit, t.rotation,
-            flipX, flipY, Premultiplied(r.color));
+        var centre = view.WorldToPixels(pos);
+        float pw = MathF.Abs(w) * view.PixelsPerUnit, ph = MathF.Abs(h) * view.PixelsPerUnit;
+        if (PrescaledPictures.Takes(opaque, t.rotation, pw, ph, view.ViewportWidth, view.ViewportHeight))
+            _prescaled.Draw(r.sprite.Name, tex, centre.X - pw * 0.5f, centre.Y - ph * 0.5f, pw, ph, flipX, flipY, Premultiplied(r.color));
+        else Quad(tex, centre, pw, ph, t.rotation, flipX, flipY, Premultiplied(r.color));
     }
+
+    /// <summary>Textures made for the large opaque pictures so far (see <see cref="PrescaledPictures"/>).</summary>
+    public int PrescaledMade => _prescaled.Made;
+
+    public void Dispose() => _prescaled.Dispose();
 
     private void DrawLine(LineRenderer line, ViewTransform view)
     {
