@@ -7,7 +7,9 @@ namespace Brimfall.Desktop.Art;
 /// let go once everyone who needs it (the upload, a cache being written) has said so with <see cref="Release"/>,
 /// so the pixels never sit in memory twice, a page beside its texture. A page has pictures down to its used
 /// height; the rows below are free (the glyph atlas fills them). An atlas read from the cache fills its pictures
-/// as they are asked for (and the rest on workers meanwhile).</summary>
+/// as they are asked for (and the rest on workers meanwhile). Pictures packed alone (the skies: large, and only
+/// one or two on screen at a time) each have a page of their own, after the shared ones, that reaches the device
+/// only when first drawn.</summary>
 public sealed class ArtAtlas
 {
     /// <summary>The side every graphics profile we run on can take.</summary>
@@ -28,11 +30,12 @@ public sealed class ArtAtlas
         void FillAll();
     }
 
-    private ArtAtlas(int pageSize, IReadOnlyList<int> usedHeights, string[] names, AtlasSlot[] slots, byte[]?[] pixels,
+    private ArtAtlas(int pageSize, IReadOnlyList<int> usedHeights, int sharedPages, string[] names, AtlasSlot[] slots, byte[]?[] pixels,
         IReadOnlySet<string>? opaque, IPictureFiller? filler)
     {
         PageSize = pageSize;
         UsedHeights = usedHeights;
+        SharedPageCount = sharedPages;
         _names = names;
         _pixels = pixels;
         _holders = new int[names.Length];
@@ -50,10 +53,10 @@ public sealed class ArtAtlas
     }
 
     /// <summary>An atlas whose pictures the filler makes on demand (the cache's reader).</summary>
-    public static ArtAtlas Deferred(int pageSize, IReadOnlyList<int> usedHeights, string[] names, AtlasSlot[] slots,
+    public static ArtAtlas Deferred(int pageSize, IReadOnlyList<int> usedHeights, int sharedPages, string[] names, AtlasSlot[] slots,
         IReadOnlySet<string> opaque, Func<ArtAtlas, IPictureFiller> filler)
     {
-        var atlas = new ArtAtlas(pageSize, usedHeights, names, slots, new byte[]?[names.Length], opaque, null);
+        var atlas = new ArtAtlas(pageSize, usedHeights, sharedPages, names, slots, new byte[]?[names.Length], opaque, null);
         atlas._filler = filler(atlas);
         return atlas;
     }
@@ -99,8 +102,13 @@ public sealed class ArtAtlas
     public int PageSize { get; }
     /// <summary>The rows each page's pictures reach down to.</summary>
     public IReadOnlyList<int> UsedHeights { get; }
+    /// <summary>Pages shared by many pictures; each page after them holds one picture alone.</summary>
+    public int SharedPageCount { get; }
+
+    /// <summary>Whether the picture has a page to itself, as wide and high as the picture with its padding.</summary>
+    public bool IsAlone(string name) => Slots[name].Page >= SharedPageCount;
     public IReadOnlyDictionary<string, AtlasSlot> Slots { get; }
-    /// <summary>Picture names in the order they were given.</summary>
+    /// <summary>Picture names in the order they were given, those packed alone last.</summary>
     public IReadOnlyList<string> Names => _names;
 
     /// <summary>The picture's rectangle on its page with the padding around it (the packer always leaves room).</summary>
@@ -110,17 +118,31 @@ public sealed class ArtAtlas
         return (s.X - pad, s.Y - pad, s.Width + 2 * pad, s.Height + 2 * pad);
     }
 
-    public static ArtAtlas Pack(IReadOnlyList<KeyValuePair<string, PixelImage>> images, int pageSize = DefaultPageSize) =>
-        FromPadded([.. images.Select(i => new PaddedPicture(i.Key, i.Value.Width, i.Value.Height, Pad(i.Value), AllOpaque(i.Value)))], pageSize);
+    public static ArtAtlas Pack(IReadOnlyList<KeyValuePair<string, PixelImage>> images, int pageSize = DefaultPageSize,
+        IReadOnlySet<string>? alone = null) =>
+        FromPadded([.. images.Select(i => new PaddedPicture(i.Key, i.Value.Width, i.Value.Height, Pad(i.Value), AllOpaque(i.Value)))], pageSize, alone);
 
     /// <summary>A picture already padded (<see cref="Pad"/>), as painters hand them over one by one.</summary>
     public readonly record struct PaddedPicture(string Name, int Width, int Height, byte[] Pixels, bool Opaque);
 
-    public static ArtAtlas FromPadded(IReadOnlyList<PaddedPicture> pictures, int pageSize = DefaultPageSize)
+    /// <summary>Packs the pictures; those named in <paramref name="alone"/> get a page each, after the shared ones.</summary>
+    public static ArtAtlas FromPadded(IReadOnlyList<PaddedPicture> pictures, int pageSize = DefaultPageSize, IReadOnlySet<string>? alone = null)
     {
-        var slots = AtlasPacker.Pack([.. pictures.Select(p => (p.Width, p.Height))], pageSize, out var used);
+        bool Alone(PaddedPicture p) => alone != null && alone.Contains(p.Name);
+        var shared = pictures.Where(p => !Alone(p)).ToArray();
+        var sharedSlots = AtlasPacker.Pack([.. shared.Select(p => (p.Width, p.Height))], pageSize, out var used);
+        int sharedPages = used.Count, pad = AtlasPacker.Padding, next = 0;
+        var ordered = new List<PaddedPicture>(pictures.Count);
+        var slots = new List<AtlasSlot>(pictures.Count);
+        for (int i = 0; i < shared.Length; i++) { ordered.Add(shared[i]); slots.Add(sharedSlots[i]); }
+        foreach (var p in pictures.Where(Alone))
+        {
+            ordered.Add(p);
+            slots.Add(new AtlasSlot(sharedPages + next++, pad, pad, p.Width, p.Height));
+            used.Add(p.Height + 2 * pad);
+        }
         var opaque = new HashSet<string>(pictures.Where(p => p.Opaque).Select(p => p.Name), StringComparer.Ordinal);
-        return new ArtAtlas(pageSize, used, [.. pictures.Select(p => p.Name)], slots, [.. pictures.Select(p => p.Pixels)], opaque, null);
+        return new ArtAtlas(pageSize, used, sharedPages, [.. ordered.Select(p => p.Name)], [.. slots], [.. ordered.Select(p => p.Pixels)], opaque, null);
     }
 
     public static bool AllOpaque(PixelImage img)

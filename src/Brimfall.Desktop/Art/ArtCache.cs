@@ -15,7 +15,7 @@ public static class ArtCache
     public const string FileName = "art.cache";
     /// <summary>Raise when a recipe changes in a way the build's identity would not show.</summary>
     public const int GeneratorVersion = 1;
-    private const int FormatVersion = 4;
+    private const int FormatVersion = 5;
     private const byte FilterNone = 0, FilterSub = 1, FilterUp = 2;
 
     public static string Key(IEnumerable<string> names, int pageSize = ArtAtlas.DefaultPageSize) =>
@@ -37,8 +37,8 @@ public static class ArtCache
             if (blobsEnd < start || blobsEnd > file.Length - 4) throw new InvalidDataException("bad directory place");
             int at = blobsEnd;
             int Int() { int v = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(at)); at += 4; return v; }
-            int pageSize = Int(), pageCount = Int();
-            if (pageSize <= 0 || pageCount < 0 || pageCount > 64) throw new InvalidDataException("bad page count");
+            int pageSize = Int(), pageCount = Int(), sharedPages = Int();
+            if (pageSize <= 0 || pageCount < 0 || pageCount > 64 || sharedPages < 0 || sharedPages > pageCount) throw new InvalidDataException("bad page count");
             var used = new List<int>(pageCount);
             for (int p = 0; p < pageCount; p++)
             {
@@ -48,6 +48,7 @@ public static class ArtCache
             }
             int count = Int();
             var entries = new Entry[count];
+            var lone = new bool[pageCount];
             for (int i = 0; i < count; i++)
             {
                 int len = Int();
@@ -62,14 +63,20 @@ public static class ArtCache
                 var r = ArtAtlas.Padded(slot);
                 if (r.X < 0 || r.Y < 0 || r.X + r.Width > pageSize || r.Y + r.Height > used[slot.Page])
                     throw new InvalidDataException("a picture lies outside its page");
+                if (slot.Page >= sharedPages)
+                {
+                    // A page of its own: the picture with its padding fills it, and nothing else is on it.
+                    if (lone[slot.Page] || r.X != 0 || r.Y != 0 || r.Height != used[slot.Page]) throw new InvalidDataException("a lone page shared");
+                    lone[slot.Page] = true;
+                }
                 entries[i] = new Entry(name, slot, opaque, offset, blob);
             }
             if (at != file.Length - 4) throw new InvalidDataException("unexpected length");
             var opaqueNames = new HashSet<string>(entries.Where(e => e.Opaque).Select(e => e.Name), StringComparer.Ordinal);
             if (new HashSet<string>(entries.Select(e => e.Name), StringComparer.Ordinal).Count != count) throw new InvalidDataException("a picture twice");
             Filler? filler = null;
-            atlas = ArtAtlas.Deferred(pageSize, used, [.. entries.Select(e => e.Name)], [.. entries.Select(e => e.Slot)], opaqueNames,
-                a => filler = new Filler(a, file, start, entries, onDamage));
+            atlas = ArtAtlas.Deferred(pageSize, used, sharedPages, [.. entries.Select(e => e.Name)], [.. entries.Select(e => e.Slot)], opaqueNames,
+                a => filler = new Filler(a, file, start, entries, sharedPages, onDamage));
             filler!.StartRest();
             return true;
         }
@@ -112,6 +119,7 @@ public static class ArtCache
         {
             w.Write(atlas.PageSize);
             w.Write(atlas.UsedHeights.Count);
+            w.Write(atlas.SharedPageCount);
             foreach (int h in atlas.UsedHeights) w.Write(h);
             w.Write(names.Length);
             for (int i = 0; i < names.Length; i++)
@@ -131,19 +139,42 @@ public static class ArtCache
         return file.TryCommit(out problem);
     }
 
-    /// <summary>Inflates each picture once: on the thread that first asks for it, the others on workers.</summary>
-    private sealed class Filler(ArtAtlas atlas, byte[] file, int start, Entry[] entries, Action<string>? onDamage) : ArtAtlas.IPictureFiller
+    /// <summary>Inflates each picture once: on the thread that first asks for it, the shared pages' others on
+    /// workers. A picture on a page of its own waits until it is asked for; its compressed bytes are kept apart so
+    /// the file's can go once the rest are in.</summary>
+    private sealed class Filler : ArtAtlas.IPictureFiller
     {
         private const int Waiting = 0, Working = 1, Done = 2;
-        private readonly int[] _state = new int[entries.Length];
-        private byte[]? _file = file;
-        private int _left = entries.Length;
+        private readonly ArtAtlas _atlas;
+        private readonly Entry[] _entries;
+        private readonly Action<string>? _onDamage;
+        private readonly int[] _state;
+        private readonly byte[]?[] _kept;
+        private byte[]? _file;
+        private readonly int _start, _sharedPages;
+        private int _left;
 
-        public void StartRest() => Task.Run(() => Parallel.For(0, entries.Length, Fill));
+        public Filler(ArtAtlas atlas, byte[] file, int start, Entry[] entries, int sharedPages, Action<string>? onDamage)
+        {
+            _atlas = atlas;
+            _file = file;
+            _start = start;
+            _sharedPages = sharedPages;
+            _entries = entries;
+            _onDamage = onDamage;
+            _state = new int[entries.Length];
+            _kept = new byte[]?[entries.Length];
+            for (int i = 0; i < entries.Length; i++)
+                if (entries[i].Slot.Page >= sharedPages) _kept[i] = file.AsSpan(start + entries[i].Offset, entries[i].Length).ToArray();
+                else _left++;
+            if (_left == 0) _file = null;
+        }
+
+        public void StartRest() => Task.Run(() => Parallel.For(0, _entries.Length, i => { if (_entries[i].Slot.Page < _sharedPages) Fill(i); }));
 
         public void FillAll()
         {
-            for (int i = 0; i < entries.Length; i++) Fill(i);
+            for (int i = 0; i < _entries.Length; i++) Fill(i);
         }
 
         public void Fill(int i)
@@ -156,22 +187,24 @@ public static class ArtCache
                 while (Volatile.Read(ref _state[i]) != Done) spin.SpinOnce();
                 return;
             }
-            var e = entries[i];
+            var e = _entries[i];
             var r = ArtAtlas.Padded(e.Slot);
             var pixels = new byte[r.Width * r.Height * 4];
+            var kept = _kept[i];
             try
             {
-                Inflate(_file!.AsSpan(start + e.Offset, e.Length), pixels, r.Width * 4);
+                Inflate(kept != null ? kept.AsSpan() : _file!.AsSpan(_start + e.Offset, e.Length), pixels, r.Width * 4);
             }
             catch (Exception x) when (x is InvalidDataException or EndOfStreamException or IOException)
             {
                 // Half a picture is worse than none.
                 pixels.AsSpan().Clear();
-                onDamage?.Invoke($"picture '{e.Name}' would not inflate ({x.Message})");
+                _onDamage?.Invoke($"picture '{e.Name}' would not inflate ({x.Message})");
             }
-            atlas.Store(i, pixels);
+            _atlas.Store(i, pixels);
             Volatile.Write(ref _state[i], Done);
-            if (Interlocked.Decrement(ref _left) == 0) _file = null; // the compressed bytes are not needed again
+            if (kept != null) _kept[i] = null;
+            else if (Interlocked.Decrement(ref _left) == 0) _file = null; // the compressed bytes are not needed again
         }
     }
 

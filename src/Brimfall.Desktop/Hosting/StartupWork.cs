@@ -150,7 +150,8 @@ public sealed class StartupWork
         ArtLibrary.PaintEach(recipes, (i, image) =>
             pictures[i] = new ArtAtlas.PaddedPicture(recipes[i].Key, image.Width, image.Height, ArtAtlas.Pad(image), ArtAtlas.AllOpaque(image)));
         painted = pictures.Length;
-        return ArtAtlas.FromPadded(pictures);
+        // The skies: a screen each, and only one or two ever on it.
+        return ArtAtlas.FromPadded(pictures, alone: new HashSet<string>(ArtNames.Backgrounds, StringComparer.Ordinal));
     }
 
     private void Note(LogLevel level, string text) => _notes.Enqueue((level, text));

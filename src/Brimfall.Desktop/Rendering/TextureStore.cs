@@ -12,7 +12,8 @@ namespace Brimfall.Desktop.Rendering;
 /// is only as tall as its pictures (and that page's glyph room) need, since the software renderer keeps every
 /// texel in the process. Pictures reach the device lazily, so the first frame waits only for what it draws:
 /// each is sent when it is first asked for, and the rest a few at a time between frames (<see cref="UploadSome"/>);
-/// each picture's pixels are let go as soon as they are sent.</summary>
+/// each picture's pixels are let go as soon as they are sent. A picture packed alone (a sky) gets a texture of its
+/// own only when it is first drawn: most runs show one or two of them.</summary>
 public sealed class TextureStore : IDisposable
 {
     /// <summary>Rows of the glyph page kept for text below the pictures; the font system opens a page of its own
@@ -22,22 +23,27 @@ public sealed class TextureStore : IDisposable
     private readonly Log _log;
     // Let go once every picture is on the device: the pixels then live there only.
     private ArtAtlas? _atlas;
-    private readonly Texture2D[] _pages;
+    private readonly GraphicsDevice _device;
+    // The lone pages stay null until their picture is first asked for.
+    private readonly Texture2D?[] _pages;
     private readonly Dictionary<string, AtlasRegion> _regions = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AtlasSlot> _pending = new(StringComparer.Ordinal);
     private readonly Queue<string> _order = new();
+    private int _sharedPending;
 
     public TextureStore(GraphicsDevice device, ArtAtlas atlas, Log log)
     {
         _log = log;
+        _device = device;
         _atlas = atlas;
         int size = atlas.PageSize;
         var used = atlas.UsedHeights;
-        _pages = new Texture2D[used.Count];
+        int shared = Math.Max(1, atlas.SharedPageCount);
+        _pages = new Texture2D?[used.Count];
         int glyphPage = 0;
-        for (int p = 1; p < used.Count; p++) if (used[p] < used[glyphPage]) glyphPage = p;
-        for (int p = 0; p < _pages.Length; p++)
+        for (int p = 1; p < shared; p++) if (used[p] < used[glyphPage]) glyphPage = p;
+        for (int p = 0; p < shared; p++)
         {
             // The rows below the pictures are left as the device made them: the font system writes each glyph
             // with its clear padding around it, and nothing samples between glyphs or pictures.
@@ -47,9 +53,11 @@ public sealed class TextureStore : IDisposable
         }
         foreach (var (name, s) in atlas.Slots)
         {
-            _regions[name] = new AtlasRegion(_pages[s.Page], s.X, s.Y, s.Width, s.Height, atlas.IsOpaque(name));
             _pending[name] = s;
+            if (_pages[s.Page] is not { } page) continue;
+            _regions[name] = new AtlasRegion(page, s.X, s.Y, s.Width, s.Height, atlas.IsOpaque(name));
             _order.Enqueue(name);
+            _sharedPending++;
         }
         if (!_regions.TryGetValue(ArtNames.White, out var white))
             throw new ArgumentException("the atlas has no white picture", nameof(atlas));
@@ -57,7 +65,7 @@ public sealed class TextureStore : IDisposable
         // The white picture's inner texels only: its edges are filtered against the padding.
         White = new AtlasRegion(white.Texture, white.X + 1, white.Y + 1, Math.Max(1, white.Width - 2), Math.Max(1, white.Height - 2));
         _regions[ArtNames.White] = White;
-        GlyphPage = _pages[glyphPage];
+        GlyphPage = _pages[glyphPage]!;
         GlyphPageUsedRows = used[glyphPage];
     }
 
@@ -67,16 +75,15 @@ public sealed class TextureStore : IDisposable
     public Texture2D GlyphPage { get; }
     public int GlyphPageUsedRows { get; }
     public int PageCount => _pages.Length;
-    /// <summary>Pictures not yet on the device.</summary>
-    public int PendingCount => _pending.Count;
+    /// <summary>Pictures of the shared pages not yet on the device (a lone one waits until it is drawn).</summary>
+    public int PendingCount => _sharedPending;
+    /// <summary>Pictures packed alone that have a texture now.</summary>
+    public int LonePagesMade { get; private set; }
 
     public AtlasRegion Get(string name)
     {
-        if (_regions.TryGetValue(name, out var r))
-        {
-            if (_pending.Count > 0) Send(name);
-            return r;
-        }
+        if (_pending.Count > 0 && Send(name)) return _regions[name];
+        if (_regions.TryGetValue(name, out var r)) return r;
         if (_missing.Add(name)) _log.Warning($"no image named '{name}'; drawing it as a plain square");
         return White;
     }
@@ -84,27 +91,37 @@ public sealed class TextureStore : IDisposable
     /// <summary>Sends waiting pictures until about <paramref name="budgetPixels"/> went; call between frames.</summary>
     public void UploadSome(int budgetPixels = 1 << 20)
     {
-        while (_pending.Count > 0 && budgetPixels > 0 && _order.TryDequeue(out var name))
+        while (_sharedPending > 0 && budgetPixels > 0 && _order.TryDequeue(out var name))
             if (_pending.TryGetValue(name, out var s))
             {
                 budgetPixels -= s.Width * s.Height;
                 Send(name);
             }
-        if (_pending.Count == 0) _atlas = null; // all sent
     }
 
-    /// <summary>Sends a picture with its padding straight from its own pixels, which are then let go.</summary>
-    private void Send(string name)
+    /// <summary>Sends a picture with its padding straight from its own pixels, which are then let go; a lone one
+    /// gets its texture first. False when it was on the device already.</summary>
+    private bool Send(string name)
     {
-        if (_atlas == null || !_pending.Remove(name, out var s)) return;
+        if (_atlas == null || !_pending.Remove(name, out var s)) return false;
         var r = ArtAtlas.Padded(s);
         var pixels = _atlas.PaddedPixels(name);
-        _pages[s.Page].SetData(0, new XnaRectangle(r.X, r.Y, r.Width, r.Height), pixels, 0, pixels.Length);
+        var page = _pages[s.Page];
+        if (page == null)
+        {
+            page = _pages[s.Page] = BgraTextures.Create(_device, r.Width, r.Height, _log, out _);
+            _regions[name] = new AtlasRegion(page, s.X, s.Y, s.Width, s.Height, _atlas.IsOpaque(name));
+            LonePagesMade++;
+        }
+        else _sharedPending--;
+        page.SetData(0, new XnaRectangle(r.X, r.Y, r.Width, r.Height), pixels, 0, pixels.Length);
         _atlas.Release(name);
+        if (_pending.Count == 0) _atlas = null; // all sent
+        return true;
     }
 
     public void Dispose()
     {
-        foreach (var t in _pages) t.Dispose();
+        foreach (var t in _pages) t?.Dispose();
     }
 }

@@ -67,12 +67,19 @@ public class AtlasTests
         try
         {
             string path = Path.Combine(dir, ArtCache.FileName);
-            var atlas = ArtAtlas.Pack([new("a", Picture(3, 2, 1)), new("b", Picture(40, 70, 2)), new("c", Picture(60, 9, 3))], pageSize: 128);
+            // "c" packed alone: a page of its own after the shared one, just its size with the padding.
+            var atlas = ArtAtlas.Pack([new("a", Picture(3, 2, 1)), new("b", Picture(40, 70, 2)), new("c", Picture(60, 9, 3))], pageSize: 128,
+                alone: new HashSet<string> { "c" });
+            Assert.Equal(1, atlas.SharedPageCount);
+            Assert.Equal(new AtlasSlot(1, AtlasPacker.Padding, AtlasPacker.Padding, 60, 9), atlas.Slots["c"]);
+            Assert.Equal(9 + 2 * AtlasPacker.Padding, atlas.UsedHeights[1]);
+            Assert.True(atlas.IsAlone("c") && !atlas.IsAlone("b"));
             string key = ArtCache.Key(["a", "b", "c"], 128);
             Assert.True(ArtCache.TrySave(path, key, atlas, out _));
 
             Assert.True(ArtCache.TryLoad(path, key, out var back, out _));
             Assert.Equal(atlas.UsedHeights, back.UsedHeights);
+            Assert.Equal(atlas.SharedPageCount, back.SharedPageCount);
             foreach (var name in new[] { "a", "b", "c" })
             {
                 Assert.Equal(atlas.Slots[name], back.Slots[name]);
