@@ -76,7 +76,7 @@ public static class ArtCache
             if (new HashSet<string>(entries.Select(e => e.Name), StringComparer.Ordinal).Count != count) throw new InvalidDataException("a picture twice");
             Filler? filler = null;
             atlas = ArtAtlas.Deferred(pageSize, used, sharedPages, [.. entries.Select(e => e.Name)], [.. entries.Select(e => e.Slot)], opaqueNames,
-                a => filler = new Filler(a, file, start, entries, sharedPages, onDamage));
+                a => filler = new Filler(a, path, file, start, entries, sharedPages, onDamage));
             filler!.StartRest();
             return true;
         }
@@ -140,8 +140,8 @@ public static class ArtCache
     }
 
     /// <summary>Inflates each picture once: on the thread that first asks for it, the shared pages' others on
-    /// workers. A picture on a page of its own waits until it is asked for; its compressed bytes are kept apart so
-    /// the file's can go once the rest are in.</summary>
+    /// workers. A picture on a page of its own waits until it is asked for, and is read from the file again then
+    /// (most are never asked for), once the file's header shows it is still the file read at the start.</summary>
     private sealed class Filler : ArtAtlas.IPictureFiller
     {
         private const int Waiting = 0, Working = 1, Done = 2;
@@ -149,24 +149,24 @@ public static class ArtCache
         private readonly Entry[] _entries;
         private readonly Action<string>? _onDamage;
         private readonly int[] _state;
-        private readonly byte[]?[] _kept;
+        private readonly string _path;
+        private readonly byte[] _header;
         private byte[]? _file;
         private readonly int _start, _sharedPages;
         private int _left;
 
-        public Filler(ArtAtlas atlas, byte[] file, int start, Entry[] entries, int sharedPages, Action<string>? onDamage)
+        public Filler(ArtAtlas atlas, string path, byte[] file, int start, Entry[] entries, int sharedPages, Action<string>? onDamage)
         {
             _atlas = atlas;
+            _path = path;
+            _header = file.AsSpan(0, CacheFile.HeaderSize).ToArray();
             _file = file;
             _start = start;
             _sharedPages = sharedPages;
             _entries = entries;
             _onDamage = onDamage;
             _state = new int[entries.Length];
-            _kept = new byte[]?[entries.Length];
-            for (int i = 0; i < entries.Length; i++)
-                if (entries[i].Slot.Page >= sharedPages) _kept[i] = file.AsSpan(start + entries[i].Offset, entries[i].Length).ToArray();
-                else _left++;
+            foreach (var e in entries) if (e.Slot.Page < sharedPages) _left++;
             if (_left == 0) _file = null;
         }
 
@@ -190,12 +190,12 @@ public static class ArtCache
             var e = _entries[i];
             var r = ArtAtlas.Padded(e.Slot);
             var pixels = new byte[r.Width * r.Height * 4];
-            var kept = _kept[i];
+            bool lone = e.Slot.Page >= _sharedPages;
             try
             {
-                Inflate(kept != null ? kept.AsSpan() : _file!.AsSpan(_start + e.Offset, e.Length), pixels, r.Width * 4);
+                Inflate(lone ? ReadAgain(e) : _file!.AsSpan(_start + e.Offset, e.Length), pixels, r.Width * 4);
             }
-            catch (Exception x) when (x is InvalidDataException or EndOfStreamException or IOException)
+            catch (Exception x) when (x is InvalidDataException or EndOfStreamException or IOException or UnauthorizedAccessException)
             {
                 // Half a picture is worse than none.
                 pixels.AsSpan().Clear();
@@ -203,8 +203,21 @@ public static class ArtCache
             }
             _atlas.Store(i, pixels);
             Volatile.Write(ref _state[i], Done);
-            if (kept != null) _kept[i] = null;
-            else if (Interlocked.Decrement(ref _left) == 0) _file = null; // the compressed bytes are not needed again
+            if (!lone && Interlocked.Decrement(ref _left) == 0) _file = null; // the compressed bytes are not needed again
+        }
+
+        /// <summary>The picture's compressed bytes from the file on disk; the header (key, length and checksum of
+        /// the whole) must be the one read at the start, else the file was replaced meanwhile.</summary>
+        private byte[] ReadAgain(Entry e)
+        {
+            using var stream = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var header = new byte[CacheFile.HeaderSize];
+            stream.ReadExactly(header);
+            if (!header.AsSpan().SequenceEqual(_header)) throw new InvalidDataException("the file changed since it was read");
+            var blob = new byte[e.Length];
+            stream.Position = _start + (long)e.Offset;
+            stream.ReadExactly(blob);
+            return blob;
         }
     }
 

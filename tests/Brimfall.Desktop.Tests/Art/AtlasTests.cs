@@ -127,4 +127,28 @@ public class AtlasTests
         }
         finally { Directory.Delete(dir, recursive: true); }
     }
+
+    [Fact]
+    public void ALonePictureIsReadFromTheFileWhenAskedForAndABlankOneIfTheFileWasReplacedMeanwhile()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "brimfall-atlas-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, ArtCache.FileName), key = ArtCache.Key(["a", "s", "t"], 128);
+            var alone = new HashSet<string> { "s", "t" };
+            var atlas = ArtAtlas.Pack([new("a", Picture(30, 20, 1)), new("s", Picture(50, 60, 2)), new("t", Picture(50, 60, 3))], 128, alone);
+            Assert.True(ArtCache.TrySave(path, key, atlas, out _));
+            var damage = new System.Collections.Concurrent.ConcurrentBag<string>();
+            Assert.True(ArtCache.TryLoad(path, key, out var back, out _, damage.Add));
+            Assert.Equal(atlas.Extract("s").Pixels, back.Extract("s").Pixels);
+
+            // Another run writes the cache again (other pictures under the same names) before "t" is asked for.
+            var other = ArtAtlas.Pack([new("a", Picture(30, 20, 4)), new("s", Picture(50, 60, 5)), new("t", Picture(50, 60, 6))], 128, alone);
+            Assert.True(ArtCache.TrySave(path, key, other, out _));
+            Assert.All(back.Extract("t").Pixels, b => Assert.Equal(0, b));
+            Assert.Contains("changed", Assert.Single(damage));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
 }
