@@ -346,8 +346,8 @@ public sealed class DesktopGame : Game
         {
             _startPhase = 1;
             Collect();
-            // Each track's scratch (several times the track) is swept before the next is made.
-            Brimfall.Services.SoundBank.Instance.StartMusic(() => GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false));
+            // Each track's scratch is collected (and handed back) before the next is made.
+            Brimfall.Services.SoundBank.Instance.StartMusic(Collect);
         }
         if (_startPhase == 1 && Brimfall.Services.SoundBank.Instance.MusicReady.IsCompleted)
         {

@@ -15,7 +15,7 @@ public static class ArtCache
     public const string FileName = "art.cache";
     /// <summary>Raise when a recipe changes in a way the build's identity would not show.</summary>
     public const int GeneratorVersion = 1;
-    private const int FormatVersion = 3;
+    private const int FormatVersion = 4;
     private const byte FilterNone = 0, FilterSub = 1, FilterUp = 2;
 
     public static string Key(IEnumerable<string> names, int pageSize = ArtAtlas.DefaultPageSize) =>
@@ -31,7 +31,11 @@ public static class ArtCache
         if (!CacheFile.TryRead(path, key, out var file, out problem)) return false;
         try
         {
-            int at = CacheFile.HeaderSize;
+            // The pictures, then their directory, then where the directory starts.
+            int start = CacheFile.HeaderSize, blobsEnd = file.Length - 4 < start ? -1
+                : start + BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(file.Length - 4));
+            if (blobsEnd < start || blobsEnd > file.Length - 4) throw new InvalidDataException("bad directory place");
+            int at = blobsEnd;
             int Int() { int v = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(at)); at += 4; return v; }
             int pageSize = Int(), pageCount = Int();
             if (pageSize <= 0 || pageCount < 0 || pageCount > 64) throw new InvalidDataException("bad page count");
@@ -44,7 +48,6 @@ public static class ArtCache
             }
             int count = Int();
             var entries = new Entry[count];
-            int blobs = 0;
             for (int i = 0; i < count; i++)
             {
                 int len = Int();
@@ -52,21 +55,21 @@ public static class ArtCache
                 at += len;
                 var slot = new AtlasSlot(Int(), Int(), Int(), Int(), Int());
                 bool opaque = file[at++] != 0;
-                int blob = Int();
-                if (slot.Page < 0 || slot.Page >= pageCount || slot.Width <= 0 || slot.Height <= 0 || blob < 0)
+                int offset = Int(), blob = Int();
+                if (slot.Page < 0 || slot.Page >= pageCount || slot.Width <= 0 || slot.Height <= 0 || blob < 0 || offset < 0
+                    || start + (long)offset + blob > blobsEnd)
                     throw new InvalidDataException("a picture lies outside its page");
                 var r = ArtAtlas.Padded(slot);
                 if (r.X < 0 || r.Y < 0 || r.X + r.Width > pageSize || r.Y + r.Height > used[slot.Page])
                     throw new InvalidDataException("a picture lies outside its page");
-                entries[i] = new Entry(name, slot, opaque, blobs, blob);
-                blobs = checked(blobs + blob);
+                entries[i] = new Entry(name, slot, opaque, offset, blob);
             }
-            if (at + (long)blobs != file.Length) throw new InvalidDataException("unexpected length");
+            if (at != file.Length - 4) throw new InvalidDataException("unexpected length");
             var opaqueNames = new HashSet<string>(entries.Where(e => e.Opaque).Select(e => e.Name), StringComparer.Ordinal);
             if (new HashSet<string>(entries.Select(e => e.Name), StringComparer.Ordinal).Count != count) throw new InvalidDataException("a picture twice");
             Filler? filler = null;
             atlas = ArtAtlas.Deferred(pageSize, used, [.. entries.Select(e => e.Name)], [.. entries.Select(e => e.Slot)], opaqueNames,
-                a => filler = new Filler(a, file, at, entries, onDamage));
+                a => filler = new Filler(a, file, start, entries, onDamage));
             filler!.StartRest();
             return true;
         }
@@ -78,18 +81,32 @@ public static class ArtCache
     }
 
     /// <summary>Writes the atlas; with <paramref name="release"/>, each picture is let go (<see cref="ArtAtlas.Release"/>)
-    /// once deflated, for an atlas held for the writing.</summary>
+    /// once deflated, for an atlas held for the writing. Each picture goes to the file as soon as it is deflated
+    /// (in whatever order they finish), the directory after them, so no more than a few are ever held deflated.</summary>
     public static bool TrySave(string path, string key, ArtAtlas atlas, out string problem, bool release = false)
     {
         var names = atlas.Names.ToArray();
-        var blobs = new ReadOnlyMemory<byte>[names.Length];
-        // A few at a time: the game is running meanwhile, and each deflater holds its own buffers.
-        Parallel.For(0, names.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 4) }, i =>
-        {
-            var s = atlas.Slots[names[i]];
-            blobs[i] = Deflate(atlas.PaddedPixels(names[i]), ArtAtlas.Padded(s).Width * 4);
-            if (release) atlas.Release(names[i]);
-        });
+        var offsets = new int[names.Length];
+        var lengths = new int[names.Length];
+        using var file = CacheFile.Writer.TryCreate(path, key, out problem);
+        if (file == null) return false;
+        // A few at a time: the game is running meanwhile, and each deflater keeps a buffer of its own.
+        Parallel.For(0, names.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 4) },
+            () => new MemoryStream(), (i, _, buffer) =>
+            {
+                var s = atlas.Slots[names[i]];
+                buffer.SetLength(0);
+                Deflate(atlas.PaddedPixels(names[i]), ArtAtlas.Padded(s).Width * 4, buffer);
+                if (release) atlas.Release(names[i]);
+                lock (file)
+                {
+                    offsets[i] = checked((int)file.Length);
+                    lengths[i] = (int)buffer.Length;
+                    file.Append(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+                }
+                return buffer;
+            }, _ => { });
+        int directory = checked((int)file.Length);
         using var head = new MemoryStream();
         using (var w = new BinaryWriter(head, Encoding.UTF8, leaveOpen: true))
         {
@@ -105,11 +122,13 @@ public static class ArtCache
                 w.Write(bytes);
                 w.Write(s.Page); w.Write(s.X); w.Write(s.Y); w.Write(s.Width); w.Write(s.Height);
                 w.Write((byte)(atlas.IsOpaque(names[i]) ? 1 : 0));
-                w.Write(blobs[i].Length);
+                w.Write(offsets[i]);
+                w.Write(lengths[i]);
             }
+            w.Write(directory);
         }
-        // Written piece by piece: the pictures' deflated bytes are never copied into one buffer.
-        return CacheFile.TryWrite(path, key, [head.GetBuffer().AsMemory(0, (int)head.Length), .. blobs], out problem);
+        file.Append(head.GetBuffer().AsSpan(0, (int)head.Length));
+        return file.TryCommit(out problem);
     }
 
     /// <summary>Inflates each picture once: on the thread that first asks for it, the others on workers.</summary>
@@ -158,14 +177,12 @@ public static class ArtCache
 
     /// <summary>The picture's rows (<paramref name="rowBytes"/> each, one after another), each filtered as PNG
     /// does, then deflated.</summary>
-    private static ReadOnlyMemory<byte> Deflate(ReadOnlySpan<byte> pixels, int rowBytes)
+    private static void Deflate(ReadOnlySpan<byte> pixels, int rowBytes, MemoryStream output)
     {
         int height = pixels.Length / rowBytes;
         var filtered = new byte[1 + rowBytes];
         var sub = new byte[rowBytes];
         var up = new byte[rowBytes];
-        // Room for about what the pictures deflate to, so the buffer seldom grows; it is kept as it is, not copied.
-        var output = new MemoryStream(pixels.Length / 4 + 4096);
         using (var z = new ZLibStream(output, CompressionLevel.Fastest, leaveOpen: true))
         {
             for (int y = 0; y < height; y++)
@@ -190,7 +207,6 @@ public static class ArtCache
                 z.Write(filtered);
             }
         }
-        return output.GetBuffer().AsMemory(0, (int)output.Length);
     }
 
     private static void Inflate(ReadOnlySpan<byte> blob, byte[] pixels, int rowBytes)

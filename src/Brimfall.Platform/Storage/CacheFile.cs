@@ -51,21 +51,91 @@ public static class CacheFile
     {
         var sum = new Summer();
         sum.Add(payload);
-        return TryWrite(path, Header(key, payload.Length, sum.Finish()), payload, [], out problem);
+        return TryWrite(path, Header(key, payload.Length, sum.Finish()), payload, out problem);
     }
 
-    /// <summary>Writes the payload given as parts one after another, so a large one is never copied into one
-    /// buffer first; the file is the same as for the parts joined.</summary>
-    public static bool TryWrite(string path, string key, IReadOnlyList<ReadOnlyMemory<byte>> parts, out string problem)
+    /// <summary>A cache file written as it is made: parts appended one after another (the checksum taken as they
+    /// go) into a temporary file, the header written last and the whole renamed into place, so a large payload is
+    /// never held in memory at once. A part that cannot be written is remembered, and committing then fails.</summary>
+    public sealed class Writer : IDisposable
     {
-        var sum = new Summer();
-        long length = 0;
-        foreach (var part in parts)
+        private readonly string _path, _temp, _key;
+        private readonly Summer _sum = new();
+        private FileStream? _stream;
+        private string? _problem;
+
+        private Writer(string path, string key, FileStream stream)
         {
-            sum.Add(part.Span);
-            length += part.Length;
+            _path = path;
+            _temp = path + ".tmp";
+            _key = key;
+            _stream = stream;
+            stream.Write(new byte[HeaderSize]); // made out once the payload is known
         }
-        return TryWrite(path, Header(key, length, sum.Finish()), default, parts, out problem);
+
+        /// <summary>A writer for the file, or null (with a reason) when the file cannot be made.</summary>
+        public static Writer? TryCreate(string path, string key, out string problem)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                problem = "";
+                return new Writer(path, key, new FileStream(path + ".tmp", FileMode.Create, FileAccess.ReadWrite, FileShare.None));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message;
+                return null;
+            }
+        }
+
+        /// <summary>Payload bytes so far: where the next part starts.</summary>
+        public long Length { get; private set; }
+
+        public void Append(ReadOnlySpan<byte> part)
+        {
+            if (_problem != null || _stream == null) return;
+            try { _stream.Write(part); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _problem = e.Message;
+                return;
+            }
+            _sum.Add(part);
+            Length += part.Length;
+        }
+
+        /// <summary>Writes the header and puts the file in place; false (with a reason) when it could not be written.</summary>
+        public bool TryCommit(out string problem)
+        {
+            if (_stream == null || _problem != null) { problem = _problem ?? "already done"; Dispose(); return false; }
+            try
+            {
+                _stream.Position = 0;
+                _stream.Write(Header(_key, Length, _sum.Finish()));
+                _stream.Dispose();
+                _stream = null;
+                File.Move(_temp, _path, overwrite: true);
+                problem = "";
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message;
+                Dispose();
+                try { File.Delete(_temp); } catch (Exception) { /* nothing more to do */ }
+                return false;
+            }
+        }
+
+        /// <summary>Drops a file not committed.</summary>
+        public void Dispose()
+        {
+            if (_stream == null) return;
+            _stream.Dispose();
+            _stream = null;
+            try { File.Delete(_temp); } catch (Exception) { /* nothing more to do */ }
+        }
     }
 
     private static byte[] Header(string key, long length, ulong checksum)
@@ -78,7 +148,7 @@ public static class CacheFile
         return header;
     }
 
-    private static bool TryWrite(string path, byte[] header, ReadOnlySpan<byte> payload, IReadOnlyList<ReadOnlyMemory<byte>> parts, out string problem)
+    private static bool TryWrite(string path, byte[] header, ReadOnlySpan<byte> payload, out string problem)
     {
         string temp = path + ".tmp";
         try
@@ -88,7 +158,6 @@ public static class CacheFile
             {
                 stream.Write(header);
                 stream.Write(payload);
-                foreach (var part in parts) stream.Write(part.Span);
             }
             File.Move(temp, path, overwrite: true);
             problem = "";

@@ -101,9 +101,11 @@ public class AtlasTests
             var atlas = ArtAtlas.Pack([new("a", Picture(30, 20, 1)), new("b", Picture(40, 70, 2))], pageSize: 128);
             string key = ArtCache.Key(["a", "b"], 128);
             Assert.True(ArtCache.TrySave(path, key, atlas, out _));
-            // Spoil the last picture's deflate stream but keep the file's checksum right: only inflating finds it.
+            // Spoil the deflate stream of the picture written first (the pictures come before their directory) but
+            // keep the file's checksum right: only inflating finds it.
             var bytes = File.ReadAllBytes(path);
-            for (int i = bytes.Length - 12; i < bytes.Length - 4; i++) bytes[i] ^= 0x5A;
+            int first = Brimfall.Platform.Storage.CacheFile.HeaderSize;
+            for (int i = first + 2; i < first + 10; i++) bytes[i] ^= 0x5A;
             var payload = bytes.AsSpan(Brimfall.Platform.Storage.CacheFile.HeaderSize);
             System.Buffers.Binary.BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(16 + 32), Brimfall.Platform.Storage.CacheFile.Checksum(payload));
             File.WriteAllBytes(path, bytes);

@@ -55,11 +55,25 @@ public class CacheFileTests
         using var dir = new TempDirectory();
         string whole = dir.File("whole.cache"), split = dir.File("split.cache");
         Assert.True(CacheFile.TryWrite(whole, "k", Payload, out _));
-        var parts = new List<ReadOnlyMemory<byte>>();
-        int at = 0;
-        foreach (int n in sizes) { parts.Add(Payload.AsMemory(at, n)); at += n; }
-        Assert.True(CacheFile.TryWrite(split, "k", parts, out _));
+        using (var writer = CacheFile.Writer.TryCreate(split, "k", out _)!)
+        {
+            int at = 0;
+            foreach (int n in sizes) { writer.Append(Payload.AsSpan(at, n)); at += n; }
+            Assert.Equal(Payload.Length, writer.Length);
+            Assert.True(writer.TryCommit(out _));
+        }
         Assert.Equal(File.ReadAllBytes(whole), File.ReadAllBytes(split));
-        Assert.True(CacheFile.TryRead(split, "k", out _, out _));
+        Assert.False(File.Exists(split + ".tmp"));
+    }
+
+    [Fact]
+    public void AFileNotCommittedLeavesTheOldOneInPlace()
+    {
+        using var dir = new TempDirectory();
+        string path = dir.File("a.cache");
+        Assert.True(CacheFile.TryWrite(path, "k", Payload, out _));
+        using (var writer = CacheFile.Writer.TryCreate(path, "k2", out _)!) writer.Append(Payload.AsSpan(0, 10));
+        Assert.True(CacheFile.TryRead(path, "k", out _, out _));
+        Assert.False(File.Exists(path + ".tmp"));
     }
 }

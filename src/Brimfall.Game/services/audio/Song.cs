@@ -31,18 +31,28 @@ internal sealed class Song
         _pending.Add((inst, start, beats * BeatSeconds, midi, (float)Math.Cos(angle) * velocity, (float)Math.Sin(angle) * velocity));
     }
 
+    /// <summary>Notes rendered at once before they are mixed in: enough to keep the cores busy, few enough that
+    /// a track's voices are never all held together (they came to several times the track).</summary>
+    private const int NotesPerBatch = 64;
+
     /// <summary>Renders the written notes. Voices are independent, so they render side by side on all
-    /// cores; mixing stays in note order, so the result is the same on every run.</summary>
+    /// cores; mixing stays in note order, batch after batch, so the result is the same on every run.</summary>
     private void Flush()
     {
         if (_pending.Count == 0) return;
         var notes = _pending.ToArray();
         _pending.Clear();
-        var voices = new float[notes.Length][];
-        Parallel.For(0, notes.Length, i =>
+        var voices = new float[Math.Min(NotesPerBatch, notes.Length)][];
+        for (int first = 0; first < notes.Length; first += NotesPerBatch)
+            MixBatch(notes, first, Math.Min(notes.Length, first + NotesPerBatch), voices);
+    }
+
+    private void MixBatch((Instrument Inst, int Start, double Gate, int Midi, float Left, float Right)[] notes, int first, int end, float[][] voices)
+    {
+        Parallel.For(first, end, i =>
         {
             var n = notes[i];
-            voices[i] = Instruments.Render(n.Inst, Dsp.Hz(n.Midi), n.Gate, (uint)(n.Start * 31 + n.Midi * 7919 + 1));
+            voices[i - first] = Instruments.Render(n.Inst, Dsp.Hz(n.Midi), n.Gate, (uint)(n.Start * 31 + n.Midi * 7919 + 1));
         });
         // Mixing is split by stretches of the loop; within each, notes still add up in the order written.
         const int segments = 16;
@@ -50,10 +60,10 @@ internal sealed class Song
         Parallel.For(0, segments, seg =>
         {
             int a = seg * segment, b = Math.Min(Length, a + segment);
-            for (int k = 0; k < notes.Length; k++)
+            for (int k = first; k < end; k++)
             {
                 var (_, start, _, _, l, r) = notes[k];
-                var voice = voices[k];
+                var voice = voices[k - first];
                 int s0 = start % Length;
                 // A voice covers [s0, s0 + length) round the loop: at most two straight runs.
                 MixRun(voice, 0, s0, Math.Min(voice.Length, Length - s0), a, b, l, r);
