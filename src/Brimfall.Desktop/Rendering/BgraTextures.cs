@@ -17,25 +17,54 @@ public static unsafe class BgraTextures
     private static readonly string[] SdlNames = ["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.dylib"];
 
     private static bool _tried, _usable;
-    private static FieldInfo? _handle;
+    private static FieldInfo? _handle, _height, _texelHeight;
     private static delegate* unmanaged<int, int, void> _bindTexture;
     private static delegate* unmanaged<int, int*, void> _getIntegerv;
     private static delegate* unmanaged<int> _getError;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> _texImage2D;
+
+    /// <summary>An empty texture stored BGRA where the driver allows, else as MonoGame makes it. MonoGame is asked
+    /// for one row only and the storage is then specified at its full size, so a large page is allocated (and
+    /// cleared, which the software renderer does) once rather than twice.</summary>
+    public static Texture2D Create(GraphicsDevice device, int width, int height, Log? log, out bool bgra)
+    {
+        if (!_tried) _usable = Resolve(log);
+        bgra = false;
+        if (_usable && height > 1 && _height != null && _texelHeight != null)
+        {
+            var texture = new Texture2D(device, width, 1, false, SurfaceFormat.Color);
+            if (Specify(texture, width, height, log))
+            {
+                _height.SetValue(texture, height);
+                _texelHeight.SetValue(texture, 1f / height);
+                bgra = true;
+                return texture;
+            }
+            texture.Dispose();
+        }
+        var plain = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+        bgra = TryApply(plain, log);
+        return plain;
+    }
 
     /// <summary>Re-specifies the (still empty) texture as BGRA; false, and a note in the log the first time, when
     /// it could not be.</summary>
     public static bool TryApply(Texture2D texture, Log? log)
     {
         if (!_tried) _usable = Resolve(log);
-        if (!_usable || texture.Format != SurfaceFormat.Color || texture.LevelCount != 1) return false;
+        return _usable && Specify(texture, texture.Width, texture.Height, log);
+    }
+
+    private static bool Specify(Texture2D texture, int width, int height, Log? log)
+    {
+        if (texture.Format != SurfaceFormat.Color || texture.LevelCount != 1) return false;
         int handle = (int)_handle!.GetValue(texture)!;
         if (handle == 0) return false;
         int previous;
         for (int i = 0; i < 16 && _getError() != 0; i++) { } // earlier errors are not ours to report
         _getIntegerv(TextureBinding2D, &previous);
         _bindTexture(Texture2DTarget, handle);
-        _texImage2D(Texture2DTarget, 0, Rgba, texture.Width, texture.Height, 0, Bgra, UnsignedByte, null);
+        _texImage2D(Texture2DTarget, 0, Rgba, width, height, 0, Bgra, UnsignedByte, null);
         int error = _getError();
         _bindTexture(Texture2DTarget, previous);
         if (error == 0) return true;
@@ -48,6 +77,10 @@ public static unsafe class BgraTextures
     {
         _tried = true;
         _handle = typeof(Texture).GetField("glTexture", BindingFlags.Instance | BindingFlags.NonPublic);
+        // MonoGame's own record of a texture's height, for Create; without them it makes pages at full size itself.
+        _height = typeof(Texture2D).GetField("height", BindingFlags.Instance | BindingFlags.NonPublic);
+        _texelHeight = typeof(Texture2D).GetField("<TexelHeight>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic);
+        if (_height?.FieldType != typeof(int) || _texelHeight?.FieldType != typeof(float)) _height = _texelHeight = null;
         if (_handle == null || _handle.FieldType != typeof(int))
         {
             log?.Info("textures stay RGBA: this MonoGame build keeps its texture names elsewhere");

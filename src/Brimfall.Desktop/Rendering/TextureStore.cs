@@ -42,8 +42,8 @@ public sealed class TextureStore : IDisposable
             // The rows below the pictures are left as the device made them: the font system writes each glyph
             // with its clear padding around it, and nothing samples between glyphs or pictures.
             int rows = Math.Clamp(p == glyphPage ? used[p] + GlyphRows : used[p], 1, size);
-            _pages[p] = new Texture2D(device, size, rows, false, SurfaceFormat.Color);
-            Bgra |= BgraTextures.TryApply(_pages[p], log);
+            _pages[p] = BgraTextures.Create(device, size, rows, log, out bool bgra);
+            Bgra |= bgra;
         }
         foreach (var (name, s) in atlas.Slots)
         {
