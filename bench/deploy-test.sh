@@ -11,9 +11,11 @@
 # One machine stands in for several hosts: each server process gets a fixed slice of cores of its own (SERVER_CORES,
 # default 2; the same slice when it runs alone), and PostgreSQL, nginx and the load generator share the cores left. A
 # second or third server then adds cores, as another host would, and the one-server figure is what one such host does.
+# SERVER_CPU_QUOTA (cores, say 0.5) models hosts smaller than a core: each server process also gets a CPU cgroup of
+# its own with that quota (the same when it runs alone), so that one server, not the shared side, is the limit.
 #
-#   [SERVER_CORES=N] [NGINX_WORKERS=N] bench/deploy-test.sh [PLAYERS] [SECONDS-PER-RUN] [CONNECTIONS]
-#   # defaults 2, 4; 10000000 10 128
+#   [SERVER_CORES=N] [SERVER_CPU_QUOTA=C] [NGINX_WORKERS=N] bench/deploy-test.sh [PLAYERS] [SECONDS-PER-RUN] [CONNECTIONS]
+#   # defaults 2, none, 4; 10000000 10 128
 set -u -o pipefail
 cd "$(dirname "$0")/.."
 players=${1:-10000000}
@@ -21,6 +23,7 @@ seconds=${2:-10}
 connections=${3:-128}
 slice=${SERVER_CORES:-2}
 nginx_workers=${NGINX_WORKERS:-4}
+quota=${SERVER_CPU_QUOTA:-}
 
 cores=$(nproc)
 # Three servers' slices from the top core down; the rest (at least three cores) for the database, the proxy and the load.
@@ -35,6 +38,37 @@ for i in 0 1 2; do
 done
 shared_cpus="0-$((cores - 3 * slice - 1))"
 
+# CPU quotas through the cgroup file system, v2 (cpu.max) where it has the cpu controller, else v1's cpu hierarchy.
+# The period is short (10 ms) so that a quota reads as a slower core rather than a core that stops for tens of ms.
+period_us=10000
+cgroups=()
+if [ -n "$quota" ]; then
+  quota_us=$(awk -v q="$quota" -v p="$period_us" -v s="$slice" \
+    'BEGIN { if (q !~ /^[0-9]*\.?[0-9]+$/ || q <= 0 || q > s) exit 1; printf "%d", q * p }') \
+    || { echo "deploy test: SERVER_CPU_QUOTA must be a number of cores above 0 and at most SERVER_CORES ($slice), not '$quota'"; exit 1; }
+  if [ -f /sys/fs/cgroup/cgroup.controllers ] && grep -qw cpu /sys/fs/cgroup/cgroup.controllers; then
+    cgroup_root=/sys/fs/cgroup cgroup_v=2
+    echo +cpu >/sys/fs/cgroup/cgroup.subtree_control 2>/dev/null
+  elif [ -w /sys/fs/cgroup/cpu/cgroup.procs ] || [ -w /sys/fs/cgroup/cpu/tasks ]; then
+    cgroup_root=/sys/fs/cgroup/cpu cgroup_v=1
+  else
+    echo "deploy test: SERVER_CPU_QUOTA needs a writable CPU cgroup (/sys/fs/cgroup/cpu.max or /sys/fs/cgroup/cpu/)"; exit 1
+  fi
+  # The runtime sizes its thread pool and GC to whole cores: one for a quota below one.
+  processors=$(awk -v q="$quota" 'BEGIN { printf "%d", (q == int(q)) ? q : int(q) + 1 }')
+fi
+# A new cgroup with the quota, named into cgroup_dir.
+new_cgroup() {
+  cgroup_dir=$cgroup_root/brimfall-deploy-$$-${#cgroups[@]}
+  mkdir "$cgroup_dir" || return 1
+  cgroups+=("$cgroup_dir")
+  if [ "$cgroup_v" = 2 ]; then
+    echo "$quota_us $period_us" >"$cgroup_dir/cpu.max"
+  else
+    echo "$period_us" >"$cgroup_dir/cpu.cfs_period_us" && echo "$quota_us" >"$cgroup_dir/cpu.cfs_quota_us"
+  fi
+}
+
 if ! command -v nginx >/dev/null; then
   echo "installing nginx-light"
   (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq nginx-light) >/tmp/deploy-apt.log 2>&1 \
@@ -48,11 +82,24 @@ bin=bench/Brimfall.Bench/bin/Release/net10.0
 bench() { DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS=1 taskset -c "$shared_cpus" dotnet "$bin/Brimfall.Bench.dll" "$@"; }
 # A server on its own slice, trusting the proxy's X-Forwarded-For (nginx connects from 127.0.0.1). The runtime sizes its
 # thread pool and GC to the slice; socket completions run on the event threads rather than hopping to the pool.
+# With a quota, the process enters its own cgroup before the runtime starts, so it sees the quota from its first thread.
 server() { # SLICE LOG ARGS...
-  local cpus=$1 log=$2; shift 2
-  PGPASSWORD=$password DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS=1 nohup taskset -c "$cpus" \
-    dotnet "$bin/Brimfall.Leaderboard.dll" --urls http://127.0.0.1:0 --store "$store" --trusted-proxy 127.0.0.1 "$@" >"$log" 2>&1 &
+  local cpus=$1 log=$2 cg=; shift 2
+  if [ -n "$quota" ]; then
+    new_cgroup || { echo "deploy test: could not make a cgroup under $cgroup_root"; exit 1; }
+    cg=$cgroup_dir
+  fi
+  server_process "$cpus" "$cg" "$@" >"$log" 2>&1 &
   servers+=($!)
+}
+server_process() { # SLICE CGROUP ARGS..., in a background subshell that becomes the server
+  local cpus=$1 cg=$2; shift 2
+  if [ -n "$cg" ]; then
+    echo "$BASHPID" >"$cg/cgroup.procs" || { echo "deploy test: could not enter $cg" >&2; exit 1; }
+    export DOTNET_PROCESSOR_COUNT=$processors
+  fi
+  PGPASSWORD=$password DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS=1 exec nohup taskset -c "$cpus" \
+    dotnet "$bin/Brimfall.Leaderboard.dll" --urls http://127.0.0.1:0 --store "$store" --trusted-proxy 127.0.0.1 "$@"
 }
 
 tmp=$(mktemp -d /tmp/brimfall-deploy.XXXXXX)
@@ -62,6 +109,12 @@ cleanup() {
   [ "$nginx_up" = 1 ] && nginx -p "$tmp" -c "$tmp/nginx.conf" -s stop 2>/dev/null
   for p in "${servers[@]}"; do kill "$p" 2>/dev/null; done
   wait 2>/dev/null
+  # A cgroup goes once its processes have; anything still in one is killed first.
+  local cg
+  for cg in "${cgroups[@]}"; do
+    for _ in $(seq 50); do rmdir "$cg" 2>/dev/null && break; xargs -r kill -9 <"$cg/cgroup.procs" 2>/dev/null; sleep 0.1; done
+    [ -d "$cg" ] && echo "deploy test: could not remove the cgroup $cg"
+  done
   brimfall_pg_stop
   rm -rf "$tmp"
 }
@@ -69,6 +122,7 @@ cleanup() {
 # Room for ten million players' pages in memory; durability settings stay at their defaults (fsync on every commit).
 BRIMFALL_PG_OPTIONS="-c shared_buffers=2GB -c max_connections=500 -c max_wal_size=4GB -c checkpoint_timeout=15min" . .ci/postgres
 trap cleanup EXIT
+trap 'exit 1' INT TERM HUP
 [ -n "${BRIMFALL_TEST_POSTGRES:-}" ] || { echo "deploy test: PostgreSQL did not start"; exit 1; }
 cs=$BRIMFALL_TEST_POSTGRES
 # The servers get the password through the environment, never on their command line.
@@ -81,6 +135,7 @@ for p in "$postmaster" $(pgrep -P "$postmaster"); do taskset -a -p -c "$shared_c
 echo "machine: $cores cores, load average $(cut -d' ' -f1-3 /proc/loadavg)"
 echo "cores: server 1 on ${server_cpus[0]}, server 2 on ${server_cpus[1]}, server 3 on ${server_cpus[2]};" \
   "PostgreSQL, nginx and the load generator on $shared_cpus"
+[ -z "$quota" ] || echo "each server limited to $quota core(s) by a cgroup v$cgroup_v quota (${quota_us} µs every ${period_us} µs), DOTNET_PROCESSOR_COUNT=$processors"
 echo "bulk-loading $players players"
 bench leaderboard-seed --postgres "$cs" --players "$players" || { echo "deploy test: the bulk load failed"; exit 1; }
 
@@ -103,7 +158,7 @@ wait_ports server 3
 echo "servers on ports ${ports[*]} (pids ${servers[*]})"
 
 mkdir -p "$tmp/body" "$tmp/proxy"
-proxy_conf() { # the first N servers behind the proxy
+proxy_conf() { # N [FIRST]: N servers behind the proxy, from server FIRST (default 0) on
   {
     echo "worker_processes $nginx_workers; pid $tmp/nginx.pid; error_log $tmp/nginx-error.log warn;"
     echo "events { worker_connections 4096; }"
@@ -114,7 +169,7 @@ proxy_conf() { # the first N servers behind the proxy
     echo "  client_body_temp_path $tmp/body; proxy_temp_path $tmp/proxy;"
     echo "  fastcgi_temp_path $tmp/proxy; uwsgi_temp_path $tmp/proxy; scgi_temp_path $tmp/proxy;"
     echo "  upstream board {"
-    for ((k = 0; k < $1; k++)); do echo "    server 127.0.0.1:${ports[$k]} max_fails=1 fail_timeout=10s;"; done
+    for ((k = ${2:-0}; k < ${2:-0} + $1; k++)); do echo "    server 127.0.0.1:${ports[$k]} max_fails=1 fail_timeout=10s;"; done
     echo "    keepalive 256; keepalive_requests 1000000; keepalive_timeout 300s;"
     echo "  }"
     echo "  server {"
@@ -132,8 +187,8 @@ proxy_conf() { # the first N servers behind the proxy
     echo "}"
   } >"$tmp/nginx.conf"
 }
-proxy_reload() { # N
-  proxy_conf "$1"
+proxy_reload() { # N [FIRST]
+  proxy_conf "$@"
   nginx -p "$tmp" -c "$tmp/nginx.conf" -s reload 2>>"$tmp/nginx-start.log"
   sleep 1
 }
@@ -149,9 +204,19 @@ echo "nginx $(nginx -v 2>&1 | sed 's/.*\///') on $url, $nginx_workers workers"
 ok=0
 # Fresh servers compile their hot paths again, better, while they serve (a server one core wide does half as much
 # in its first seconds); measured rounds start once that is done.
-echo "--- warm-up through the proxy, three servers, 15 s of each load (not counted)"
-bench leaderboard --target "$url" --seeded "$players" --connections "$connections" --seconds 15 --runs mix,writes >"$tmp/warm.log" \
-  || { cat "$tmp/warm.log"; echo "deploy test: the warm-up could not measure"; ok=1; }
+# A server under a CPU quota compiles on the same thin share it serves with, so each one is warmed alone.
+if [ -z "$quota" ]; then
+  echo "--- warm-up through the proxy, three servers, 15 s of each load (not counted)"
+  bench leaderboard --target "$url" --seeded "$players" --connections "$connections" --seconds 15 --runs mix,writes >"$tmp/warm.log" \
+    || { cat "$tmp/warm.log"; echo "deploy test: the warm-up could not measure"; ok=1; }
+else
+  for i in 0 1 2; do
+    proxy_reload 1 "$i"
+    echo "--- warm-up through the proxy, server $((i + 1)) alone, 15 s of each load (not counted)"
+    bench leaderboard --target "$url" --seeded "$players" --connections "$connections" --seconds 15 --runs mix,writes >"$tmp/warm.log" \
+      || { cat "$tmp/warm.log"; echo "deploy test: the warm-up could not measure"; ok=1; }
+  done
+fi
 
 field() { sed -nE "s/^result $1 .*$2=([0-9.]+).*/\1/p" "$3"; }
 declare -A mix mix_lat mix_load writes writes_lat writes_load
@@ -221,7 +286,7 @@ granted=$(grep -oE '[0-9]+ x 200' <<<"$reads" | cut -d' ' -f1)
 grep -q '6 x 200' <<<"$writes_codes" && grep -q '6 x 429' <<<"$writes_codes" || { echo "deploy test: the write limit was not shared"; ok=1; }
 
 echo "--- summary ($players players, $connections connections; each server on $slice core(s) of its own:" \
-  "${server_cpus[*]}; PostgreSQL, nginx and the load generator on $shared_cpus; load average now $(cut -d' ' -f1-3 /proc/loadavg))"
+  "${server_cpus[*]}${quota:+, limited to $quota core(s)}; PostgreSQL, nginx and the load generator on $shared_cpus; load average now $(cut -d' ' -f1-3 /proc/loadavg))"
 printf '%-8s %10s %22s %6s %10s %22s %6s\n' servers "mix req/s" "read p50/p99/worst ms" load "writes/s" "write p50/p99/worst ms" load
 for n in 1 2 3; do
   printf '%-8s %10s %22s %6s %10s %22s %6s\n' "$n" "${mix[$n]:--}" "${mix_lat[$n]:--}" "${mix_load[$n]:--}" \

@@ -17,17 +17,11 @@ done
 root=$(cd "$(dirname "$0")/.." && pwd)
 for t in Xvfb dotnet; do command -v $t >/dev/null || { echo "needs $t" >&2; exit 2; }; done
 work=$(mktemp -d)
+. "$root/bench/window-lib.sh"
 echo "publishing the game as a release does ..."
-dotnet publish "$root/src/Brimfall.Desktop" -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true \
-  -p:DebugType=none -p:DebugSymbols=false -o "$work/game" -v q -nologo >"$work/build.log" 2>&1 \
+publish_release "$root/src/Brimfall.Desktop" "$work/game" "$work/build.log" \
   || { cat "$work/build.log" >&2; rm -rf "$work"; exit 1; }
-disp=:$(( (RANDOM % 400) + 500 ))
-Xvfb $disp -screen 0 540x960x24 -nolisten tcp >/dev/null 2>&1 & xp=$!
-trap 'kill $xp 2>/dev/null; rm -rf "$work"' EXIT
-sleep 1
-kill -0 $xp 2>/dev/null || { echo "Xvfb did not start" >&2; exit 1; }
-export DISPLAY=$disp ALSOFT_DRIVERS=${ALSOFT_DRIVERS:-null} LIBGL_ALWAYS_SOFTWARE=1
-export XDG_CACHE_HOME="$work/cache" XDG_DATA_HOME="$work/xdg-data"
+open_screen "$work"
 
 # run KIND: one start, sampled for $seconds s; prints "peak end" in MB.
 run() {

@@ -28,6 +28,7 @@ done
 root=$(cd "$(dirname "$0")/.." && pwd)
 for t in Xvfb /usr/bin/time dotnet; do command -v $t >/dev/null || { echo "needs $t" >&2; exit 2; }; done
 
+. "$root/bench/window-lib.sh"
 work=$(mktemp -d)
 if [ $jit -eq 1 ]; then
   echo "building Release ..."
@@ -39,20 +40,12 @@ if [ $jit -eq 1 ]; then
 else
   echo "publishing both as a release does (self-contained, ReadyToRun) ..."
   for p in src/Brimfall.Desktop:game bench/Brimfall.Anchor:anchor; do
-    dotnet publish "$root/${p%%:*}" -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true \
-      -p:DebugType=none -p:DebugSymbols=false -o "$work/${p##*:}" -v q -nologo >>"$work/build.log" 2>&1 \
+    publish_release "$root/${p%%:*}" "$work/${p##*:}" "$work/build.log" \
       || { cat "$work/build.log" >&2; rm -rf "$work"; exit 1; }
   done
   game="$work/game/Brimfall" anchor="$work/anchor/Anchor"
 fi
-disp=:$(( (RANDOM % 400) + 500 ))
-Xvfb $disp -screen 0 540x960x24 -nolisten tcp >/dev/null 2>&1 & xp=$!
-trap 'kill $xp 2>/dev/null; rm -rf "$work"' EXIT
-sleep 1
-kill -0 $xp 2>/dev/null || { echo "Xvfb did not start" >&2; exit 1; }
-export DISPLAY=$disp ALSOFT_DRIVERS=${ALSOFT_DRIVERS:-null} LIBGL_ALWAYS_SOFTWARE=1
-# Never the player's own cache or data.
-export XDG_CACHE_HOME="$work/cache" XDG_DATA_HOME="$work/xdg-data"
+open_screen "$work"
 tick=$(getconf CLK_TCK)
 # Pixels drawn per frame, as a multiple of the screen: the main screen and the busy field may not pass these.
 fill_budget_idle=1.5 fill_budget_play=2.0
