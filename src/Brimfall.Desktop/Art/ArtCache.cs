@@ -17,6 +17,7 @@ public static class ArtCache
     public const int GeneratorVersion = 1;
     private const int FormatVersion = 5;
     private const byte FilterNone = 0, FilterSub = 1, FilterUp = 2;
+    private const int MinEntryBytes = 4 + 5 * 4 + 1 + 2 * 4;
 
     public static string Key(IEnumerable<string> names, int pageSize = ArtAtlas.DefaultPageSize) =>
         $"art|v{GeneratorVersion}|f{FormatVersion}|{typeof(ArtLibrary).Assembly.ManifestModule.ModuleVersionId}|{pageSize}|{string.Join(',', names)}";
@@ -47,6 +48,8 @@ public static class ArtCache
                 used.Add(h);
             }
             int count = Int();
+            // Each entry takes at least its name's length, slot, flag and place: a count the file cannot hold is damage, not an allocation.
+            if (count < 0 || count > (file.Length - 4 - at) / MinEntryBytes) throw new InvalidDataException("bad picture count");
             var entries = new Entry[count];
             var lone = new bool[pageCount];
             for (int i = 0; i < count; i++)

@@ -98,6 +98,38 @@ public class AtlasTests
     }
 
     [Fact]
+    public void AFileDamagedUnderAGoodChecksumIsRefusedOrReadNeverThrown()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "brimfall-atlas-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string path = Path.Combine(dir, ArtCache.FileName);
+            var atlas = ArtAtlas.Pack([new("a", Picture(3, 2, 1)), new("b", Picture(40, 70, 2)), new("c", Picture(60, 9, 3))], pageSize: 128,
+                alone: new HashSet<string> { "c" });
+            string key = ArtCache.Key(["a", "b", "c"], 128);
+            Assert.True(ArtCache.TrySave(path, key, atlas, out _));
+            var good = File.ReadAllBytes(path)[Platform.Storage.CacheFile.HeaderSize..];
+            int directory = BitConverter.ToInt32(good, good.Length - 4);
+            var random = new Random(7);
+            for (int round = 0; round < 300; round++)
+            {
+                // A file someone made on purpose: the checksum holds, so only the directory's own checks stand.
+                var payload = (byte[])good.Clone();
+                // Half the rounds in the directory, half anywhere (a picture's bytes: it inflates wrong and stays blank).
+                int at = round % 2 == 0 ? directory + random.Next(payload.Length - directory) : random.Next(payload.Length);
+                payload[at] = round % 3 == 0 ? (byte)0xFF : round % 3 == 1 ? (byte)0x7F : (byte)random.Next(256);
+                Assert.True(Platform.Storage.CacheFile.TryWrite(path, key, payload, out _));
+                if (ArtCache.TryLoad(path, key, out var back, out string problem, onDamage: _ => { }))
+                    foreach (var name in back.Names) _ = back.Extract(name);
+                else
+                    Assert.StartsWith("damaged", problem);
+            }
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
     public void APictureThatWillNotInflateIsReportedAndLeftBlankWhileTheOthersRead()
     {
         string dir = Path.Combine(Path.GetTempPath(), "brimfall-atlas-" + Guid.NewGuid().ToString("N"));
